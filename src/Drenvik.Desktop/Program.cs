@@ -1,0 +1,6 @@
+namespace Drenvik.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}

@@ -1,0 +1,497 @@
+using System.Diagnostics;
+
+namespace Engine.Core;
+
+/// <summary>
+/// One run of the engine: every object, the clocks, routines, scenes and the frame loop.
+/// Hosts own a runtime and call <see cref="RunFrame"/>; static facades reach <see cref="Current"/>.
+/// </summary>
+public sealed class Runtime
+{
+    private static Runtime? current;
+
+    private readonly List<SceneObject> roots = new();
+    private readonly List<IFixedUpdate?> fixedUpdates = new();
+    private readonly List<IUpdate?> updates = new();
+    private readonly List<ILateUpdate?> lateUpdates = new();
+    private readonly List<Component> pendingStarts = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<IApplicationFocusHandler> focusHandlers = new();
+    private readonly List<IApplicationPauseHandler> pauseHandlers = new();
+    private readonly Action[] stageHandlers = new Action[Enum.GetValues<FrameStage>().Length];
+    private readonly Dictionary<Type, object> services = new();
+    private bool fixedDirty, updateDirty, lateDirty;
+    private bool? pendingFocus, pendingPause;
+    private readonly List<Component> scratchComponents = new();
+
+    public Runtime()
+    {
+        for (int i = 0; i < stageHandlers.Length; i++) stageHandlers[i] = static () => { };
+        Time = new TimeState();
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Cloner = new Cloner(this);
+        Templates = new TemplateRegistry(this);
+        current = this;
+    }
+
+    /// <summary>The runtime the static facades use: the most recently created or made current.</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("No engine runtime exists yet.");
+    public static bool HasCurrent => current is not null;
+
+    public void MakeCurrent() => current = this;
+
+    public TimeState Time { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+    public Cloner Cloner { get; }
+    public TemplateRegistry Templates { get; }
+    public bool HasFocus { get; private set; } = true;
+    public bool IsPaused { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>When set, exceptions in callbacks are rethrown after logging (tests use it so faults surface).</summary>
+    public bool StrictExceptions { get; set; }
+
+    /// <summary>Frame statistics of the last frame, for the frame report.</summary>
+    public FrameTimings LastFrame { get; } = new();
+
+    internal int TemplateBuildDepth { get; set; }
+
+    public IReadOnlyList<SceneObject> RootObjects => roots;
+
+    // ---------- services shared by engine layers (physics world, renderer, input, save store) ----------
+
+    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T Service<T>() where T : class => GetService<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} is set up in this run.");
+
+    public void AddStageHandler(FrameStage stage, Action handler) => stageHandlers[(int)stage] += handler;
+    public void RemoveStageHandler(FrameStage stage, Action handler) => stageHandlers[(int)stage] = (stageHandlers[(int)stage] - handler) ?? (static () => { });
+
+    // ---------- application lifecycle ----------
+
+    /// <summary>Reports a focus change; delivered at the start of the next frame.</summary>
+    public void ReportFocus(bool hasFocus) => pendingFocus = hasFocus;
+
+    /// <summary>Reports a pause change; delivered at the start of the next frame.</summary>
+    public void ReportPause(bool paused) => pendingPause = paused;
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Delivers a focus loss and a pause now, as a phone does before it stops an app, then flushes end-of-frame work.</summary>
+    public void Shutdown()
+    {
+        DeliverFocus(false);
+        DeliverPause(true);
+        stageHandlers[(int)FrameStage.EndOfFrame]();
+    }
+
+    private void DeliverFocus(bool hasFocus)
+    {
+        if (HasFocus == hasFocus) return;
+        HasFocus = hasFocus;
+        var snapshot = focusHandlers.ToArray();
+        foreach (var h in snapshot)
+            if (h is Component { IsActiveAndEnabled: true }) Invoke(() => h.OnApplicationFocus(hasFocus), (Component)h, "OnApplicationFocus");
+    }
+
+    private void DeliverPause(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        var snapshot = pauseHandlers.ToArray();
+        foreach (var h in snapshot)
+            if (h is Component { IsActiveAndEnabled: true }) Invoke(() => h.OnApplicationPause(paused), (Component)h, "OnApplicationPause");
+    }
+
+    // ---------- the frame ----------
+
+    /// <summary>Runs one frame whose real duration was <paramref name="realDeltaSeconds"/>.</summary>
+    public void RunFrame(double realDeltaSeconds)
+    {
+        MakeCurrent();
+        var t = Time;
+        long frameStart = Stopwatch.GetTimestamp();
+        t.FrameCount++;
+        t.realtime += realDeltaSeconds;
+        float unscaled = (float)Math.Min(realDeltaSeconds, t.MaximumDeltaTime);
+        t.unscaledDeltaTime = unscaled;
+        t.unscaledTime += unscaled;
+        t.deltaTime = unscaled * t.TimeScale;
+        t.time += t.deltaTime;
+
+        // 1. input and application changes
+        if (pendingFocus is bool f) { pendingFocus = null; DeliverFocus(f); }
+        if (pendingPause is bool p) { pendingPause = null; DeliverPause(p); }
+        stageHandlers[(int)FrameStage.FrameStart]();
+
+        RunPendingStarts();
+
+        // 2. fixed steps for the elapsed game time
+        long fixedStart = Stopwatch.GetTimestamp();
+        int steps = 0;
+        while (t.fixedTime + t.FixedDeltaTime <= t.time + 1e-9)
+        {
+            t.fixedTime += t.FixedDeltaTime;
+            t.inFixedStep = true;
+            RunFixedUpdates();
+            stageHandlers[(int)FrameStage.FixedStep]();
+            t.inFixedStep = false;
+            steps++;
+            RunPendingStarts();
+        }
+        LastFrame.FixedSteps = steps;
+        LastFrame.FixedSeconds = Elapsed(fixedStart);
+
+        // 3. Start of new components, then Update
+        long updateStart = Stopwatch.GetTimestamp();
+        RunPendingStarts();
+        RunUpdates();
+
+        // 4. routines and tweens
+        Routines.ResumeAfterUpdate();
+        stageHandlers[(int)FrameStage.AfterUpdate]();
+
+        // 5. late update
+        RunLateUpdates();
+
+        // 6. splines and tubes
+        stageHandlers[(int)FrameStage.AfterLateUpdate]();
+        LastFrame.UpdateSeconds = Elapsed(updateStart);
+
+        // 7. layout and drawing
+        long renderStart = Stopwatch.GetTimestamp();
+        stageHandlers[(int)FrameStage.Layout]();
+        stageHandlers[(int)FrameStage.Render]();
+        LastFrame.RenderSeconds = Elapsed(renderStart);
+
+        // 8. end of frame
+        Routines.ResumeEndOfFrame();
+        ApplyDestroys();
+        Scenes.ApplyPendingLoad();
+        stageHandlers[(int)FrameStage.EndOfFrame]();
+        LastFrame.TotalSeconds = Elapsed(frameStart);
+    }
+
+    private static double Elapsed(long since) => (Stopwatch.GetTimestamp() - since) / (double)Stopwatch.Frequency;
+
+    private void RunFixedUpdates()
+    {
+        int n = fixedUpdates.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = fixedUpdates[i];
+            if (c is null || ((Component)c).destroyed) continue;
+            if (StrictExceptions) c.FixedUpdate();
+            else try { c.FixedUpdate(); } catch (Exception e) { ReportCallbackException(e, c as Component, "FixedUpdate"); }
+        }
+        if (fixedDirty) { fixedUpdates.RemoveAll(static x => x is null); fixedDirty = false; }
+    }
+
+    private void RunUpdates()
+    {
+        int n = updates.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = updates[i];
+            if (c is null || ((Component)c).destroyed) continue;
+            if (StrictExceptions) c.Update();
+            else try { c.Update(); } catch (Exception e) { ReportCallbackException(e, c as Component, "Update"); }
+        }
+        if (updateDirty) { updates.RemoveAll(static x => x is null); updateDirty = false; }
+    }
+
+    private void RunLateUpdates()
+    {
+        int n = lateUpdates.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = lateUpdates[i];
+            if (c is null || ((Component)c).destroyed) continue;
+            if (StrictExceptions) c.LateUpdate();
+            else try { c.LateUpdate(); } catch (Exception e) { ReportCallbackException(e, c as Component, "LateUpdate"); }
+        }
+        if (lateDirty) { lateUpdates.RemoveAll(static x => x is null); lateDirty = false; }
+    }
+
+    private void RunPendingStarts()
+    {
+        while (pendingStarts.Count > 0)
+        {
+            scratchComponents.Clear();
+            scratchComponents.AddRange(pendingStarts);
+            pendingStarts.Clear();
+            foreach (var c in scratchComponents)
+            {
+                c.startQueued = false;
+                if (c.started || !c.running || !c.IsAlive) continue;
+                c.started = true;
+                Invoke(c.RunStart, c, "Start");
+            }
+        }
+        scratchComponents.Clear();
+    }
+
+    internal void ReportCallbackException(Exception e, Component? source, string callback)
+    {
+        Log.Error($"{callback} of {source?.ToString() ?? "?"} failed: {e}");
+        if (StrictExceptions) throw new CallbackException($"{callback} of {source} failed: {e.Message}", e);
+    }
+
+    private void Invoke(Action action, Component c, string callback)
+    {
+        if (StrictExceptions) { action(); return; }
+        try { action(); }
+        catch (Exception e) { ReportCallbackException(e, c, callback); }
+    }
+
+    // ---------- lifecycle bookkeeping ----------
+
+    internal void AddRoot(SceneObject obj) => roots.Add(obj);
+    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    internal int RootIndexOf(SceneObject obj) => roots.IndexOf(obj);
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.SceneObject.ActiveInHierarchy) Activate(c);
+    }
+
+    /// <summary>Brings a component's running state in line with its enabled flag and its object's activity.</summary>
+    internal void RefreshComponent(Component c)
+    {
+        bool shouldRun = c.Enabled && !c.destroyed && c.SceneObject.ActiveInHierarchy;
+        if (shouldRun && !c.running) Activate(c);
+        else if (!shouldRun && c.running) Deactivate(c);
+    }
+
+    private void Activate(Component c)
+    {
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            Invoke(c.RunAwake, c, "Awake");
+            if (c.destroyed || !c.SceneObject.ActiveInHierarchy) return;
+        }
+        if (!c.Enabled || c.running) return;
+        c.running = true;
+        Register(c);
+        Invoke(c.RunOnEnable, c, "OnEnable");
+        if (!c.started && !c.startQueued) { c.startQueued = true; pendingStarts.Add(c); }
+    }
+
+    private void Deactivate(Component c)
+    {
+        c.running = false;
+        Unregister(c);
+        Invoke(c.RunOnDisable, c, "OnDisable");
+    }
+
+    private void Register(Component c)
+    {
+        if (c is IFixedUpdate f) fixedUpdates.Add(f);
+        if (c is IUpdate u) updates.Add(u);
+        if (c is ILateUpdate l) lateUpdates.Add(l);
+        if (c is IApplicationFocusHandler fh) focusHandlers.Add(fh);
+        if (c is IApplicationPauseHandler ph) pauseHandlers.Add(ph);
+        if (c is IEngineComponent ec) ec.OnRegistered(this);
+    }
+
+    private void Unregister(Component c)
+    {
+        if (c is IFixedUpdate f) { int i = fixedUpdates.IndexOf(f); if (i >= 0) { fixedUpdates[i] = null; fixedDirty = true; } }
+        if (c is IUpdate u) { int i = updates.IndexOf(u); if (i >= 0) { updates[i] = null; updateDirty = true; } }
+        if (c is ILateUpdate l) { int i = lateUpdates.IndexOf(l); if (i >= 0) { lateUpdates[i] = null; lateDirty = true; } }
+        if (c is IApplicationFocusHandler fh) focusHandlers.Remove(fh);
+        if (c is IApplicationPauseHandler ph) pauseHandlers.Remove(ph);
+        if (c is IEngineComponent ec) ec.OnUnregistered(this);
+    }
+
+    /// <summary>Called after an object's own flag or parent changed: runs enable or disable reactions over its subtree.</summary>
+    internal void OnHierarchyActivityMaybeChanged(SceneObject obj, bool wasActive)
+    {
+        bool isActive = obj.ActiveInHierarchy;
+        if (wasActive == isActive) return;
+        if (isActive) ActivateSubtree(obj);
+        else DeactivateSubtree(obj);
+    }
+
+    private void ActivateSubtree(SceneObject obj)
+    {
+        if (!obj.activeSelf || obj.destroyed) return;
+        // Components added during a callback are handled by OnComponentAdded; iterate a stable copy.
+        var list = obj.components.ToArray();
+        foreach (var c in list)
+        {
+            if (c is Transform || c.destroyed) continue;
+            if (!obj.ActiveInHierarchy) return;
+            if (c.Enabled && !c.running) Activate(c);
+            else if (!c.awoken) { c.awoken = true; Invoke(c.RunAwake, c, "Awake"); }
+        }
+        var children = obj.Transform.Children.ToArray();
+        foreach (var child in children)
+            if (child.Parent == obj.Transform) ActivateSubtree(child.SceneObject);
+    }
+
+    private void DeactivateSubtree(SceneObject obj)
+    {
+        var list = obj.components.ToArray();
+        foreach (var c in list)
+            if (c.running) Deactivate(c);
+        foreach (var c in list)
+            if (c is Behaviour b) Routines.StopAll(b);
+        var children = obj.Transform.Children.ToArray();
+        foreach (var child in children) DeactivateSubtree(child.SceneObject);
+    }
+
+    // ---------- destruction ----------
+
+    internal void QueueDestroy(SceneObject obj)
+    {
+        MarkDestroyed(obj);
+        destroyQueue.Add(obj);
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        c.destroyed = true;
+        componentDestroyQueue.Add(c);
+    }
+
+    private static void MarkDestroyed(SceneObject obj)
+    {
+        obj.destroyed = true;
+        foreach (var c in obj.components) c.destroyed = true;
+        foreach (var child in obj.Transform.Children) MarkDestroyed(child.SceneObject);
+    }
+
+    /// <summary>Applies destructions queued during the frame; objects destroyed by reactions are handled in the same pass.</summary>
+    public void ApplyDestroys()
+    {
+        int guard = 0;
+        while ((destroyQueue.Count > 0 || componentDestroyQueue.Count > 0) && guard++ < 64)
+        {
+            var objects = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            var comps = componentDestroyQueue.ToArray();
+            componentDestroyQueue.Clear();
+            foreach (var c in comps) DestroyComponentNow(c);
+            foreach (var o in objects) DestroyNow(o);
+        }
+    }
+
+    /// <summary>Destroys at once (scene unloads, tests); callbacks run before this returns.</summary>
+    public void DestroyImmediate(SceneObject obj)
+    {
+        MarkDestroyed(obj);
+        DestroyNow(obj);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (!c.SceneObject.components.Contains(c)) return;
+        if (c.running) { c.running = false; Unregister(c); Invoke(c.RunOnDisable, c, "OnDisable"); }
+        if (c is Behaviour b) Routines.StopAll(b);
+        if (c.awoken) Invoke(c.RunOnDestroy, c, "OnDestroy");
+        c.SceneObject.components.Remove(c);
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        if (obj.tornDown) return;
+        MarkTornDown(obj);
+        // Children first go through disable; destroy reactions run parent-first like a hierarchy teardown.
+        DisableForDestroy(obj);
+        DestroyCallbacks(obj);
+        obj.Transform.DetachForDestroy();
+    }
+
+    private static void MarkTornDown(SceneObject obj)
+    {
+        obj.tornDown = true;
+        foreach (var child in obj.Transform.Children) MarkTornDown(child.SceneObject);
+    }
+
+    private void DisableForDestroy(SceneObject obj)
+    {
+        foreach (var c in obj.components.ToArray())
+        {
+            if (c.running) { c.running = false; Unregister(c); Invoke(c.RunOnDisable, c, "OnDisable"); }
+            if (c is Behaviour b) Routines.StopAll(b);
+        }
+        foreach (var child in obj.Transform.Children.ToArray()) DisableForDestroy(child.SceneObject);
+    }
+
+    private void DestroyCallbacks(SceneObject obj)
+    {
+        foreach (var c in obj.components.ToArray())
+            if (c.awoken && c is not Transform) { c.awoken = false; Invoke(c.RunOnDestroy, c, "OnDestroy"); }
+        foreach (var child in obj.Transform.Children.ToArray()) DestroyCallbacks(child.SceneObject);
+    }
+
+    // ---------- finding ----------
+
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var r in roots)
+        {
+            var found = FindIn(r, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindIn(SceneObject obj, string name)
+    {
+        if (obj.destroyed || !obj.activeSelf) return null;
+        if (obj.Name == name) return obj;
+        foreach (var c in obj.Transform.Children)
+        {
+            var f = FindIn(c.SceneObject, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var r in roots)
+        {
+            if (r.destroyed) continue;
+            var c = r.GetComponentInChildren<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in roots)
+            if (!r.destroyed) r.GetComponentsInChildren(list);
+        return list;
+    }
+
+    internal List<SceneObject> RootsSnapshot() => new(roots);
+}
+
+/// <summary>Marks a component the engine layers track (colliders, renderers) while it is running.</summary>
+public interface IEngineComponent
+{
+    void OnRegistered(Runtime runtime);
+    void OnUnregistered(Runtime runtime);
+}
+
+/// <summary>An exception thrown from a game callback while the run is strict.</summary>
+public sealed class CallbackException(string message, Exception inner) : Exception(message, inner);
+
+/// <summary>Where the last frame's time went, in seconds.</summary>
+public sealed class FrameTimings
+{
+    public int FixedSteps { get; internal set; }
+    public double FixedSeconds { get; internal set; }
+    public double UpdateSeconds { get; internal set; }
+    public double RenderSeconds { get; internal set; }
+    public double TotalSeconds { get; internal set; }
+}

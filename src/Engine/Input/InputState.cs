@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>
+/// What the player is doing this frame. The host writes it before the frame; the mouse
+/// stands in for the touch. Positions are window pixels with the origin at the top left.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)Key.Slash + 1;
+    private readonly bool[] held = new bool[KeyCount];
+    private readonly bool[] pressed = new bool[KeyCount];
+    private readonly bool[] released = new bool[KeyCount];
+    private readonly bool[] padHeld = new bool[8];
+    private readonly bool[] padPressed = new bool[8];
+    private readonly System.Text.StringBuilder typed = new();
+
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+    public float ScrollDelta { get; private set; }
+    public Vector2 GamepadLeftStick { get; private set; }
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>Characters typed this frame (for the debug console's text field).</summary>
+    public string TypedText => typed.ToString();
+
+    public bool GetKey(Key key) => held[(int)key];
+    public bool GetKeyDown(Key key) => pressed[(int)key];
+    public bool GetKeyUp(Key key) => released[(int)key];
+    public bool GetGamepadButton(GamepadButton b) => padHeld[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => padPressed[(int)b];
+
+    /// <summary>Clears the one-frame flags; the host calls it before writing the next frame's input.</summary>
+    public void BeginFrame()
+    {
+        Array.Clear(pressed);
+        Array.Clear(released);
+        Array.Clear(padPressed);
+        PointerPressed = false;
+        PointerReleased = false;
+        ScrollDelta = 0f;
+        typed.Clear();
+    }
+
+    public void SetPointer(Vector2 position, bool down)
+    {
+        PointerPosition = position;
+        if (down && !PointerHeld) PointerPressed = true;
+        if (!down && PointerHeld) PointerReleased = true;
+        PointerHeld = down;
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        int i = (int)key;
+        if (down && !held[i]) pressed[i] = true;
+        if (!down && held[i]) released[i] = true;
+        held[i] = down;
+    }
+
+    public void SetGamepad(bool connected, Vector2 leftStick)
+    {
+        GamepadConnected = connected;
+        GamepadLeftStick = leftStick;
+    }
+
+    public void SetGamepadButton(GamepadButton b, bool down)
+    {
+        if (down && !padHeld[(int)b]) padPressed[(int)b] = true;
+        padHeld[(int)b] = down;
+    }
+
+    public void AddScroll(float delta) => ScrollDelta += delta;
+    public void AddTyped(char c) => typed.Append(c);
+
+    /// <summary>Releases everything held (focus loss must not leave a key stuck).</summary>
+    public void ReleaseAll()
+    {
+        for (int i = 0; i < KeyCount; i++) SetKey((Key)i, false);
+        SetPointer(PointerPosition, false);
+        for (int i = 0; i < padHeld.Length; i++) padHeld[i] = false;
+        GamepadLeftStick = Vector2.Zero;
+    }
+}

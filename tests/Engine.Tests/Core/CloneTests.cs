@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine.Hosting;
+
+namespace Engine.Tests.Core;
+
+public sealed class CloneTests
+{
+    private sealed class Link : Behaviour
+    {
+        [Designer] public Transform? target;
+        [Designer] public SceneObject? outside;
+        [Designer] public List<Link> friends = new();
+        [Designer] public float speed;
+        public int notCopied = 7;
+        public bool awakeSawTarget;
+
+        protected override void Awake() => awakeSawTarget = target is not null;
+    }
+
+    [Fact]
+    public void Clone_remaps_inner_references_and_keeps_outer_ones()
+    {
+        var host = new HeadlessHost();
+        var outsider = new SceneObject("Outsider");
+        var template = host.Runtime.Templates.Build(() =>
+        {
+            var root = new SceneObject("Root");
+            var child = new SceneObject("Child", root.Transform);
+            child.Transform.LocalPosition = new Vector3(0, 0, 1.2f);
+            var a = root.AddComponent<Link>();
+            var b = child.AddComponent<Link>();
+            a.target = child.Transform;
+            a.outside = outsider;
+            a.friends.Add(b);
+            a.speed = 3.5f;
+            a.notCopied = 99;
+            return root;
+        });
+
+        var copy = SceneObject.Instantiate(template, new Vector3(5, 0, 0), Quaternion.Identity);
+        var link = copy.GetComponent<Link>()!;
+        var copyChild = copy.Transform.Find("Child")!;
+        Assert.Same(copyChild, link.target);
+        Assert.Same(outsider, link.outside);
+        Assert.Same(copyChild.SceneObject.GetComponent<Link>(), link.friends[0]);
+        Assert.Equal(3.5f, link.speed);
+        Assert.Equal(7, link.notCopied);
+        Assert.True(link.awakeSawTarget);
+        Assert.Equal(new Vector3(5, 0, 1.2f), copyChild.Position);
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.False(template.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Cloning_a_live_object_copies_its_current_designer_values()
+    {
+        var host = new HeadlessHost();
+        var live = new SceneObject("Live");
+        var l = live.AddComponent<Link>();
+        l.speed = 1f;
+        host.RunFrame();
+        l.speed = 9f;
+        var copy = SceneObject.Instantiate(l, live.Transform.Parent);
+        Assert.Equal(9f, copy.speed);
+        Assert.NotSame(l, copy);
+    }
+}
