@@ -1,0 +1,28 @@
+using Engine.Content;
+using Engine.Hosting;
+using _Drenvik_.Content;
+
+namespace _Drenvik_;
+
+/// <summary>The game as a host runs it: its content, its scenes and its start-up hook.</summary>
+public sealed class DrenvikGame : IGame
+{
+    /// <summary>The build list: position 0 boots, 1–5 are the hand-built levels, 6 the generated level.</summary>
+    public static readonly string[] SceneNames = { "Boot", "Level1", "Level2", "Level3", "Level4", "Level5", "Generated" };
+
+    public void Configure(Runtime runtime, HostContext context)
+    {
+        GameTemplates.Register(runtime);
+        runtime.Scenes.SetBuildList(SceneNames.Select(n => (ISceneSource)new JsonScene(n, context.ContentDirectory)));
+    }
+
+    public void OnStartup(Runtime runtime)
+    {
+    }
+
+    /// <summary>Extra sections for the run report (levels played, results, gems).</summary>
+    public IEnumerable<(string Key, object? Value)> ReportSections(Runtime runtime)
+    {
+        yield return ("scene", runtime.Scenes.ActiveSceneName);
+    }
+}
