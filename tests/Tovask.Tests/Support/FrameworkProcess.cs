@@ -12,10 +12,10 @@ internal sealed class FrameworkProcess : IDisposable
 {
     private readonly bool ownsFolder;
 
-    public FrameworkProcess(string? dataDirectory = null, string? contentDirectory = null, bool strict = true)
+    public FrameworkProcess(string? dataDirectory = null, string? contentDirectory = null, bool strict = true, bool? ownsFolder = null)
     {
         TovaskCore.ResetForNewProcess();
-        ownsFolder = dataDirectory is null;
+        this.ownsFolder = ownsFolder ?? dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "tovask-test-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(context: new HostContext
         {
@@ -38,7 +38,7 @@ internal sealed class FrameworkProcess : IDisposable
     {
         if (quitFirst) Host.Quit();
         Log.RemoveSink(Lines);
-        return new FrameworkProcess(DataDirectory);
+        return new FrameworkProcess(DataDirectory, ownsFolder: ownsFolder);
     }
 
     public void Dispose()
