@@ -334,6 +334,7 @@ public sealed class SaveStore
         w.WriteEndObject();
         w.WriteEndObject();
         w.Flush();
+        buffer.Write("\n"u8);
     }
 
     private void Load()
