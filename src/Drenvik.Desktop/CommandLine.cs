@@ -1,0 +1,101 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Drenvik.Desktop;
+
+/// <summary>The program's command line: parsing, checks with clear messages, and help.</summary>
+public static class CommandLine
+{
+    /// <summary>Parses <paramref name="args"/>; on a problem or a help request returns false with the exit code to use.</summary>
+    public static bool TryParse(string[] args, TextWriter output, TextWriter error, out LaunchOptions options, out int exitCode)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window on a virtual clock." };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N" };
+        var fixedDt = new Option<double?>("--fixed-dt") { Description = "Seconds each frame lasts on a virtual clock (default 1/60 headless).", HelpName = "S" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file, logs and analytics (default: the user's data folder).", HelpName = "DIR" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to FILE.", HelpName = "FILE" };
+        var validate = new Option<bool>("--validate-content") { Description = "Check every scene and data file, list each problem, and exit." };
+        var report = new Option<string?>("--report") { Description = "Write a JSON summary (levels, results, gems, frame statistics) to FILE.", HelpName = "FILE" };
+        var level = new Option<int?>("--level") { Description = "Start at level N.", HelpName = "N" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The autopilot steers." };
+        var levels = new Option<int?>("--levels") { Description = "With --autoplay: play N levels in a row, then quit.", HelpName = "N" };
+        var ads = new Option<string?>("--ads") { Description = "Force the outcome of advertisements.", HelpName = "fill|nofill|fail" };
+        ads.AcceptOnlyFromAmong("fill", "nofill", "fail");
+        var size = new Option<string?>("--size") { Description = "Window size, e.g. 540x960.", HelpName = "WxH" };
+
+        var root = new RootCommand("Drenvik: steer a flexible electric cable along the track and plug it in.")
+        {
+            headless, frames, fixedDt, dataDir, screenshot, validate, report, level, autoplay, levels, ads, size,
+        };
+
+        LaunchOptions? parsed = null;
+        root.SetAction(result =>
+        {
+            var problems = new List<string>();
+            int? f = result.GetValue(frames);
+            if (f is <= 0) problems.Add("--frames must be at least 1.");
+            double? dt = result.GetValue(fixedDt);
+            if (dt is not null && (!(dt > 0) || dt > 1)) problems.Add("--fixed-dt must be more than 0 and at most 1 second.");
+            int? lv = result.GetValue(level);
+            if (lv is <= 0) problems.Add("--level must be at least 1.");
+            int? n = result.GetValue(levels);
+            if (n is <= 0) problems.Add("--levels must be at least 1.");
+            bool auto = result.GetValue(autoplay);
+            if (n is not null && !auto) problems.Add("--levels needs --autoplay.");
+            bool head = result.GetValue(headless);
+            if (head && f is null && n is null) problems.Add("--headless needs --frames N (or --autoplay --levels N) so the run ends.");
+            var shot = result.GetValue(screenshot);
+            if (shot is not null)
+            {
+                if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) problems.Add("--screenshot must name a .png file.");
+                if (head) problems.Add("--screenshot needs the window (leave out --headless).");
+            }
+            int w = 540, h = 960;
+            var sz = result.GetValue(size);
+            if (sz is not null && !TryParseSize(sz, out w, out h)) problems.Add("--size must look like 540x960 (each side 200 to 7680).");
+            var data = result.GetValue(dataDir);
+            if (data is not null && data.Trim().Length == 0) problems.Add("--data-dir must name a folder.");
+
+            if (problems.Count > 0)
+            {
+                foreach (var p in problems) error.WriteLine("drenvik: " + p);
+                error.WriteLine("Run 'drenvik --help' to see every option.");
+                return 2;
+            }
+            parsed = new LaunchOptions
+            {
+                Headless = head,
+                Frames = f,
+                FixedDt = dt,
+                DataDir = data is null ? null : Path.GetFullPath(data),
+                ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
+                ValidateContent = result.GetValue(validate),
+                ReportPath = result.GetValue(report) is { } r ? Path.GetFullPath(r) : null,
+                Level = lv,
+                Autoplay = auto,
+                Levels = n,
+                Ads = result.GetValue(ads),
+                Width = w,
+                Height = h,
+            };
+            return 0;
+        });
+
+        var parseResult = root.Parse(args);
+        var config = new InvocationConfiguration { Output = output, Error = error };
+        exitCode = parseResult.Invoke(config);
+        if (parseResult.Errors.Count > 0 && exitCode == 0) exitCode = 2;
+        options = parsed ?? new LaunchOptions();
+        return parsed is not null && exitCode == 0;
+    }
+
+    private static bool TryParseSize(string text, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = text.ToLowerInvariant().Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 200 and <= 7680 && h is >= 200 and <= 7680;
+    }
+}

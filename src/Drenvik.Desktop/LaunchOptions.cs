@@ -1,0 +1,30 @@
+namespace Drenvik.Desktop;
+
+/// <summary>How the program was asked to run, after the command line was checked.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public double? FixedDt { get; init; }
+    public string? DataDir { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool ValidateContent { get; init; }
+    public string? ReportPath { get; init; }
+    public int? Level { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Levels { get; init; }
+    public string? Ads { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+
+    /// <summary>Options as text for the game's own switches (ads, autoplay...).</summary>
+    public Dictionary<string, string> ToGameOptions()
+    {
+        var d = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (Level is int l) d["level"] = l.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Autoplay) d["autoplay"] = "true";
+        if (Levels is int n) d["levels"] = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Ads is not null) d["ads"] = Ads;
+        return d;
+    }
+}

@@ -1,0 +1,113 @@
+using System.Text.Json;
+using _Drenvik_;
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+
+namespace Drenvik.Desktop;
+
+/// <summary>Sets up folders, logging and content checks, then runs the game in a window or headless.</summary>
+public static class Launcher
+{
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
+    {
+        var dataDir = options.DataDir ?? AppPaths.DefaultDataDirectory();
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game still plays; the save store reports that it cannot write.
+            error.WriteLine($"drenvik: the data folder '{dataDir}' cannot be created ({e.Message}); progress will not be saved.");
+        }
+        var console = new ConsoleLogSink { MinimumLevel = options.Headless ? LogLevel.Warning : LogLevel.Info };
+        Log.AddSink(console);
+        using var fileLog = FileLogSink.TryOpen(Path.Combine(dataDir, "drenvik.log"));
+        if (fileLog is not null) Log.AddSink(fileLog);
+        try
+        {
+            var context = new HostContext
+            {
+                DataDirectory = dataDir,
+                ContentDirectory = AppPaths.DefaultContentDirectory(),
+                Headless = options.Headless,
+                Options = options.ToGameOptions(),
+            };
+
+            var problems = CheckContent(context);
+            if (problems.Count > 0)
+            {
+                foreach (var p in problems) error.WriteLine("drenvik: " + p);
+                error.WriteLine($"drenvik: {problems.Count} content problem(s); nothing was started.");
+                return 3;
+            }
+            if (options.ValidateContent)
+            {
+                output.WriteLine("Content is valid.");
+                return 0;
+            }
+            return options.Headless ? RunHeadless(options, context, error) : WindowRunner.Run(options, context, error);
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+            if (fileLog is not null) Log.RemoveSink(fileLog);
+        }
+    }
+
+    /// <summary>Checks every scene and data file on a throw-away runtime, before any window opens.</summary>
+    public static List<ContentError> CheckContent(HostContext context)
+    {
+        var host = new HeadlessHost(context: context, strict: false);
+        try
+        {
+            new DrenvikGame().Configure(host.Runtime, context);
+            return ContentValidator.Validate(host.Runtime);
+        }
+        catch (ContentException e)
+        {
+            return e.Errors.ToList();
+        }
+    }
+
+    private static int RunHeadless(LaunchOptions options, HostContext context, TextWriter error)
+    {
+        var game = new DrenvikGame();
+        var host = new HeadlessHost(game, context, options.FixedDt ?? 1.0 / 60.0, strict: false);
+        var stats = new FrameStatistics(options.Frames ?? 4096);
+        int limit = options.Frames ?? int.MaxValue;
+        var started = DateTime.UtcNow;
+        for (int i = 0; i < limit && !host.Runtime.QuitRequested; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrame();
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            var f = host.Runtime.LastFrame;
+            stats.Add(f.TotalSeconds, f.RenderSeconds, after - before);
+        }
+        host.Quit();
+        if (options.ReportPath is not null) WriteReport(options.ReportPath, host.Runtime, game, stats, DateTime.UtcNow - started, error);
+        return Log.ErrorCount > 0 ? 1 : 0;
+    }
+
+    public static void WriteReport(string path, Runtime runtime, DrenvikGame game, FrameStatistics stats, TimeSpan wall, TextWriter error)
+    {
+        var report = new Dictionary<string, object?>
+        {
+            ["frames"] = stats.Count,
+            ["wallSeconds"] = Math.Round(wall.TotalSeconds, 3),
+            ["gameSeconds"] = Math.Round(runtime.Time.Time, 3),
+            ["frameStatistics"] = stats.Summary(),
+            ["errorsLogged"] = Log.ErrorCount,
+        };
+        foreach (var (key, value) in game.ReportSections(runtime)) report[key] = value;
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"drenvik: the report could not be written to '{path}': {e.Message}");
+        }
+    }
+}

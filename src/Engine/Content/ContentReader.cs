@@ -1,0 +1,305 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.Content;
+
+/// <summary>Reads designer fields from JSON into objects, reporting every problem with its file, entry and field.</summary>
+public static class ContentReader
+{
+    public static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    /// <summary>Sets the designer members of <paramref name="target"/> named in <paramref name="json"/>; keys in <paramref name="skip"/> are left alone.</summary>
+    public static void Populate(object target, JsonElement json, ContentContext context, string fieldPrefix = "", ISet<string>? skip = null)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            context.Error(fieldPrefix, $"expected an object, found {Describe(json)}");
+            return;
+        }
+        var members = MemberMap(target.GetType());
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var prop in json.EnumerateObject())
+        {
+            if (skip is not null && skip.Contains(prop.Name)) continue;
+            var field = fieldPrefix.Length == 0 ? prop.Name : fieldPrefix + "." + prop.Name;
+            if (!seen.Add(prop.Name)) { context.Error(field, "is given twice"); continue; }
+            if (!members.TryGetValue(prop.Name, out var member))
+            {
+                context.Error(field, $"is not a field of {target.GetType().Name}");
+                continue;
+            }
+            SetMember(target, member, prop.Value, context, field);
+        }
+    }
+
+    public static bool HasMember(Type type, string name) => MemberMap(type).ContainsKey(name);
+
+    public static void SetMember(object target, MemberInfo member, JsonElement value, ContentContext context, string field)
+    {
+        var type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+        int errorsBefore = context.Errors.Count;
+        var converted = Convert(value, type, context, field);
+        if (context.Errors.Count != errorsBefore) return;
+        if (converted is LateReference late)
+        {
+            context.LateBindings.Add((late.Name, o => Assign(target, member, ResolveLate(o, type)), field));
+            return;
+        }
+        Assign(target, member, converted);
+    }
+
+    private static object? ResolveLate(SceneObject? obj, Type type)
+    {
+        if (obj is null) return null;
+        if (type == typeof(SceneObject)) return obj;
+        if (type == typeof(Transform)) return obj.Transform;
+        foreach (var c in obj.Components) if (type.IsInstanceOfType(c)) return c;
+        return null;
+    }
+
+    private static void Assign(object target, MemberInfo member, object? value)
+    {
+        if (member is FieldInfo f) f.SetValue(target, value);
+        else ((PropertyInfo)member).SetValue(target, value);
+    }
+
+    private sealed record LateReference(string Name);
+
+    /// <summary>Converts a JSON value to <paramref name="type"/>; reports and returns null on a mismatch.</summary>
+    public static object? Convert(JsonElement v, Type type, ContentContext context, string field)
+    {
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying is not null)
+        {
+            if (v.ValueKind == JsonValueKind.Null) return null;
+            type = underlying;
+        }
+        if (ContentConverters.TryGet(type, out var reader)) return reader(v, context, field);
+
+        try
+        {
+            if (type == typeof(string))
+                return v.ValueKind == JsonValueKind.String ? v.GetString() : v.ValueKind == JsonValueKind.Null ? null : Mismatch(v, "a text", context, field);
+            if (type == typeof(bool))
+                return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : Mismatch(v, "true or false", context, field);
+            if (type == typeof(int))
+                return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : Mismatch(v, "a whole number", context, field);
+            if (type == typeof(long))
+                return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var l) ? l : Mismatch(v, "a whole number", context, field);
+            if (type == typeof(float))
+                return v.ValueKind == JsonValueKind.Number ? Finite((float)v.GetDouble(), context, field) : Mismatch(v, "a number", context, field);
+            if (type == typeof(double))
+                return v.ValueKind == JsonValueKind.Number ? v.GetDouble() : Mismatch(v, "a number", context, field);
+            if (type.IsEnum) return ConvertEnum(v, type, context, field);
+            if (type == typeof(Vector2)) return Floats(v, 2, context, field) is { } a2 ? new Vector2(a2[0], a2[1]) : null;
+            if (type == typeof(Vector3)) return Floats(v, 3, context, field) is { } a3 ? new Vector3(a3[0], a3[1], a3[2]) : null;
+            if (type == typeof(Vector4)) return Floats(v, 4, context, field) is { } a4 ? new Vector4(a4[0], a4[1], a4[2], a4[3]) : null;
+            if (type == typeof(Quaternion)) return ConvertRotation(v, context, field);
+            if (type == typeof(Color)) return ConvertColor(v, context, field);
+            if (type.IsArray) return ConvertArray(v, type.GetElementType()!, context, field);
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ConvertList(v, type, context, field);
+            if (typeof(DataAsset).IsAssignableFrom(type)) return ConvertAsset(v, type, context, field);
+            if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type)) return ConvertObjectReference(v, type, context, field);
+            if (type.IsDefined(typeof(DesignerRecordAttribute), true))
+            {
+                if (v.ValueKind == JsonValueKind.Null) return null;
+                var record = Activator.CreateInstance(type, nonPublic: true)!;
+                Populate(record, v, context, field);
+                return record;
+            }
+        }
+        catch (InvalidOperationException e)
+        {
+            context.Error(field, e.Message);
+            return null;
+        }
+        context.Error(field, $"has a type ({type.Name}) that content files cannot set");
+        return null;
+    }
+
+    private static object? Finite(float f, ContentContext context, string field)
+    {
+        if (float.IsFinite(f)) return f;
+        context.Error(field, "is out of range for a number");
+        return null;
+    }
+
+    private static object? Mismatch(JsonElement v, string expected, ContentContext context, string field)
+    {
+        context.Error(field, $"expected {expected}, found {Describe(v)}");
+        return null;
+    }
+
+    public static string Describe(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => $"the text \"{v.GetString()}\"",
+        JsonValueKind.Number => $"the number {v.GetRawText()}",
+        JsonValueKind.True or JsonValueKind.False => $"the value {v.GetRawText()}",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Null => "null",
+        _ => v.ValueKind.ToString(),
+    };
+
+    private static object? ConvertEnum(JsonElement v, Type type, ContentContext context, string field)
+    {
+        if (v.ValueKind == JsonValueKind.String && Enum.TryParse(type, v.GetString(), ignoreCase: true, out var e) && Enum.IsDefined(type, e!))
+            return e;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) && Enum.IsDefined(type, Enum.ToObject(type, n)))
+            return Enum.ToObject(type, n);
+        context.Error(field, $"expected one of {string.Join(", ", Enum.GetNames(type))}, found {Describe(v)}");
+        return null;
+    }
+
+    private static float[]? Floats(JsonElement v, int count, ContentContext context, string field)
+    {
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count)
+        {
+            context.Error(field, $"expected a list of {count} numbers, found {Describe(v)}");
+            return null;
+        }
+        var result = new float[count];
+        int i = 0;
+        foreach (var e in v.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.Number || !float.IsFinite((float)e.GetDouble()))
+            {
+                context.Error(field, $"expected a list of {count} numbers, item {i + 1} is {Describe(e)}");
+                return null;
+            }
+            result[i++] = (float)e.GetDouble();
+        }
+        return result;
+    }
+
+    private static object? ConvertRotation(JsonElement v, ContentContext context, string field)
+    {
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 4)
+            return Floats(v, 4, context, field) is { } q ? Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3])) : null;
+        return Floats(v, 3, context, field) is { } e ? Quat.Euler(e[0], e[1], e[2]) : null;
+    }
+
+    private static object? ConvertColor(JsonElement v, ContentContext context, string field)
+    {
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            if (Color.TryParseHex(v.GetString()!, out var c)) return c;
+            context.Error(field, $"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found {Describe(v)}");
+            return null;
+        }
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is 3 or 4)
+        {
+            var f = Floats(v, v.GetArrayLength(), context, field);
+            if (f is null) return null;
+            return new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
+        }
+        context.Error(field, $"expected a colour \"#RRGGBB\" or [r, g, b, a], found {Describe(v)}");
+        return null;
+    }
+
+    private static object? ConvertArray(JsonElement v, Type element, ContentContext context, string field)
+    {
+        if (v.ValueKind != JsonValueKind.Array) return Mismatch(v, "a list", context, field);
+        var array = Array.CreateInstance(element, v.GetArrayLength());
+        int i = 0;
+        foreach (var e in v.EnumerateArray())
+        {
+            array.SetValue(Convert(e, element, context, $"{field}[{i}]"), i);
+            i++;
+        }
+        return array;
+    }
+
+    private static object? ConvertList(JsonElement v, Type listType, ContentContext context, string field)
+    {
+        if (v.ValueKind != JsonValueKind.Array) return Mismatch(v, "a list", context, field);
+        var element = listType.GetGenericArguments()[0];
+        var list = (IList)Activator.CreateInstance(listType)!;
+        int i = 0;
+        foreach (var e in v.EnumerateArray())
+        {
+            list.Add(Convert(e, element, context, $"{field}[{i}]"));
+            i++;
+        }
+        return list;
+    }
+
+    private static object? ConvertAsset(JsonElement v, Type type, ContentContext context, string field)
+    {
+        if (v.ValueKind == JsonValueKind.Null) return null;
+        if (v.ValueKind != JsonValueKind.String) return Mismatch(v, "a resource path", context, field);
+        var path = v.GetString()!;
+        var store = ResourceStore.Of(context.Runtime);
+        if (!store.Exists(path))
+        {
+            context.Error(field, $"names the resource \"{path}\", which does not exist");
+            return null;
+        }
+        if (context.CheckOnly) return null;
+        var asset = store.Load(path, typeof(DataAsset));
+        if (asset is not null && !type.IsInstanceOfType(asset))
+        {
+            context.Error(field, $"names \"{path}\", a {asset.GetType().Name}, where a {type.Name} is needed");
+            return null;
+        }
+        return asset;
+    }
+
+    /// <summary>"Template/Name" strings name templates; "@Name" names an object of the same scene.</summary>
+    private static object? ConvertObjectReference(JsonElement v, Type type, ContentContext context, string field)
+    {
+        if (v.ValueKind == JsonValueKind.Null) return null;
+        if (v.ValueKind != JsonValueKind.String) return Mismatch(v, "a template name or \"@ObjectName\"", context, field);
+        var name = v.GetString()!;
+        if (name.StartsWith('@')) return new LateReference(name[1..]);
+        var templates = context.Runtime.Templates;
+        if (!templates.Contains(name))
+        {
+            context.Error(field, $"names the template \"{name}\", which does not exist");
+            return null;
+        }
+        if (context.CheckOnly) return null;
+        var template = templates.Get(name);
+        if (type == typeof(SceneObject)) return template;
+        if (type == typeof(Transform)) return template.Transform;
+        foreach (var c in template.Components) if (type.IsInstanceOfType(c)) return c;
+        context.Error(field, $"names the template \"{name}\", which has no {type.Name}");
+        return null;
+    }
+
+    private static readonly Dictionary<Type, Dictionary<string, MemberInfo>> memberMaps = new();
+
+    private static Dictionary<string, MemberInfo> MemberMap(Type type)
+    {
+        lock (memberMaps)
+        {
+            if (memberMaps.TryGetValue(type, out var map)) return map;
+            map = new Dictionary<string, MemberInfo>(StringComparer.Ordinal);
+            if (type.IsDefined(typeof(DesignerRecordAttribute), true) && Cloner.DesignerMembers(type).Count == 0)
+            {
+                foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public)) map[f.Name] = f;
+                foreach (var p in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
+                    if (p.CanWrite) map[p.Name] = p;
+            }
+            else
+            {
+                foreach (var m in Cloner.DesignerMembers(type)) map[m.Name] = m;
+                if (typeof(DataAsset).IsAssignableFrom(type))
+                    map["name"] = type.GetProperty(nameof(DataAsset.Name))!;
+            }
+            memberMaps[type] = map;
+            return map;
+        }
+    }
+
+    internal static string Invariant(float f) => f.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,175 @@
+using System.Text.Json;
+using Engine.Core;
+
+namespace Engine.Content;
+
+/// <summary>
+/// Data assets of one run, read from "Resources/&lt;path&gt;.json" under the content folder once and cached.
+/// Assets made in code can be registered under a path too (tests, generated content).
+/// </summary>
+public sealed class ResourceStore
+{
+    private readonly Runtime runtime;
+    private readonly Dictionary<string, DataAsset> cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Type> assetTypes = new(StringComparer.Ordinal);
+    private static bool typesScanned;
+
+    public ResourceStore(Runtime runtime, string contentDirectory)
+    {
+        this.runtime = runtime;
+        ContentDirectory = contentDirectory;
+    }
+
+    public string ContentDirectory { get; }
+    public string ResourcesDirectory => System.IO.Path.Combine(ContentDirectory, "Resources");
+
+    /// <summary>The store of a run, created over the default content folder if none was set up.</summary>
+    public static ResourceStore Of(Runtime runtime)
+    {
+        var store = runtime.GetService<ResourceStore>();
+        if (store is null)
+        {
+            store = new ResourceStore(runtime, Hosting.AppPaths.DefaultContentDirectory());
+            runtime.SetService(store);
+        }
+        return store;
+    }
+
+    public void Register(string path, DataAsset asset)
+    {
+        asset.Path = path;
+        if (asset.Name.Length == 0) asset.Name = System.IO.Path.GetFileName(path);
+        cache[path] = asset;
+    }
+
+    public bool Exists(string path) => cache.ContainsKey(path) || File.Exists(FileOf(path));
+
+    public string FileOf(string path) => System.IO.Path.Combine(ResourcesDirectory, path.Replace('/', System.IO.Path.DirectorySeparatorChar) + ".json");
+
+    public T Load<T>(string path) where T : DataAsset =>
+        Load(path, typeof(T)) as T ?? throw new ContentException(new ContentError(path, "", "", $"is not a {typeof(T).Name}"));
+
+    public T? TryLoad<T>(string path) where T : DataAsset => Exists(path) ? Load(path, typeof(T)) as T : null;
+
+    public DataAsset Load(string path, Type expected)
+    {
+        if (cache.TryGetValue(path, out var cached)) return cached;
+        var errors = new List<ContentError>();
+        var asset = Read(path, errors, checkOnly: false);
+        if (errors.Count > 0 || asset is null) throw new ContentException(errors.Count > 0 ? errors : new List<ContentError> { new(RelativeFile(path), "", "", "could not be read") });
+        if (!expected.IsInstanceOfType(asset))
+            throw new ContentException(new ContentError(RelativeFile(path), "", "type", $"is a {asset.GetType().Name} where a {expected.Name} is needed"));
+        return asset;
+    }
+
+    /// <summary>Every asset of type T directly in <paramref name="folder"/> and its sub-folders, ordered by path.</summary>
+    public List<T> LoadAll<T>(string folder) where T : DataAsset
+    {
+        var result = new List<T>();
+        var paths = new SortedSet<string>(StringComparer.Ordinal);
+        var dir = System.IO.Path.Combine(ResourcesDirectory, folder.Replace('/', System.IO.Path.DirectorySeparatorChar));
+        if (Directory.Exists(dir))
+            foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories))
+                paths.Add(ToResourcePath(file));
+        foreach (var key in cache.Keys)
+            if (key.StartsWith(folder + "/", StringComparison.Ordinal)) paths.Add(key);
+        foreach (var p in paths)
+            if (Load(p, typeof(DataAsset)) is T t) result.Add(t);
+        return result;
+    }
+
+    public IEnumerable<string> AllResourcePaths()
+    {
+        if (!Directory.Exists(ResourcesDirectory)) yield break;
+        foreach (var file in Directory.EnumerateFiles(ResourcesDirectory, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            yield return ToResourcePath(file);
+    }
+
+    private string ToResourcePath(string file)
+    {
+        var rel = System.IO.Path.GetRelativePath(ResourcesDirectory, file);
+        return rel[..^".json".Length].Replace(System.IO.Path.DirectorySeparatorChar, '/');
+    }
+
+    private string RelativeFile(string path) => "Resources/" + path + ".json";
+
+    /// <summary>Reads (and with <paramref name="checkOnly"/> false, caches) one asset file, collecting its problems.</summary>
+    internal DataAsset? Read(string path, List<ContentError> errors, bool checkOnly)
+    {
+        var file = RelativeFile(path);
+        string text;
+        try { text = File.ReadAllText(FileOf(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(new ContentError(file, "", "", e is FileNotFoundException or DirectoryNotFoundException ? "does not exist" : "cannot be read: " + e.Message));
+            return null;
+        }
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text, ContentReader.DocumentOptions); }
+        catch (JsonException e)
+        {
+            errors.Add(new ContentError(file, "", "", $"is not valid JSON (line {e.LineNumber + 1}): {e.Message}"));
+            return null;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                errors.Add(new ContentError(file, "", "", "must hold one JSON object"));
+                return null;
+            }
+            if (!root.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+            {
+                errors.Add(new ContentError(file, "", "type", "is missing: name the asset's class"));
+                return null;
+            }
+            var type = FindAssetType(typeName.GetString()!);
+            if (type is null)
+            {
+                errors.Add(new ContentError(file, "", "type", $"names \"{typeName.GetString()}\", which is not a kind of data asset"));
+                return null;
+            }
+            var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
+            asset.Name = System.IO.Path.GetFileName(path);
+            asset.Path = path;
+            // Cache before reading fields so assets that refer to each other resolve.
+            if (!checkOnly) cache[path] = asset;
+            var context = new ContentContext(runtime, file, errors) { CheckOnly = checkOnly };
+            int before = errors.Count;
+            ContentReader.Populate(asset, root, context, skip: new HashSet<string> { "type" });
+            if (errors.Count > before)
+            {
+                cache.Remove(path);
+                return null;
+            }
+            if (!checkOnly) asset.OnLoaded();
+            return asset;
+        }
+    }
+
+    public static Type? FindAssetType(string name)
+    {
+        lock (assetTypes)
+        {
+            if (!typesScanned) { ScanTypes(); typesScanned = true; }
+            if (assetTypes.TryGetValue(name, out var t)) return t;
+            // An assembly loaded after the first scan (the game's) may hold it.
+            ScanTypes();
+            return assetTypes.TryGetValue(name, out t) ? t : null;
+        }
+    }
+
+    private static void ScanTypes()
+    {
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (asm.IsDynamic) continue;
+            Type[] types;
+            try { types = asm.GetTypes(); }
+            catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+            foreach (var t in types)
+                if (!t.IsAbstract && typeof(DataAsset).IsAssignableFrom(t)) assetTypes.TryAdd(t.Name, t);
+        }
+    }
+}

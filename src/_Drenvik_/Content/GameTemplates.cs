@@ -1,0 +1,10 @@
+namespace _Drenvik_.Content;
+
+/// <summary>Registers every template the scenes and the game code name.</summary>
+public static class GameTemplates
+{
+    public static void Register(Runtime runtime)
+    {
+        FrameworkTemplates.Register(runtime.Templates);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Hosting;
+using Engine.Rendering;
+
+namespace Engine.Tests.Content;
+
+public sealed class SampleSettings : DataAsset
+{
+    [Designer] public int count = 1;
+    [Designer] public float speed;
+    [Designer] public Vector3 offset;
+    [Designer] public Color tint = Color.White;
+    [Designer] public List<SampleEntry> entries = new();
+    [Designer] public SampleSettings? other;
+    public int runtimeState;
+}
+
+[DesignerRecord]
+public sealed class SampleEntry
+{
+    public string suffix = "";
+    public int amount;
+}
+
+public sealed class ResourceTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "drenvik-content-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    private HeadlessHost HostWith(params (string Path, string Json)[] files)
+    {
+        foreach (var (path, json) in files)
+        {
+            var file = Path.Combine(dir, "Resources", path + ".json");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, json);
+        }
+        return new HeadlessHost(context: new HostContext { DataDirectory = dir, ContentDirectory = dir, Headless = true });
+    }
+
+    [Fact]
+    public void Asset_is_read_once_and_shared_with_its_runtime_state()
+    {
+        HostWith(("Sample System/Settings", """
+            { "type": "SampleSettings", "count": 3, "speed": 1.5, "offset": [1, 2, 3], "tint": "#FF000080",
+              "entries": [ { "suffix": "K", "amount": 1000 } ], "other": "Sample System/Other" }
+            """), ("Sample System/Other", """{ "type": "SampleSettings" }"""));
+        var a = Resources.Load<SampleSettings>("Sample System/Settings");
+        a.runtimeState = 42;
+        var b = Resources.Load<SampleSettings>("Sample System/Settings");
+        Assert.Same(a, b);
+        Assert.Equal(42, b.runtimeState);
+        Assert.Equal(3, a.count);
+        Assert.Equal(new Vector3(1, 2, 3), a.offset);
+        Assert.Equal(128 / 255f, a.tint.A, 3);
+        Assert.Equal("K", a.entries[0].suffix);
+        Assert.Equal("Other", a.other!.Name);
+        Assert.Equal("Settings", a.Name);
+    }
+
+    [Theory]
+    [InlineData("""{ "type": "SampleSettings", "cuont": 3 }""", "field 'cuont': is not a field of SampleSettings")]
+    [InlineData("""{ "type": "SampleSettings", "count": "three" }""", "field 'count': expected a whole number, found the text \"three\"")]
+    [InlineData("""{ "type": "SampleSettings", "entries": [ { "amount": 1.5 } ] }""", "field 'entries[0].amount': expected a whole number")]
+    [InlineData("""{ "type": "Nope" }""", "field 'type': names \"Nope\"")]
+    [InlineData("""{ "type": "SampleSettings", "other": "Missing/Thing" }""", "field 'other': names the resource \"Missing/Thing\", which does not exist")]
+    [InlineData("""{ "type": "SampleSettings", "count": 1, """, "is not valid JSON")]
+    public void Broken_asset_names_file_and_field(string json, string expected)
+    {
+        HostWith(("Broken/Settings", json));
+        var e = Assert.Throws<ContentException>(() => Resources.Load<SampleSettings>("Broken/Settings"));
+        Assert.Contains("Resources/Broken/Settings.json", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+}
