@@ -87,7 +87,7 @@ internal abstract class TweenCore
     /// <summary>Shows a tween owned by a sequence at <paramref name="time"/> from its insertion point.</summary>
     internal void GotoNested(double time)
     {
-        if (!TargetAlive()) return;
+        if (!active || !TargetAlive()) return;
         double p = time - delay;
         if (p < 0)
         {
