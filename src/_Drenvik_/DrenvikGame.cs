@@ -5,6 +5,7 @@ using _Drenvik_.Scripts.Game.Leveling;
 using Engine.Content;
 using Engine.Hosting;
 using Packages.SaveStore;
+using Packages.Tweening;
 using Tovask.Scripts.Systems;
 
 namespace _Drenvik_;
@@ -27,6 +28,8 @@ public sealed class DrenvikGame : IGame
 
     public void OnStartup(Runtime runtime)
     {
+        // Reloading a level ends every running tween without completing it.
+        GameplayManager.KillAllTweens = static () => Tweens.KillAll(complete: false);
         TovaskCore.Initialize(GameLaunchTable.Classes);
         if (context?.Options.TryGetValue("level", out var level) == true
             && int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
