@@ -121,8 +121,11 @@ public sealed class DesktopHost
             runtime.MakeCurrent();
             runtime.Shutdown();
             backend.Dispose();
-            audio?.Dispose();
-            RL.CloseAudioDevice();
+            if (audio is not null)
+            {
+                audio.Dispose();
+                RL.CloseAudioDevice();
+            }
             RL.CloseWindow();
         }
         return exit;

@@ -55,8 +55,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
         cameraOrder.Clear();
-        foreach (var c in world.Cameras)
-            if (c.IsActiveAndEnabled) cameraOrder.Add(c);
+        var cameras = world.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].IsActiveAndEnabled) cameraOrder.Add(cameras[i]);
         for (int i = 1; i < cameraOrder.Count; i++)
         {
             var c = cameraOrder[i];
