@@ -146,7 +146,7 @@ public sealed class UISystem
             clickHandler = Find<IPointerClickHandler>(start);
             dragHandler = Find<IDragHandler>(start);
             pressHandler ??= clickHandler;
-            if (pressHandler is IPointerDownHandler down) Send(pressHandler, () => down.OnPointerDown(pointer), "OnPointerDown");
+            if (pressHandler is IPointerDownHandler) Send(pressHandler, PointerEvent.Down);
         }
 
         if (pressActive)
@@ -156,37 +156,34 @@ public sealed class UISystem
             {
                 dragging = true;
                 pointer.Dragging = true;
-                if (Find<IBeginDragHandler>(dragHandler.SceneObject) is { } begin && ReferenceEquals(begin, dragHandler))
-                    Send(begin, () => ((IBeginDragHandler)begin).OnBeginDrag(pointer), "OnBeginDrag");
-                else if (dragHandler.SceneObject.GetComponent<IBeginDragHandler>() is { } b2)
-                    Send((Component)b2, () => b2.OnBeginDrag(pointer), "OnBeginDrag");
+                if (dragHandler.SceneObject.GetComponent<IBeginDragHandler>() is Component begin) Send(begin, PointerEvent.BeginDrag);
                 if (!ReferenceEquals(pressHandler, dragHandler))
                 {
                     // The drag belongs to a scroll view: the button under the finger lets go without clicking.
-                    if (pressHandler is IPointerUpHandler up && pressHandler.IsAlive) Send(pressHandler, () => up.OnPointerUp(pointer), "OnPointerUp");
+                    if (pressHandler is IPointerUpHandler && pressHandler.IsAlive) Send(pressHandler, PointerEvent.Up);
                     pressHandler = null;
                     clickEligible = false;
                 }
             }
-            if (dragging && pointer.Delta != Vector2.Zero && dragHandler is IDragHandler drag && dragHandler.IsAlive)
-                Send(dragHandler, () => drag.OnDrag(pointer), "OnDrag");
+            if (dragging && pointer.Delta != Vector2.Zero && dragHandler is IDragHandler && dragHandler.IsAlive)
+                Send(dragHandler, PointerEvent.Drag);
             if (input.PointerReleased || !input.PointerHeld) ReleasePress(top, allowClick: true);
         }
 
         if (input.ScrollDelta != 0 && Find<IScrollHandler>(top?.SceneObject) is { } scroll)
-            Send(scroll, () => ((IScrollHandler)scroll).OnScroll(pointer), "OnScroll");
+            Send(scroll, PointerEvent.Scroll);
         lastPointer = pos;
     }
 
     private void ReleasePress(Graphic? top, bool allowClick)
     {
         pressActive = false;
-        if (pressHandler is IPointerUpHandler up && pressHandler.IsAlive) Send(pressHandler, () => up.OnPointerUp(pointer), "OnPointerUp");
-        if (allowClick && clickEligible && clickHandler is IPointerClickHandler click && clickHandler.IsAlive
+        if (pressHandler is IPointerUpHandler && pressHandler.IsAlive) Send(pressHandler, PointerEvent.Up);
+        if (allowClick && clickEligible && clickHandler is IPointerClickHandler && clickHandler.IsAlive
             && ReferenceEquals(Find<IPointerClickHandler>(top?.SceneObject), clickHandler))
-            Send(clickHandler, () => click.OnPointerClick(pointer), "OnPointerClick");
-        if (dragging && dragHandler is not null && dragHandler.IsAlive && dragHandler.SceneObject.GetComponent<IEndDragHandler>() is { } end)
-            Send((Component)end, () => end.OnEndDrag(pointer), "OnEndDrag");
+            Send(clickHandler, PointerEvent.Click);
+        if (dragging && dragHandler is not null && dragHandler.IsAlive && dragHandler.SceneObject.GetComponent<IEndDragHandler>() is Component end)
+            Send(end, PointerEvent.EndDrag);
         dragging = false;
         pointer.Dragging = false;
         pressHandler = clickHandler = dragHandler = null;
@@ -204,12 +201,27 @@ public sealed class UISystem
         return null;
     }
 
-    private void Send(Component target, Action call, string name)
+    private enum PointerEvent { Down, Up, Click, BeginDrag, Drag, EndDrag, Scroll }
+
+    private void Send(Component target, PointerEvent kind)
     {
-        // Events are rare (a press, a release): the closure here is not on the per-frame path.
-        if (runtime.StrictExceptions) { call(); return; }
-        try { call(); }
-        catch (Exception e) { runtime.ReportCallbackException(e, target, name); }
+        if (runtime.StrictExceptions) { Deliver(target, kind); return; }
+        try { Deliver(target, kind); }
+        catch (Exception e) { runtime.ReportCallbackException(e, target, "On" + kind); }
+    }
+
+    private void Deliver(Component target, PointerEvent kind)
+    {
+        switch (kind)
+        {
+            case PointerEvent.Down: ((IPointerDownHandler)target).OnPointerDown(pointer); break;
+            case PointerEvent.Up: ((IPointerUpHandler)target).OnPointerUp(pointer); break;
+            case PointerEvent.Click: ((IPointerClickHandler)target).OnPointerClick(pointer); break;
+            case PointerEvent.BeginDrag: ((IBeginDragHandler)target).OnBeginDrag(pointer); break;
+            case PointerEvent.Drag: ((IDragHandler)target).OnDrag(pointer); break;
+            case PointerEvent.EndDrag: ((IEndDragHandler)target).OnEndDrag(pointer); break;
+            case PointerEvent.Scroll: ((IScrollHandler)target).OnScroll(pointer); break;
+        }
     }
 
     // ---------- layout and drawing ----------
