@@ -1,6 +1,11 @@
+using System.Globalization;
+using _Drenvik_.Content;
+using _Drenvik_.Scripts.Game.Events;
+using _Drenvik_.Scripts.Game.Leveling;
 using Engine.Content;
 using Engine.Hosting;
-using _Drenvik_.Content;
+using Packages.SaveStore;
+using Tovask.Scripts.Systems;
 
 namespace _Drenvik_;
 
@@ -10,19 +15,28 @@ public sealed class DrenvikGame : IGame
     /// <summary>The build list: position 0 boots, 1–5 are the hand-built levels, 6 the generated level.</summary>
     public static readonly string[] SceneNames = { "Boot", "Level1", "Level2", "Level3", "Level4", "Level5", "Generated" };
 
+    private HostContext? context;
+
     public void Configure(Runtime runtime, HostContext context)
     {
+        this.context = context;
+        SaveStore.Install(runtime, context.DataDirectory);
         GameTemplates.Register(runtime);
         runtime.Scenes.SetBuildList(SceneNames.Select(n => (ISceneSource)new JsonScene(n, context.ContentDirectory)));
     }
 
     public void OnStartup(Runtime runtime)
     {
+        TovaskCore.Initialize(GameLaunchTable.Classes);
+        if (context?.Options.TryGetValue("level", out var level) == true
+            && int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
+            LevelCounter.LevelChangedByCheat(new LevelSetEvent(n));
     }
 
     /// <summary>Extra sections for the run report (levels played, results, gems).</summary>
     public IEnumerable<(string Key, object? Value)> ReportSections(Runtime runtime)
     {
         yield return ("scene", runtime.Scenes.ActiveSceneName);
+        yield return ("level", LevelCounter.CurrentLevelNumber);
     }
 }

@@ -5,7 +5,6 @@ public static class GameTemplates
 {
     public static void Register(Runtime runtime)
     {
-        var t = runtime.Templates;
-        t.Define("Placeholder", () => new SceneObject("Placeholder"));
+        FrameworkTemplates.Register(runtime.Templates);
     }
 }

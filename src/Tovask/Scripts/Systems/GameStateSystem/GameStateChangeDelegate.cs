@@ -1,0 +1,3 @@
+namespace Tovask.Scripts.Systems.GameStateSystem;
+
+public delegate void GameStateChangeDelegate(GameState gameState);

@@ -1,0 +1,13 @@
+using Engine.Content;
+
+namespace Tovask.Scripts.Systems.OfflineSystem;
+
+/// <summary>How long an absence must be to count (threshold) and to reach the full offline rate.</summary>
+public sealed class OfflineSettings : DataAsset
+{
+    [Designer] public int minDeltaSeconds = 60;
+    [Designer] public int maxDeltaSeconds = 3600;
+
+    public int MinDeltaSeconds => minDeltaSeconds;
+    public int MaxDeltaSeconds => maxDeltaSeconds;
+}

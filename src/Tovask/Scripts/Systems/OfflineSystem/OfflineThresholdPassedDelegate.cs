@@ -1,0 +1,3 @@
+namespace Tovask.Scripts.Systems.OfflineSystem;
+
+public delegate void OfflineThresholdPassedDelegate();

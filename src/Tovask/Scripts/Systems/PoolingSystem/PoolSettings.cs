@@ -1,0 +1,12 @@
+namespace Tovask.Scripts.Systems.PoolingSystem;
+
+/// <summary>One pool to fill at launch: the template component to copy and how many copies.</summary>
+[DesignerRecord]
+public sealed class PoolSettings
+{
+    [Designer] public Component? original;
+    [Designer] public int amount;
+
+    public Component? Original { get => original; set => original = value; }
+    public int Amount => amount;
+}

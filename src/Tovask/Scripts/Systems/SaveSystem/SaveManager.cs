@@ -1,0 +1,24 @@
+using Packages.SaveStore;
+
+namespace Tovask.Scripts.Systems.SaveSystem;
+
+/// <summary>
+/// The framework's thin facade over the run's save store: typed put, get-with-default, delete,
+/// delete-all and exists. Every read and write of persistent state goes through it.
+/// </summary>
+public static class SaveManager
+{
+    private static SaveStore Store => SaveStore.Of(Runtime.Current);
+
+    /// <summary>Stores <paramref name="value"/> (bool, int, float, double, string or an enumeration) under <paramref name="identifier"/>.</summary>
+    public static void Save<T>(string identifier, T value) => Store.Set(identifier, value);
+
+    /// <summary>The value under <paramref name="identifier"/>, or <paramref name="defaultValue"/> when absent. Never writes.</summary>
+    public static T Load<T>(string identifier, T defaultValue) => Store.Get(identifier, defaultValue);
+
+    public static void Delete(string identifier) => Store.DeleteKey(identifier);
+
+    public static void DeleteAll() => Store.DeleteAll();
+
+    public static bool Exists(string identifier) => Store.HasKey(identifier);
+}

@@ -1,0 +1,21 @@
+using _Drenvik_.Scripts.Game.Leveling;
+using Tovask.Scripts.Systems.OfflineSystem;
+using Tovask.Scripts.Systems.PoolingSystem;
+using Tovask.Scripts.Systems.PubSubSystem;
+
+namespace _Drenvik_;
+
+/// <summary>
+/// Every class with a launch initializer, in declaration order (the framework's and the game's
+/// together). TovaskCore sorts them by their declared dependencies; this order decides ties.
+/// </summary>
+public static class GameLaunchTable
+{
+    public static readonly Type[] Classes =
+    {
+        typeof(LevelCounter),
+        typeof(PubSubManager),
+        typeof(PoolingManager),
+        typeof(OfflineManager),
+    };
+}
