@@ -162,7 +162,7 @@ public sealed class ResourceStore
 
     private static void ScanTypes()
     {
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        foreach (var asm in LoadedAndReferencedAssemblies())
         {
             if (asm.IsDynamic) continue;
             Type[] types;
@@ -172,4 +172,33 @@ public sealed class ResourceStore
                 if (!t.IsAbstract && typeof(DataAsset).IsAssignableFrom(t)) assetTypes.TryAdd(t.Name, t);
         }
     }
+
+    /// <summary>
+    /// The loaded assemblies and everything they reference: an assembly whose asset types nothing has
+    /// touched yet (the framework's, while only the game's start-up ran) is not loaded on its own.
+    /// </summary>
+    private static List<System.Reflection.Assembly> LoadedAndReferencedAssemblies()
+    {
+        var result = new List<System.Reflection.Assembly>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var pending = new Queue<System.Reflection.Assembly>(AppDomain.CurrentDomain.GetAssemblies());
+        while (pending.Count > 0)
+        {
+            var asm = pending.Dequeue();
+            if (!seen.Add(asm.FullName ?? asm.GetName().Name ?? "")) continue;
+            result.Add(asm);
+            if (asm.IsDynamic || IsPlatformAssembly(asm.GetName().Name)) continue;
+            foreach (var reference in asm.GetReferencedAssemblies())
+            {
+                if (IsPlatformAssembly(reference.Name) || seen.Contains(reference.FullName)) continue;
+                try { pending.Enqueue(System.Reflection.Assembly.Load(reference)); }
+                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+            }
+        }
+        return result;
+    }
+
+    private static bool IsPlatformAssembly(string? name) =>
+        name is null || name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal)
+        || name == "mscorlib" || name == "netstandard";
 }

@@ -63,6 +63,9 @@ public sealed class SaveStore
 
     public int Count => values.Count;
 
+    /// <summary>Raised with the key after a value was set to something new or deleted; DeleteAll raises it with an empty key.</summary>
+    public event Action<string>? ValueChanged;
+
     public IEnumerable<string> Keys => values.Keys;
 
     /// <summary>Called between writing the temporary file and renaming it (tests simulate a crash there).</summary>
@@ -207,7 +210,9 @@ public sealed class SaveStore
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(CheckKey(key))) MarkWritten();
+        if (!values.Remove(CheckKey(key))) return;
+        MarkWritten();
+        ValueChanged?.Invoke(key);
     }
 
     public void DeleteAll()
@@ -215,6 +220,7 @@ public sealed class SaveStore
         if (values.Count == 0) return;
         values.Clear();
         MarkWritten();
+        ValueChanged?.Invoke("");
     }
 
     private void Put(string key, SaveValue value)
@@ -224,6 +230,7 @@ public sealed class SaveStore
         values[key] = value;
         mismatchReported.Remove(key);
         MarkWritten();
+        ValueChanged?.Invoke(key);
     }
 
     private void MarkWritten()
@@ -327,6 +334,7 @@ public sealed class SaveStore
         w.WriteEndObject();
         w.WriteEndObject();
         w.Flush();
+        buffer.Write("\n"u8);
     }
 
     private void Load()
