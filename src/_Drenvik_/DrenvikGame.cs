@@ -6,6 +6,8 @@ using Engine.Content;
 using Engine.Hosting;
 using Packages.SaveStore;
 using Tovask.Scripts.Systems;
+using Tovask.Scripts.Systems.DebuggingSystem;
+using Tovask.Scripts.Systems.PubSubSystem;
 
 namespace _Drenvik_;
 
@@ -28,6 +30,7 @@ public sealed class DrenvikGame : IGame
     public void OnStartup(Runtime runtime)
     {
         TovaskCore.Initialize(GameLaunchTable.Classes);
+        ConsoleDefaultActionsAndVariables.RegisterLevelVariable(() => LevelCounter.CurrentLevelNumber, n => PubSubManager.Publish(new LevelSetEvent(n)));
         if (context?.Options.TryGetValue("level", out var level) == true
             && int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
             LevelCounter.LevelChangedByCheat(new LevelSetEvent(n));

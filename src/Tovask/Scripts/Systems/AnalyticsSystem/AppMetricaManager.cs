@@ -13,7 +13,9 @@ public static class AppMetricaManager
     [InvokeOnAppLaunch(typeof(AnalyticsManager))]
     public static void Initialize()
     {
-        SdkObject = SceneObject.Instantiate(Runtime.Current.Templates.Get(TovaskResourcePaths.AppMetricaSettings));
+        var templates = Runtime.Current.Templates;
+        Presets.ServicePresets.Register(templates);
+        SdkObject = SceneObject.Instantiate(templates.Get(TovaskResourcePaths.AppMetricaSettings));
         AnalyticsManager.Subscribe<IAppMetricaEvent>(SendEvent);
     }
 

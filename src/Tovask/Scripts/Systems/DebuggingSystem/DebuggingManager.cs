@@ -26,6 +26,7 @@ public static class DebuggingManager
         if (settings.LogsEnabled)
         {
             var templates = Runtime.Current.Templates;
+            Presets.ServicePresets.Register(templates);
             Console = SceneObject.Instantiate(templates.Get(DebugConsoleTemplate)).GetComponent<ConsoleWindow>();
             FpsCounter = SceneObject.Instantiate(templates.Get(FpsCounterTemplate)).GetComponent<FpsCounter>();
             Behaviour = TovaskCore.InitializeManagerBehaviour<DebuggingManagerBehaviour>();
