@@ -21,7 +21,14 @@ public static class DebuggingManager
     public static void InitializeDebuggers()
     {
         if (isInitialized) return;
-        var settings = Resources.Load<DebuggingSettings>(SettingsPath);
+        var settings = Resources.TryLoad<DebuggingSettings>(SettingsPath);
+        if (settings is null)
+        {
+            // Content without the settings (a tool's own folder): keep the log as it is and add no overlays.
+            Log.Warning($"No debugging settings at \"{SettingsPath}\"; the log stays on and no debug overlays are created.");
+            isInitialized = true;
+            return;
+        }
         Log.Enabled = settings.LogsEnabled;
         if (settings.LogsEnabled)
         {
