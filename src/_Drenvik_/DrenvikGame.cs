@@ -5,6 +5,7 @@ using _Drenvik_.Scripts.Game.Leveling;
 using Engine.Content;
 using Engine.Hosting;
 using Packages.SaveStore;
+using Packages.Tweening;
 using Tovask.Scripts.Systems;
 using Tovask.Scripts.Systems.DebuggingSystem;
 using Tovask.Scripts.Systems.PubSubSystem;
@@ -29,6 +30,8 @@ public sealed class DrenvikGame : IGame
 
     public void OnStartup(Runtime runtime)
     {
+        // Reloading a level ends every running tween without completing it.
+        GameplayManager.KillAllTweens = static () => Tweens.KillAll(complete: false);
         TovaskCore.Initialize(GameLaunchTable.Classes);
         ConsoleDefaultActionsAndVariables.RegisterLevelVariable(() => LevelCounter.CurrentLevelNumber, n => PubSubManager.Publish(new LevelSetEvent(n)));
         if (context?.Options.TryGetValue("level", out var level) == true
