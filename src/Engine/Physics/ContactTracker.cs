@@ -68,6 +68,8 @@ internal sealed class ContactTracker
             ref var body1 = ref cd.Body1.Data;
             ref var body2 = ref cd.Body2.Data;
             var p1 = body1.Position.ToNumerics();
+            // Body 1 of the contact is the body of c1 unless Jitter2 ordered the pair the other way.
+            if (!SameBody(c1, cd.Body1)) (c1, c2) = (c2, c1);
             bool firstIsA = pair.A == c1;
             var self = firstIsA ? pair.ForA : pair.ForB;
             var other = firstIsA ? pair.ForB : pair.ForA;
@@ -81,11 +83,17 @@ internal sealed class ContactTracker
         }
     }
 
-    // Jitter2's normal points from body 2 towards body 1, which is "from the other side towards this one" for body 1.
+    private static bool SameBody(Collider c, Jitter2.Unmanaged.JHandle<RigidBodyData> handle)
+    {
+        var body = c.staticBody ?? c.owner?.body;
+        return body is not null && body.Handle.Equals(handle);
+    }
+
+    // Jitter2's contact normal points from body 1 towards body 2; the receiver wants it pointing at itself.
     private static void AddPoint(Collision first, Collision second, Vector3 body1Position, in ContactData.Contact contact)
     {
         var point = body1Position + contact.RelativePosition1.ToNumerics();
-        var normal = contact.Normal.ToNumerics();
+        var normal = -contact.Normal.ToNumerics();
         first.AddPoint(point, normal);
         second.AddPoint(point, -normal);
     }
