@@ -17,8 +17,8 @@ internal sealed class JointConstraintSet
     // Stiff enough that a 60-body chain keeps its spacing, soft enough that it rests without buzzing.
     internal const float LinearSoftness = 1e-5f;
     internal const float LinearBias = 0.2f;
-    internal const float AngularLimitSoftness = 1e-3f;
-    internal const float AngularLimitBias = 0.2f;
+    internal const float AngularLimitSoftness = 1e-4f;
+    internal const float AngularLimitBias = 0.3f;
     private const float MaxAngleDegrees = 179f;
     private const float MinSwingDegrees = 0.25f;
 

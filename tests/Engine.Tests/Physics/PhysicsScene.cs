@@ -79,14 +79,22 @@ internal static class PhysicsScene
         return joint;
     }
 
-    /// <summary>Twist about the joint's X axis and swing of that axis, in degrees, of <paramref name="b"/> relative to <paramref name="a"/>.</summary>
+    /// <summary>
+    /// Twist about the joint's X axis and the angle between the two X axes, in degrees, of <paramref name="b"/>
+    /// relative to <paramref name="a"/>. The twist is the smaller of the two swing-twist orders.
+    /// </summary>
     public static (float Twist, float Swing) TwistSwing(Quaternion a, Quaternion b)
     {
         var rel = Quaternion.Normalize(Quaternion.Inverse(a) * b);
-        var twist = Quaternion.Normalize(new Quaternion(rel.X, 0f, 0f, rel.W));
-        var swing = rel * Quaternion.Inverse(twist);
-        return (Degrees(twist), Degrees(swing));
+        var inv = Quaternion.Inverse(rel);
+        float twistAfter = Degrees(Quaternion.Normalize(new Quaternion(rel.X, 0f, 0f, rel.W)));
+        float twistBefore = Degrees(Quaternion.Normalize(new Quaternion(inv.X, 0f, 0f, inv.W)));
+        var xa = Vector3.Transform(Vector3.UnitX, a);
+        var xb = Vector3.Transform(Vector3.UnitX, b);
+        float swing = MathF.Acos(Math.Clamp(Vector3.Dot(xa, xb), -1f, 1f)) * 180f / MathF.PI;
+        return (MathF.Min(twistAfter, twistBefore), swing);
     }
+
 
     private static float Degrees(Quaternion q) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(q.W), 0f, 1f)) * 180f / MathF.PI;
 }
