@@ -1,0 +1,156 @@
+using System.Collections;
+using System.Globalization;
+using _Drenvik_.Scripts.Game.Collectibles;
+using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.UI.MainMenu;
+using Engine.UI;
+using Packages.Tweening;
+using Tovask.Scripts.Systems.AdvertisingSystem;
+using Tovask.Scripts.Systems.AnalyticsSystem;
+using Tovask.Scripts.Systems.AnalyticsSystem.Events;
+using Tovask.Scripts.Systems.CurrencySystem;
+using Tovask.Scripts.Systems.FadeGameSystem;
+using Tovask.Scripts.Systems.GameStateSystem;
+using Tovask.Scripts.UI;
+
+namespace _Drenvik_.Scripts.UI;
+
+/// <summary>
+/// The screen of <see cref="GameState.LevelComplete"/>: reports the win, moves on to the next level,
+/// pays out the level's gems with a coin burst, offers them once more for a rewarded advertisement,
+/// and on continue covers the screen and reloads.
+/// </summary>
+public sealed class LevelCompleteScreen : UIScreen
+{
+    public const string X2Placement = "level_complete_coins_x2";
+    public const string InterstitialPlacement = "level_complete";
+    public const string CableLengthFormat = "{0} m";
+    public const float CreditDelay = 0.2f;
+
+    [Designer] public SceneObject? fadeTemplate;
+    [Designer] public Button? x2CoinsButton;
+    [Designer] public Button? noThanksButton;
+    [Designer] public Button? tapToContinueButton;
+    [Designer] public Text? cableLengthText;
+    [Designer] public Text? gemsCountText;
+    [Designer] public AddCurrencyAnimator? addCurrencyAnimator;
+
+    private FadeCompleteDelegate? fadeCompleteHandler;
+    private AdvertisingManager.RewardedAdClosedDelegate? x2Closed;
+    private Action? creditCall;
+    private bool continued;
+
+    /// <summary>True once the player has chosen to leave; later taps change nothing.</summary>
+    public bool Continued => continued;
+
+    protected override void Awake()
+    {
+        fadeCompleteHandler = HandleOnFadeComplete;
+        x2Closed = OnX2AdClosed;
+        creditCall = AddCurrencyAnimated;
+    }
+
+    protected override void OnEnable()
+    {
+        SetButtonsVisibility();
+        SendAnalyticsFinishEvent();
+        LevelCounter.HandleWon();
+        CollectiblesCounter.AddGemsForCableLength();
+        if (cableLengthText is not null) cableLengthText.Value = string.Format(CultureInfo.InvariantCulture, CableLengthFormat, CollectiblesCounter.CableLength);
+        if (gemsCountText is not null) gemsCountText.Value = CollectiblesCounter.GemsCount.ToString(CultureInfo.InvariantCulture);
+        Tweens.DelayedCall(CreditDelay, creditCall!, ignoreTimeScale: true);
+        FadeGameManager.OnFadeComplete += fadeCompleteHandler!;
+    }
+
+    protected override void OnDisable()
+    {
+        if (fadeCompleteHandler is not null) FadeGameManager.OnFadeComplete -= fadeCompleteHandler;
+    }
+
+    public void OnGetX2ButtonClick()
+    {
+        if (continued) return;
+        SetInteractable(x2CoinsButton, false);
+        SetInteractable(noThanksButton, false);
+        AdvertisingManager.ShowRewardedAd(X2Placement, x2Closed);
+    }
+
+    public void OnContinueButtonClick()
+    {
+        // One departure per screen: a second tap would only repeat the interstitial request.
+        if (continued) return;
+        continued = true;
+        SetInteractable(x2CoinsButton, false);
+        SetInteractable(noThanksButton, false);
+        AdvertisingManager.ShowInterstitial(InterstitialPlacement, null);
+        StartRoutine(CoverScreen());
+    }
+
+    private void OnX2AdClosed(bool success)
+    {
+        if (success)
+        {
+            AddCurrencyAnimated();
+            SetActive(x2CoinsButton, false);
+            SetActive(noThanksButton, false);
+            SetActive(tapToContinueButton, true);
+        }
+        else
+        {
+            SetInteractable(x2CoinsButton, AdvertisingManager.IsRewardedAdAvailable);
+            SetInteractable(noThanksButton, true);
+        }
+    }
+
+    private IEnumerator CoverScreen()
+    {
+        // A fade still uncovering the level would drop the request; wait for it rather than strand the player.
+        while (!FadeGameManager.CanStartFade) yield return null;
+        if (fadeTemplate is not null) FadeGameManager.StartGameFade(FadeType.FadeIn, fadeTemplate);
+        else
+        {
+            Log.Error($"Level complete screen '{SceneObject.Name}' has no fade template; reloading without a fade.");
+            GameplayManager.ReloadScene();
+        }
+    }
+
+    private void SetButtonsVisibility()
+    {
+        bool offer = AdvertisingManager.IsRewardedAdAvailable;
+        SetActive(x2CoinsButton, offer);
+        SetActive(noThanksButton, offer);
+        SetActive(tapToContinueButton, !offer);
+    }
+
+    private void AddCurrencyAnimated()
+    {
+        addCurrencyAnimator?.PlayAnimation();
+        GameCurrencyManager.CurrencyAmount += CollectiblesCounter.GemsCount;
+    }
+
+    private void HandleOnFadeComplete(FadeType fadeType)
+    {
+        if (fadeType == FadeType.FadeIn) GameplayManager.ReloadScene();
+    }
+
+    private static void SendAnalyticsFinishEvent()
+    {
+        var levelFinish = new Level_finishEvent
+        {
+            Level_count = LevelCounter.LevelCountAnalytics,
+            Level_name = MainMenuScreen.LevelName(LevelCounter.CurrentLevelNumber),
+            Level_number = LevelCounter.CurrentLevelNumber,
+            Progress = (int)(GameplayManager.CurrentPercentInLevelAtZPosition() * 100f),
+            Result = "win",
+            Time = (int)Clock.Time - LevelCounter.StartLevelTimeInSeconds,
+        };
+        AnalyticsManager.SendEvent(levelFinish);
+    }
+
+    private static void SetActive(Button? button, bool active) => button?.SceneObject.SetActive(active);
+
+    private static void SetInteractable(Button? button, bool interactable)
+    {
+        if (button is not null) button.Interactable = interactable;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Collections;
+using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.UI.MainMenu;
+using Engine.UI;
+using Tovask.Scripts.Systems.AdvertisingSystem;
+using Tovask.Scripts.Systems.AnalyticsSystem;
+using Tovask.Scripts.Systems.AnalyticsSystem.Events;
+using Tovask.Scripts.Systems.FadeGameSystem;
+using Tovask.Scripts.Systems.GameStateSystem;
+using Tovask.Scripts.UI;
+
+namespace _Drenvik_.Scripts.UI;
+
+/// <summary>
+/// The screen of <see cref="GameState.LevelFailed"/>: offers to skip the level for a rewarded
+/// advertisement, or replays it; either way reports the end, covers the screen and reloads.
+/// </summary>
+public sealed class LevelFailedScreen : UIScreen
+{
+    public const string SkipPlacement = "level_failed_skip";
+    public const string InterstitialPlacement = "level_failed";
+
+    [Designer] public SceneObject? fadeTemplate;
+    [Designer] public Button? skipButton;
+    [Designer] public Button? noThanksButton;
+    [Designer] public Button? tapToContinueButton;
+
+    private string analytics_result = "lose";
+    private FadeCompleteDelegate? fadeCompleteHandler;
+    private AdvertisingManager.RewardedAdClosedDelegate? skipClosed;
+    private bool continued;
+
+    /// <summary>The result the level-finish event reports: "lose", or "skip" after a watched skip.</summary>
+    public string AnalyticsResult => analytics_result;
+
+    public bool Continued => continued;
+
+    protected override void Awake()
+    {
+        fadeCompleteHandler = HandleOnFadeComplete;
+        skipClosed = OnSkipAdClosed;
+    }
+
+    protected override void OnEnable()
+    {
+        SetButtonsVisibility();
+        FadeGameManager.OnFadeComplete += fadeCompleteHandler!;
+    }
+
+    protected override void OnDisable()
+    {
+        if (fadeCompleteHandler is not null) FadeGameManager.OnFadeComplete -= fadeCompleteHandler;
+    }
+
+    public void OnSkipButtonClick()
+    {
+        if (continued) return;
+        SetInteractable(skipButton, false);
+        SetInteractable(noThanksButton, false);
+        AdvertisingManager.ShowRewardedAd(SkipPlacement, skipClosed);
+    }
+
+    public void OnContinueButtonClick()
+    {
+        // One departure per screen: a second tap would report the level's end twice.
+        if (continued) return;
+        continued = true;
+        SetInteractable(skipButton, false);
+        SetInteractable(noThanksButton, false);
+        SendAnalyticsFailedEvent();
+        AdvertisingManager.ShowInterstitial(InterstitialPlacement, null);
+        StartRoutine(CoverScreen());
+    }
+
+    private void OnSkipAdClosed(bool success)
+    {
+        if (success)
+        {
+            skipButton?.SceneObject.SetActive(false);
+            analytics_result = "skip";
+            OnContinueButtonClick();
+            LevelCounter.HandleWon();
+        }
+        else
+        {
+            SetInteractable(skipButton, AdvertisingManager.IsRewardedAdAvailable);
+            SetInteractable(noThanksButton, true);
+        }
+    }
+
+    private IEnumerator CoverScreen()
+    {
+        // A fade still uncovering the level would drop the request; wait for it rather than strand the player.
+        while (!FadeGameManager.CanStartFade) yield return null;
+        if (fadeTemplate is not null) FadeGameManager.StartGameFade(FadeType.FadeIn, fadeTemplate);
+        else
+        {
+            Log.Error($"Level failed screen '{SceneObject.Name}' has no fade template; reloading without a fade.");
+            GameplayManager.ReloadScene();
+        }
+    }
+
+    private void SetButtonsVisibility()
+    {
+        bool offer = AdvertisingManager.IsRewardedAdAvailable;
+        skipButton?.SceneObject.SetActive(offer);
+        noThanksButton?.SceneObject.SetActive(offer);
+        tapToContinueButton?.SceneObject.SetActive(!offer);
+    }
+
+    private void HandleOnFadeComplete(FadeType fadeType)
+    {
+        if (fadeType == FadeType.FadeIn) GameplayManager.ReloadScene();
+    }
+
+    private void SendAnalyticsFailedEvent()
+    {
+        var levelFinish = new Level_finishEvent
+        {
+            Level_count = LevelCounter.LevelCountAnalytics,
+            Level_name = MainMenuScreen.LevelName(LevelCounter.CurrentLevelNumber),
+            Level_number = LevelCounter.CurrentLevelNumber,
+            Progress = (int)(GameplayManager.CurrentPercentInLevelAtZPosition() * 100f),
+            Result = analytics_result,
+            Time = (int)Clock.Time - LevelCounter.StartLevelTimeInSeconds,
+        };
+        AnalyticsManager.SendEvent(levelFinish);
+    }
+
+    private static void SetInteractable(Button? button, bool interactable)
+    {
+        if (button is not null) button.Interactable = interactable;
+    }
+}

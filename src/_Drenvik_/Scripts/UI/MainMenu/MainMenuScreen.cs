@@ -1,0 +1,66 @@
+using System.Globalization;
+using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.Game.Skins;
+using Packages.Joystick;
+using Tovask.Scripts.Systems.AnalyticsSystem;
+using Tovask.Scripts.Systems.AnalyticsSystem.Events;
+using Tovask.Scripts.Systems.FadeGameSystem;
+using Tovask.Scripts.Systems.GameStateSystem;
+using Tovask.Scripts.UI;
+
+namespace _Drenvik_.Scripts.UI.MainMenu;
+
+/// <summary>
+/// The screen of <see cref="GameState.Menu"/>: uncovers the freshly loaded level, marks the shop
+/// when a skin can be bought, and starts the level on the first touch of the joystick (or the play button).
+/// </summary>
+public sealed class MainMenuScreen : UIScreen, IUpdate
+{
+    public const string LevelNamePrefix = "level_";
+
+    [Designer] public SceneObject? fadeTemplate;
+    [Designer] public FloatingJoystick? joystick;
+    [Designer] public SceneObject? shopScreen;
+    [Designer] public SceneObject? shopExclamation;
+
+    protected override void Start()
+    {
+        if (fadeTemplate is not null) FadeGameManager.StartGameFade(FadeType.FadeOut, fadeTemplate);
+        else Log.Error($"Main menu '{SceneObject.Name}' has no fade template; the level stays covered.");
+        ToggleExclamationMark();
+    }
+
+    public void Update()
+    {
+        if (joystick is null || !joystick.IsInUse) return;
+        shopScreen?.SetActive(false);
+        LevelCounter.StartLevelTimeInSeconds = (int)Clock.Time;
+        LevelCounter.LevelCountAnalytics++;
+        SendAnalyticsStartEvent();
+        GameStateManager.CurrentState = GameState.Game;
+    }
+
+    /// <summary>Hides the shop's exclamation mark; the shop opens through its own handler on the same button.</summary>
+    public void OnShopButtonClick() => shopExclamation?.SetActive(false);
+
+    /// <summary>Starts the level without counting it as a joystick start.</summary>
+    public void OnPlayButtonClick() => GameStateManager.CurrentState = GameState.Game;
+
+    public static string LevelName(int levelNumber) => LevelNamePrefix + levelNumber.ToString(CultureInfo.InvariantCulture);
+
+    private void ToggleExclamationMark()
+    {
+        if (SkinManager.ExistsItemToBuy()) shopExclamation?.SetActive(true);
+    }
+
+    private static void SendAnalyticsStartEvent()
+    {
+        var levelStart = new Level_startEvent
+        {
+            Level_count = LevelCounter.LevelCountAnalytics,
+            Level_name = LevelName(LevelCounter.CurrentLevelNumber),
+            Level_number = LevelCounter.CurrentLevelNumber,
+        };
+        AnalyticsManager.SendEvent(levelStart);
+    }
+}
