@@ -1,4 +1,5 @@
 using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.Game.Skins;
 using Tovask.Scripts.Systems.OfflineSystem;
 using Tovask.Scripts.Systems.PoolingSystem;
 using Tovask.Scripts.Systems.PubSubSystem;
@@ -13,6 +14,7 @@ public static class GameLaunchTable
 {
     public static readonly Type[] Classes =
     {
+        typeof(SkinManager),
         typeof(LevelCounter),
         typeof(PubSubManager),
         typeof(PoolingManager),

@@ -1,0 +1,22 @@
+namespace _Drenvik_.Scripts.Game.Skins;
+
+/// <summary>
+/// A cable skin: a shop item with the look the cable is dressed in. The template object the spawner
+/// copies is the designer's own when given, otherwise built once from the look over the base cable.
+/// </summary>
+public class SkinSettings : ShopItem
+{
+    [Designer] private SceneObject? skinTemplate;
+    [Designer] private SkinLook look = new();
+
+    public SkinLook Look => look;
+
+    public SceneObject SkinTemplate => skinTemplate is { IsAlive: true } ? skinTemplate : skinTemplate = SkinDresser.BuildTemplate(this);
+
+    /// <summary>Sends the skin's unlock to analytics with its rarity and how it was unlocked.</summary>
+    protected void ReportUnlock(string rarity, string unlockType) => SkinServices.SkinUnlocked(Name, rarity, unlockType);
+
+    internal void SetLook(SkinLook value) => look = value ?? throw new ArgumentNullException(nameof(value));
+
+    internal void SetTemplate(SceneObject? template) => skinTemplate = template;
+}
