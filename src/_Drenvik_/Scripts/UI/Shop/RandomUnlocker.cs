@@ -90,7 +90,7 @@ public sealed class RandomUnlocker : Behaviour
                 yield return new WaitForSeconds(interval);
             }
             // Reshuffling after the pass is what decides the winner: the last of the first shuffle's order.
-            candidates.Shuffle();
+            CustomExtensions.Shuffle(candidates);
         }
         rouletteCandidates = null;
         rouletteButtons = null;
@@ -115,7 +115,7 @@ public sealed class RandomUnlocker : Behaviour
         rouletteButtons = null;
         isInProgress = false;
         if (candidates is null || buttons is null) return;
-        if (roulettePass == 0) candidates.Shuffle();
+        if (roulettePass == 0) CustomExtensions.Shuffle(candidates);
         var winner = buttons[candidates[^1]];
         isInProgress = true;
         UnlockSkin(winner);
