@@ -1,5 +1,11 @@
 using _Drenvik_.Scripts.Game.Leveling;
 using _Drenvik_.Scripts.Game.Skins;
+using Tovask.Scripts.Systems.AdvertisingSystem;
+using Tovask.Scripts.Systems.AnalyticsSystem;
+using Tovask.Scripts.Systems.CreativeSystem;
+using Tovask.Scripts.Systems.CurrencySystem;
+using Tovask.Scripts.Systems.DebuggingSystem;
+using Tovask.Scripts.Systems.GraphicsSystem;
 using Tovask.Scripts.Systems.OfflineSystem;
 using Tovask.Scripts.Systems.PoolingSystem;
 using Tovask.Scripts.Systems.PubSubSystem;
@@ -19,5 +25,13 @@ public static class GameLaunchTable
         typeof(PubSubManager),
         typeof(PoolingManager),
         typeof(OfflineManager),
+        typeof(GraphicsManager),
+        typeof(GameCurrencyManager),
+        typeof(CreativeManager),
+        typeof(ConsoleDefaultActionsAndVariables),
+        typeof(AnalyticsManager),
+        typeof(AppMetricaManager),
+        typeof(FacebookManager),
+        typeof(AdvertisingManager),
     };
 }

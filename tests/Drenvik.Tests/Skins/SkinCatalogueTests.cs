@@ -178,7 +178,7 @@ public sealed class SkinCatalogueTests : IDisposable
         SkinProcess.Find("Copper").Unlock();
         SkinProcess.Find("Aurora").Unlock();
 
-        Assert.Equal(new[] { "Copper/common/random_currency", "Aurora/rare/random_ads" }, reports);
+        Assert.Equal(new[] { "cable/Copper/common/random_currency", "cable/Aurora/rare/random_ads" }, reports);
     }
 
     [Fact]

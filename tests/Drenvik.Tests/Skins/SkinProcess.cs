@@ -3,6 +3,8 @@ using Engine.Content;
 using Engine.Hosting;
 using Packages.SaveStore;
 using Tovask.Scripts.Systems;
+using Tovask.Scripts.Systems.AnalyticsSystem;
+using Tovask.Scripts.Systems.CurrencySystem;
 using Tovask.Scripts.Systems.OfflineSystem;
 using Tovask.Scripts.Systems.PubSubSystem;
 
@@ -15,7 +17,10 @@ namespace Drenvik.Tests.Skins;
 /// </summary>
 internal sealed class SkinProcess : IDisposable
 {
-    public static readonly Type[] LaunchClasses = { typeof(SkinManager), typeof(PubSubManager), typeof(OfflineManager) };
+    public static readonly Type[] LaunchClasses =
+    {
+        typeof(SkinManager), typeof(PubSubManager), typeof(OfflineManager), typeof(GameCurrencyManager), typeof(AnalyticsManager),
+    };
 
     private readonly Func<IEnumerable<SkinSettings>> catalogue;
     private readonly string contentDirectory;

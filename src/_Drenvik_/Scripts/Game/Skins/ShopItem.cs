@@ -1,4 +1,5 @@
 using Engine.Content;
+using Tovask.Scripts.Systems.CurrencySystem;
 using Tovask.Scripts.Systems.SaveSystem;
 
 namespace _Drenvik_.Scripts.Game.Skins;
@@ -37,7 +38,7 @@ public class ShopItem : DataAsset
     public float Price => price;
 
     /// <summary>Locked and affordable with the currency the player holds now.</summary>
-    public bool CanBeOpenedWithCurrency => price <= SkinServices.CurrencyAmount && state == EItemState.Locked;
+    public bool CanBeOpenedWithCurrency => price <= GameCurrencyManager.CurrencyAmount && state == EItemState.Locked;
 
     // The asset name is the key, so two items whose names differ only in case keep two entries.
     private string StateKey => Name + StateKeySuffix;

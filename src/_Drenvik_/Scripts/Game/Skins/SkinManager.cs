@@ -114,6 +114,5 @@ public static class SkinManager
         OfflineManager.OnGoToOffline -= saver;
         skinSettings.Clear();
         CurrentSkinSettings = null;
-        SkinServices.ResetForNewProcess();
     }
 }

@@ -1,3 +1,6 @@
+using Tovask.Scripts.Systems.AnalyticsSystem;
+using Tovask.Scripts.Systems.AnalyticsSystem.Events;
+
 namespace _Drenvik_.Scripts.Game.Skins;
 
 /// <summary>
@@ -14,7 +17,14 @@ public class SkinSettings : ShopItem
     public SceneObject SkinTemplate => skinTemplate is { IsAlive: true } ? skinTemplate : skinTemplate = SkinDresser.BuildTemplate(this);
 
     /// <summary>Sends the skin's unlock to analytics with its rarity and how it was unlocked.</summary>
-    protected void ReportUnlock(string rarity, string unlockType) => SkinServices.SkinUnlocked(Name, rarity, unlockType);
+    protected void ReportUnlock(string rarity, string unlockType) =>
+        AnalyticsManager.SendEvent(new Skin_unlockEvent
+        {
+            Skin_type = "cable",
+            Skin_name = Name,
+            Skin_rarity = rarity,
+            Unlock_type = unlockType,
+        });
 
     internal void SetLook(SkinLook value) => look = value ?? throw new ArgumentNullException(nameof(value));
 
