@@ -1,4 +1,5 @@
 using Engine.Content;
+using Engine.Rendering;
 using Tovask.Scripts.Systems.CurrencySystem;
 using Tovask.Scripts.Systems.SaveSystem;
 
@@ -14,6 +15,9 @@ public class ShopItem : DataAsset
 
     [Designer] private EItemState defaultState;
     [Designer] private float price = 500f;
+    [Designer] private Sprite? previewSprite;
+    [Designer] private Sprite? openedIcon;
+    [Designer] private Sprite? closedIcon;
     private EItemState state;
 
     /// <summary>Raised with the new state after every actual change.</summary>
@@ -36,6 +40,15 @@ public class ShopItem : DataAsset
     }
 
     public float Price => price;
+
+    /// <summary>The large picture of the item; painted on first use when the designer gave none.</summary>
+    public Sprite? PreviewSprite => previewSprite ??= PaintPicture(ShopPicture.Preview);
+
+    /// <summary>The button icon of an unlocked or selected item.</summary>
+    public Sprite? OpenedIcon => openedIcon ??= PaintPicture(ShopPicture.OpenedIcon);
+
+    /// <summary>The button icon of a locked item.</summary>
+    public Sprite? ClosedIcon => closedIcon ??= PaintPicture(ShopPicture.ClosedIcon);
 
     /// <summary>Locked and affordable with the currency the player holds now.</summary>
     public bool CanBeOpenedWithCurrency => price <= GameCurrencyManager.CurrencyAmount && state == EItemState.Locked;
@@ -65,6 +78,9 @@ public class ShopItem : DataAsset
         State = EItemState.Selected;
         Selected(this);
     }
+
+    /// <summary>A picture the designer left out, made from the item's own data (none for a plain item).</summary>
+    private protected virtual Sprite? PaintPicture(ShopPicture kind) => null;
 
     /// <summary>Sets the designer values of an item made in code (tests, generated content).</summary>
     internal void SetDesignerValues(EItemState defaultState, float price)

@@ -1,6 +1,8 @@
 using Tovask.Scripts.Systems.AnalyticsSystem;
 using Tovask.Scripts.Systems.AnalyticsSystem.Events;
 
+using Engine.Rendering;
+
 namespace _Drenvik_.Scripts.Game.Skins;
 
 /// <summary>
@@ -25,6 +27,13 @@ public class SkinSettings : ShopItem
             Skin_rarity = rarity,
             Unlock_type = unlockType,
         });
+
+    private protected override Sprite? PaintPicture(ShopPicture kind) => kind switch
+    {
+        ShopPicture.Preview => SkinArt.Preview(look, Name),
+        ShopPicture.OpenedIcon => SkinArt.OpenedIcon(look, Name),
+        _ => SkinArt.ClosedIcon(look, Name),
+    };
 
     internal void SetLook(SkinLook value) => look = value ?? throw new ArgumentNullException(nameof(value));
 
