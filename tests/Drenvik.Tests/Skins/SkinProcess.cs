@@ -3,6 +3,7 @@ using Engine.Content;
 using Engine.Hosting;
 using Packages.SaveStore;
 using Tovask.Scripts.Systems;
+using Tovask.Scripts.Systems.AdvertisingSystem;
 using Tovask.Scripts.Systems.AnalyticsSystem;
 using Tovask.Scripts.Systems.CurrencySystem;
 using Tovask.Scripts.Systems.OfflineSystem;
@@ -19,7 +20,7 @@ internal sealed class SkinProcess : IDisposable
 {
     public static readonly Type[] LaunchClasses =
     {
-        typeof(SkinManager), typeof(PubSubManager), typeof(OfflineManager), typeof(GameCurrencyManager), typeof(AnalyticsManager),
+        typeof(SkinManager), typeof(PubSubManager), typeof(OfflineManager), typeof(GameCurrencyManager), typeof(AnalyticsManager), typeof(AdvertisingManager),
     };
 
     private readonly Func<IEnumerable<SkinSettings>> catalogue;
