@@ -8,5 +8,6 @@ public static class GameTemplates
         FrameworkTemplates.Register(runtime.Templates);
         EnvironmentTemplates.Register(runtime.Templates);
         SkinsShopTemplates.Register(runtime.Templates);
+        ScreensTemplates.Register(runtime.Templates);
     }
 }

@@ -1,0 +1,334 @@
+using System.Numerics;
+using _Drenvik_.Scripts.Game.Cheats;
+using _Drenvik_.Scripts.UI;
+using _Drenvik_.Scripts.UI.Buttons;
+using _Drenvik_.Scripts.UI.MainMenu;
+using _Drenvik_.Scripts.UI.MainMenu.LevelIndicator;
+using _Drenvik_.Scripts.UI.Shop;
+using Engine.Rendering;
+using Engine.UI;
+using Packages.Joystick;
+using Tovask.Scripts.Systems.GameStateSystem;
+using Tovask.Scripts.UI;
+using static _Drenvik_.Content.ScreensUi;
+
+namespace _Drenvik_.Content;
+
+/// <summary>
+/// Every level's UI, "LevelUI": the joystick under everything, the screen manager with the menu, play,
+/// complete and failed screens, the currency display, the shop and the tester's cheats panel. Laid out
+/// on the 1080 × 1920 canvas around its centre line, so a landscape window only widens the margins.
+/// </summary>
+public static class ScreensTemplates
+{
+    public const string LevelUI = "LevelUI";
+    public const string CurrencyDisplayTemplate = "Game Currency System/Currency Display";
+    public const string AlphaFadeTemplate = "Game Fade System/Alpha Fade";
+    public const string CircleFadeTemplate = "Game Fade System/Circle Fade";
+    public const string DiagonalFadeTemplate = "Game Fade System/Diagonal Fade";
+    public const int CoinCount = 12;
+    public const int IndicatorPieces = 5;
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+
+    public static void Register(TemplateRegistry t) => t.Define(LevelUI, () => Build(t));
+
+    private static SceneObject Build(TemplateRegistry t)
+    {
+        var root = new SceneObject(LevelUI);
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>();
+
+        // The lowest layer: a press that no button takes starts the joystick.
+        var joystickRt = Stretched(root, "Joystick");
+        var joystick = joystickRt.SceneObject.AddComponent<FloatingJoystick>();
+
+        var screens = Stretched(root, "Screens");
+        screens.SceneObject.AddComponent<UIManager>();
+        var currency = BuildCurrency(root, t);
+        var coinTarget = currency.Transform.Find("Gem") ?? currency.Transform;
+
+        var shop = t.Contains(SkinsShopTemplates.Shop) ? SceneObject.Instantiate(t.Get(SkinsShopTemplates.Shop), root.Transform, false) : null;
+        if (shop is not null) shop.Name = "Shop";
+
+        BuildMenu(screens.SceneObject, t, joystick, shop);
+        BuildGame(screens.SceneObject);
+        BuildComplete(screens.SceneObject, t, coinTarget);
+        BuildFailed(screens.SceneObject, t);
+        BuildCheats(root);
+        return root;
+    }
+
+    private static SceneObject? Fade(TemplateRegistry t, string name) => t.Contains(name) ? t.Get(name) : null;
+
+    /// <summary>Screens are stored hidden: the screen manager shows the one of the current state.</summary>
+    private static SceneObject Screen(SceneObject parent, string name)
+    {
+        var o = Stretched(parent, name).SceneObject;
+        o.SetActive(false);
+        return o;
+    }
+
+    // ---------- currency ----------
+
+    private static SceneObject BuildCurrency(SceneObject root, TemplateRegistry t)
+    {
+        if (t.Contains(CurrencyDisplayTemplate))
+            return SceneObject.Instantiate(t.Get(CurrencyDisplayTemplate), root.Transform, false);
+        // Until the currency display exists: the same pill, without its counting.
+        var pill = Node(root, "Currency Display", new Vector2(1, 1), new Vector2(-36, -48), new Vector2(330, 112));
+        pill.Pivot = new Vector2(1, 1);
+        Panel(pill, new Color(1, 1, 1, 0.94f), 56);
+        Icon(pill.SceneObject, "Gem", ScreensArt.Gem, new Vector2(-103, 2), 92);
+        Label(pill.SceneObject, "Amount", "0", 60, Ink, new Vector2(50, 0), new Vector2(200, 112));
+        return pill.SceneObject;
+    }
+
+    // ---------- menu ----------
+
+    private static void BuildMenu(SceneObject screens, TemplateRegistry t, FloatingJoystick joystick, SceneObject? shop)
+    {
+        var o = Screen(screens, "Menu Screen");
+        var menu = o.AddComponent<MainMenuScreen>();
+        menu.state = GameState.Menu;
+        menu.joystick = joystick;
+        menu.shopScreen = shop;
+        menu.fadeTemplate = Fade(t, AlphaFadeTemplate);
+
+        BuildLevelIndicator(o);
+
+        var title = Label(o, "Title", "DRENVIK", 176, White, new Vector2(0, -560), new Vector2(1000, 220), shadow: true, anchor: Top);
+        title.ShadowOffset = new Vector2(0, -12);
+        Label(o, "Tagline", "plug it in!", 62, White, new Vector2(0, -690), new Vector2(900, 90), shadow: true, anchor: Top);
+
+        // Drag hint: a finger dot sliding over a faint track above the buttons.
+        var hint = Node(o, "Drag Hint", Bottom, new Vector2(0, 640), new Vector2(900, 220));
+        var lane = Centered(hint.SceneObject, "Lane", new Vector2(0, 40), new Vector2(300, 18));
+        Panel(lane, new Color(1, 1, 1, 0.45f), 9);
+        var finger = Centered(hint.SceneObject, "Finger", new Vector2(0, 40), new Vector2(96, 96));
+        var fingerRing = Panel(finger, new Color(1, 1, 1, 0.95f), 0);
+        fingerRing.Ellipse = true;
+        Disc(finger.SceneObject, "Core", Vector2.Zero, 52, Orange);
+        finger.SceneObject.AddComponent<SwipeHint>().distance = 260f;
+        Label(hint.SceneObject, "Text", "Drag anywhere to play", 60, White, new Vector2(0, -60), new Vector2(900, 90), shadow: true);
+
+        // Bottom row: shop, play, vibration.
+        var shopButton = CandyButton(o, "Shop Button", Bottom, new Vector2(-390, 300), new Vector2(180, 180), Blue, BlueDark, "", 0, ScreensArt.Bag, round: true);
+        shopButton.OnClick.AddPersistentListener(menu, nameof(MainMenuScreen.OnShopButtonClick));
+        if (shop?.GetComponent<ShopScreen>() is { } shopScreen) shopButton.OnClick.AddPersistentListener(shopScreen, nameof(ShopScreen.Show));
+        var exclamation = Disc(shopButton.SceneObject, "Exclamation", new Vector2(62, 66), 66, Red);
+        Label(exclamation.SceneObject, "Mark", "!", 50, White, new Vector2(0, 2), new Vector2(66, 66));
+        exclamation.SceneObject.SetActive(false);
+        menu.shopExclamation = exclamation.SceneObject;
+
+        var play = CandyButton(o, "Play Button", Bottom, new Vector2(0, 300), new Vector2(480, 180), Orange, OrangeDark, "PLAY", 84, shine: true);
+        play.OnClick.AddPersistentListener(menu, nameof(MainMenuScreen.OnPlayButtonClick));
+        play.SceneObject.AddComponent<PulsingButtonAnimation>();
+
+        var vibration = CandyButton(o, "Vibration Button", Bottom, new Vector2(390, 300), new Vector2(180, 180), Blue, BlueDark, "", 0, ScreensArt.Phone, round: true);
+        var toggle = vibration.SceneObject.AddComponent<VibrationButton>();
+        vibration.OnClick.AddPersistentListener(toggle, nameof(VibrationButton.OnButtonClicked));
+        var off = Centered(vibration.Transform.Find("Face")!.SceneObject, "Vibration Off", Vector2.Zero, new Vector2(150, 150));
+        var offDim = Panel(off, new Color(0.1f, 0.14f, 0.3f, 0.35f), 0);
+        offDim.Ellipse = true;
+        var slash = Centered(off.SceneObject, "Slash", Vector2.Zero, new Vector2(18, 150));
+        slash.Transform.LocalRotation = Quat.Euler(0, 0, 45);
+        Panel(slash, Red, 9);
+        off.SceneObject.SetActive(false);
+        toggle.vibrationOff = off.SceneObject;
+    }
+
+    private static void BuildLevelIndicator(SceneObject menu)
+    {
+        var row = Node(menu, "Level Indicator", Top, new Vector2(0, -300), new Vector2(760, 180));
+        var indicator = row.SceneObject.AddComponent<LevelIndicator>();
+        const float spacing = 150f;
+        var line = Centered(row.SceneObject, "Line", Vector2.Zero, new Vector2(spacing * (IndicatorPieces - 1), 16));
+        Panel(line, new Color(1, 1, 1, 0.6f), 8);
+        for (int i = 0; i < IndicatorPieces; i++)
+        {
+            float x = (i - (IndicatorPieces - 1) * 0.5f) * spacing;
+            var pieceRt = Centered(row.SceneObject, "Piece " + (i + 1), new Vector2(x, 0), new Vector2(110, 110));
+            var piece = pieceRt.SceneObject.AddComponent<LevelIndicatorPiece>();
+            Disc(pieceRt.SceneObject, "Rim", Vector2.Zero, 110, new Color(0.18f, 0.23f, 0.34f, 0.18f));
+            Disc(pieceRt.SceneObject, "Base", new Vector2(0, 3), 100, White);
+
+            var passed = Disc(pieceRt.SceneObject, "Passed", new Vector2(0, 3), 100, Green).SceneObject;
+            Icon(passed, "Check", ScreensArt.Check, new Vector2(34, 34), 44);
+            passed.SetActive(false);
+            piece.passedLayer = passed;
+
+            var current = new SceneObject("Current", pieceRt.Transform);
+            current.AddComponent<RectTransform>().Stretch();
+            Icon(current, "Glow", ScreensArt.Glow, Vector2.Zero, 230, new Color(1f, 0.86f, 0.3f, 0.8f));
+            Disc(current, "Ring", new Vector2(0, 3), 128, Yellow);
+            Disc(current, "Inner", new Vector2(0, 3), 104, Color.FromHex("#FFF3C4"));
+            Icon(current, "Bulb", ScreensArt.Bulb, new Vector2(0, 108), 84);
+            current.SetActive(false);
+            piece.bulbLayer = current;
+
+            piece.levelNumberLabel = Label(pieceRt.SceneObject, "Number", "0", 52, Ink, new Vector2(0, 3), new Vector2(110, 110));
+            indicator.levelIndicatorPieces.Add(piece);
+        }
+    }
+
+    // ---------- play ----------
+
+    private static void BuildGame(SceneObject screens)
+    {
+        var o = Screen(screens, "Game Screen");
+        o.AddComponent<UIScreen>().state = GameState.Game;
+
+        const float width = 720f;
+        var barRt = Node(o, "Progress Bar", Top, new Vector2(0, -230), new Vector2(width, 64));
+        var bar = barRt.SceneObject.AddComponent<ProgressBar>();
+        var track = Stretched(barRt.SceneObject, "Track");
+        Panel(track, new Color(0.18f, 0.23f, 0.34f, 0.35f), 32);
+        var inner = Stretched(barRt.SceneObject, "Inner");
+        inner.OffsetMin = new Vector2(6, 6);
+        inner.OffsetMax = new Vector2(-6, -6);
+        Panel(inner, new Color(1, 1, 1, 0.85f), 26);
+        var fillRt = Stretched(barRt.SceneObject, "Fill");
+        fillRt.OffsetMin = new Vector2(6, 6);
+        fillRt.OffsetMax = new Vector2(-6, -6);
+        var fill = Panel(fillRt, Yellow, 26);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0.175f;
+        bar.fillImage = fill;
+
+        // The bulb's X runs -100…100; its track is stretched to the fill's travel and the bulb un-stretched.
+        float travel = width * (ProgressBar.FillInterval.Y - ProgressBar.FillInterval.X);
+        float stretch = travel / (ProgressBar.BulbInterval.Y - ProgressBar.BulbInterval.X);
+        var bulbTrack = Centered(barRt.SceneObject, "Bulb Track", Vector2.Zero, new Vector2(200, 64));
+        bulbTrack.Transform.LocalScale = new Vector3(stretch, 1, 1);
+        var bulb = Centered(bulbTrack.SceneObject, "Bulb", new Vector2(-100, 0), new Vector2(96, 96));
+        bulb.Transform.LocalScale = new Vector3(1f / stretch, 1, 1);
+        Icon(bulb.SceneObject, "Glow", ScreensArt.Glow, Vector2.Zero, 170, new Color(1f, 0.85f, 0.3f, 0.7f));
+        Icon(bulb.SceneObject, "Icon", ScreensArt.Bulb, new Vector2(0, 4), 96);
+        bar.bulbTransform = bulb.Transform;
+
+        // Caps over both ends of the bar: the level number and the socket waiting at the finish.
+        var left = Centered(barRt.SceneObject, "Level Cap", new Vector2(-width * 0.5f + 40, 0), new Vector2(136, 136));
+        Disc(left.SceneObject, "Rim", Vector2.Zero, 136, Orange);
+        Disc(left.SceneObject, "Face", new Vector2(0, 4), 116, Color.FromHex("#FFA866"));
+        Label(left.SceneObject, "Caption", "LEVEL", 22, White, new Vector2(0, 34), new Vector2(120, 30));
+        bar.levelNumberLabel = Label(left.SceneObject, "Number", "1", 58, White, new Vector2(0, -6), new Vector2(130, 80), shadow: true);
+        var right = Centered(barRt.SceneObject, "Finish Cap", new Vector2(width * 0.5f - 40, 0), new Vector2(136, 136));
+        Disc(right.SceneObject, "Rim", Vector2.Zero, 136, Blue);
+        Icon(right.SceneObject, "Socket", ScreensArt.Socket, new Vector2(0, 2), 104);
+    }
+
+    // ---------- level complete ----------
+
+    private static void BuildComplete(SceneObject screens, TemplateRegistry t, Transform coinTarget)
+    {
+        var o = Screen(screens, "Level Complete Screen");
+        var screen = o.AddComponent<LevelCompleteScreen>();
+        screen.state = GameState.LevelComplete;
+        screen.fadeTemplate = Fade(t, CircleFadeTemplate);
+
+        Panel(Stretched(o, "Dim"), new Color(0.09f, 0.12f, 0.27f, 0.5f), 0, raycast: true);
+        Icon(o, "Halo", ScreensArt.Glow, new Vector2(0, 560), 1100, new Color(1f, 0.85f, 0.35f, 0.55f));
+        Label(o, "Title", "LEVEL", 84, Yellow, new Vector2(0, 650), new Vector2(1000, 110), shadow: true);
+        var title = Label(o, "Title Big", "COMPLETE!", 132, White, new Vector2(0, 530), new Vector2(1040, 160), shadow: true);
+        title.ShadowOffset = new Vector2(0, -10);
+
+        var card = Centered(o, "Card", new Vector2(0, 150), new Vector2(800, 420));
+        Panel(Centered(card.SceneObject, "Shadow", new Vector2(0, -12), new Vector2(800, 420)), new Color(0.08f, 0.1f, 0.25f, 0.3f), 60);
+        Panel(Stretched(card.SceneObject, "Face"), White, 60);
+        Row(card.SceneObject, "Cable Row", new Vector2(0, 95), ScreensArt.Plug, "Cable", out var lengthText);
+        var divider = Centered(card.SceneObject, "Divider", Vector2.Zero, new Vector2(680, 6));
+        Panel(divider, Color.FromHex("#EEF1F7"), 3);
+        Row(card.SceneObject, "Gems Row", new Vector2(0, -95), ScreensArt.Gem, "Gems", out var gemsText);
+        lengthText.Value = "0 m";
+        gemsText.Color = ScreensArt.GemDark;
+        screen.cableLengthText = lengthText;
+        screen.gemsCountText = gemsText;
+
+        var x2 = CandyButton(o, "X2 Button", Middle, new Vector2(0, -290), new Vector2(640, 180), Purple, PurpleDark, "GET x2 GEMS", 64, ScreensArt.AdMark, shine: true);
+        x2.OnClick.AddPersistentListener(screen, nameof(LevelCompleteScreen.OnGetX2ButtonClick));
+        x2.SceneObject.AddComponent<PulsingButtonAnimation>();
+        screen.x2CoinsButton = x2;
+        var noThanks = TextButton(o, "No Thanks Button", new Vector2(0, -480), new Vector2(520, 110), "No, thanks", 56, new Color(1, 1, 1, 0.92f));
+        noThanks.OnClick.AddPersistentListener(screen, nameof(LevelCompleteScreen.OnContinueButtonClick));
+        screen.noThanksButton = noThanks;
+        var next = CandyButton(o, "Continue Button", Middle, new Vector2(0, -290), new Vector2(640, 180), Green, GreenDark, "CONTINUE", 76, shine: true);
+        next.OnClick.AddPersistentListener(screen, nameof(LevelCompleteScreen.OnContinueButtonClick));
+        next.SceneObject.AddComponent<PulsingButtonAnimation>();
+        next.SceneObject.SetActive(false);
+        screen.tapToContinueButton = next;
+
+        // The burst starts around the gem count and ends in the currency display's gem.
+        var coins = Centered(o, "Coins", new Vector2(0, 55), new Vector2(10, 10));
+        var animator = o.AddComponent<AddCurrencyAnimator>();
+        animator.currencyImages = new Image[CoinCount];
+        for (int i = 0; i < CoinCount; i++)
+        {
+            var coin = Icon(coins.SceneObject, "Coin " + (i + 1), ScreensArt.Gem, Vector2.Zero, 84);
+            coin.Transform.LocalScale = Vector3.Zero;
+            animator.currencyImages[i] = coin;
+        }
+        animator.destination = coinTarget;
+        screen.addCurrencyAnimator = animator;
+    }
+
+    private static void Row(SceneObject card, string name, Vector2 position, Sprite icon, string caption, out Text value)
+    {
+        var row = Centered(card, name, position, new Vector2(700, 150));
+        Disc(row.SceneObject, "Icon Back", new Vector2(-270, 0), 120, Color.FromHex("#F1F4FA"));
+        Icon(row.SceneObject, "Icon", icon, new Vector2(-270, 0), 96);
+        Label(row.SceneObject, "Caption", caption, 56, InkSoft, new Vector2(-40, 0), new Vector2(300, 100), TextAnchor.MiddleLeft);
+        value = Label(row.SceneObject, "Value", "0", 84, Ink, new Vector2(190, 0), new Vector2(320, 120), TextAnchor.MiddleRight);
+    }
+
+    // ---------- level failed ----------
+
+    private static void BuildFailed(SceneObject screens, TemplateRegistry t)
+    {
+        var o = Screen(screens, "Level Failed Screen");
+        var screen = o.AddComponent<LevelFailedScreen>();
+        screen.state = GameState.LevelFailed;
+        screen.fadeTemplate = Fade(t, DiagonalFadeTemplate);
+
+        Panel(Stretched(o, "Dim"), new Color(0.16f, 0.08f, 0.2f, 0.58f), 0, raycast: true);
+        var title = Label(o, "Title", "OH NO!", 150, White, new Vector2(0, 560), new Vector2(1000, 180), shadow: true);
+        title.ShadowOffset = new Vector2(0, -10);
+        Label(o, "Subtitle", "The lights went out", 62, Color.FromHex("#FFD6D8"), new Vector2(0, 430), new Vector2(1000, 90), shadow: true);
+
+        var badge = Centered(o, "Badge", new Vector2(0, 120), new Vector2(380, 380));
+        Icon(badge.SceneObject, "Halo", ScreensArt.Glow, Vector2.Zero, 520, new Color(1f, 0.45f, 0.5f, 0.35f));
+        Disc(badge.SceneObject, "Back", Vector2.Zero, 330, new Color(1, 1, 1, 0.94f));
+        Icon(badge.SceneObject, "Bulb", ScreensArt.Bulb, new Vector2(0, 8), 230, Color.FromHex("#9AA5B8"));
+
+        var skip = CandyButton(o, "Skip Button", Middle, new Vector2(0, -290), new Vector2(640, 180), Purple, PurpleDark, "SKIP LEVEL", 68, ScreensArt.AdMark, shine: true);
+        skip.OnClick.AddPersistentListener(screen, nameof(LevelFailedScreen.OnSkipButtonClick));
+        skip.SceneObject.AddComponent<PulsingButtonAnimation>();
+        screen.skipButton = skip;
+        var noThanks = TextButton(o, "No Thanks Button", new Vector2(0, -480), new Vector2(520, 110), "No, thanks", 56, new Color(1, 1, 1, 0.92f));
+        noThanks.OnClick.AddPersistentListener(screen, nameof(LevelFailedScreen.OnContinueButtonClick));
+        screen.noThanksButton = noThanks;
+        var retry = CandyButton(o, "Try Again Button", Middle, new Vector2(0, -290), new Vector2(640, 180), Orange, OrangeDark, "TRY AGAIN", 76, shine: true);
+        retry.OnClick.AddPersistentListener(screen, nameof(LevelFailedScreen.OnContinueButtonClick));
+        retry.SceneObject.AddComponent<PulsingButtonAnimation>();
+        retry.SceneObject.SetActive(false);
+        screen.tapToContinueButton = retry;
+    }
+
+    // ---------- cheats ----------
+
+    private static void BuildCheats(SceneObject root)
+    {
+        var panel = Node(root, "Cheats", new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(340, 330));
+        Panel(panel, new Color(0.1f, 0.12f, 0.2f, 0.85f), 36, raycast: true);
+        var cheats = panel.SceneObject.AddComponent<Cheats>();
+        Label(panel.SceneObject, "Title", "CHEATS", 44, Yellow, new Vector2(0, 115), new Vector2(300, 60));
+        var next = CandyButton(panel.SceneObject, "Next Level", Middle, new Vector2(0, 15), new Vector2(280, 110), Green, GreenDark, "NEXT LEVEL", 40);
+        next.OnClick.AddPersistentListener(cheats, nameof(Cheats.NextLevel));
+        var hide = CandyButton(panel.SceneObject, "Hide", Middle, new Vector2(0, -110), new Vector2(280, 90), Blue, BlueDark, "HIDE", 38);
+        hide.OnClick.AddPersistentListener(cheats, nameof(Cheats.ToggleVisibility));
+        panel.SceneObject.SetActive(false);
+    }
+}
