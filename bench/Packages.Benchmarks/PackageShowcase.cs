@@ -1,17 +1,25 @@
 using System.Numerics;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.UI;
+using Packages.Joystick;
 using Packages.Splines;
 
 namespace Packages.Benchmarks;
 
 /// <summary>
 /// The packages in a window, for looking at them: a glossy cable tube along a curved spline over a
-/// track. Run with <c>dotnet run --project bench/Packages.Benchmarks -- window</c>.
+/// track, and the floating joystick under a button. Run with
+/// <c>dotnet run --project bench/Packages.Benchmarks -- window</c>; a scripted run drags the pointer itself.
 /// </summary>
 public sealed class PackageShowcase : IGame
 {
+    private readonly bool scripted;
+
+    public PackageShowcase(bool scripted) { this.scripted = scripted; }
+
     public TubeGenerator? Tube { get; private set; }
+    public FloatingJoystick? Joystick { get; private set; }
 
     public void Configure(Runtime runtime, HostContext context) =>
         runtime.Scenes.SetBuildList(new ISceneSource[] { new CodeScene("Package Showcase", Build) });
@@ -20,6 +28,12 @@ public sealed class PackageShowcase : IGame
 
     private void Build(Runtime runtime)
     {
+        if (scripted)
+        {
+            var drag = new SceneObject("Scripted Drag").AddComponent<ScriptedDrag>();
+            drag.From = new Vector2(300, 700);
+            drag.To = new Vector2(355, 655);
+        }
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 50;
@@ -37,6 +51,30 @@ public sealed class PackageShowcase : IGame
         track.Transform.Position = new Vector3(1, -0.2f, 5);
 
         Tube = BuildCable();
+        BuildUI();
+    }
+
+    private void BuildUI()
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        Joystick = new SceneObject("Joystick", canvas.Transform).AddComponent<FloatingJoystick>();
+
+        var button = new SceneObject("Shop Button", canvas.Transform);
+        var rect = button.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0);
+        rect.SizeDelta = new Vector2(420, 130);
+        rect.AnchoredPosition = new Vector2(0, 170);
+        var image = button.AddComponent<Image>();
+        image.Color = Color.FromHex("#5B8DEF");
+        image.CornerRadius = 65;
+        button.AddComponent<Button>();
+        var label = new SceneObject("Label", button.Transform);
+        var labelRect = label.AddComponent<RectTransform>();
+        labelRect.Stretch();
+        var text = label.AddComponent<Text>();
+        text.Value = "Shop";
+        text.FontSize = 60;
     }
 
     /// <summary>A cable of 24 points winding along the track, yellow shading to orange towards its tail.</summary>

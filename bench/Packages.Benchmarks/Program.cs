@@ -30,7 +30,7 @@ static int ShowcaseWindow(string[] args)
         DataDirectory = Path.Combine(Path.GetTempPath(), "drenvik-package-showcase"),
         ContentDirectory = AppPaths.DefaultContentDirectory(),
     };
-    var host = new DesktopHost(new PackageShowcase(), context, new DesktopHostOptions
+    var host = new DesktopHost(new PackageShowcase(scripted: frames is not null), context, new DesktopHostOptions
     {
         Frames = frames, ScreenshotPath = screenshot, FixedFrameTime = frames is null ? null : 1.0 / 60.0, Title = "Drenvik packages",
     });

@@ -74,4 +74,26 @@ public sealed class SteadyFrameAllocationTests
         Assert.Equal(1, tube.FullBuildCount);
         Assert.Equal(59, tube.InPlaceBuildCount); // the first of the 60 frames was the full build
     }
+
+    [Fact]
+    public void Dragging_the_joystick_allocates_nothing_per_frame()
+    {
+        var host = new HeadlessHost();
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Engine.UI.Canvas>();
+        var stick = new SceneObject("Joystick", canvas.Transform).AddComponent<Packages.Joystick.FloatingJoystick>();
+        host.PointerDown(new Vector2(270, 600));
+        host.RunFrames(5);
+        int frame = 0;
+        long bytes = AllocatedDuring(() =>
+        {
+            for (int f = 0; f < 30; f++, frame++)
+            {
+                host.PointerMove(new Vector2(270 + 60 * MathF.Sin(frame * 0.2f), 600 - 60 * MathF.Cos(frame * 0.2f)));
+                host.RunFrame();
+            }
+        });
+        Assert.True(stick.IsInUse);
+        Assert.Equal(0, bytes);
+    }
 }
