@@ -28,6 +28,15 @@ public sealed class SteadyFrameAllocationTests
             Tweens.To(() => value, v => value = v, 1f, 0.3f).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
             Tweens.Sequence().Append(t.TweenPunchScale(Vector3.One, 0.2f, 3, 1f)).AppendInterval(0.1f).SetLoops(-1);
         }
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Engine.UI.Canvas>();
+        for (int i = 0; i < 10; i++)
+        {
+            var image = new SceneObject("Image" + i, canvas.Transform).AddComponent<Engine.UI.Image>();
+            image.TweenFade(0f, 0.4f).SetLoops(-1, LoopType.Yoyo);
+            image.RectTransform.TweenAnchorPos(new Vector2(i * 10, 200), 0.6f).SetLoops(-1, LoopType.Yoyo);
+            new Engine.Rendering.Material("M" + i).TweenColor(Engine.Rendering.Color.Red, 0.5f).SetLoops(-1, LoopType.Yoyo);
+        }
         Assert.Equal(0, AllocatedDuring(() => host.RunFrames(60)));
     }
 
