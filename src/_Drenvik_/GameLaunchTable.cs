@@ -1,4 +1,5 @@
 using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.Game.Skins;
 using Tovask.Scripts.Systems.AdvertisingSystem;
 using Tovask.Scripts.Systems.AnalyticsSystem;
 using Tovask.Scripts.Systems.CreativeSystem;
@@ -19,6 +20,7 @@ public static class GameLaunchTable
 {
     public static readonly Type[] Classes =
     {
+        typeof(SkinManager),
         typeof(LevelCounter),
         typeof(PubSubManager),
         typeof(PoolingManager),
