@@ -131,14 +131,37 @@ public static class ScreensArt
 
     private static Color PaintBag(Vector2 p)
     {
+        // A shopping bag: a body a little wider at the bottom, a rope handle and a folded top edge.
         var c = Color.Clear;
-        float body = RoundedBox(p, new(0, -0.22f), new(0.66f, 0.56f), 0.16f);
-        float handle = MathF.Abs(Circle(p, new(0, 0.34f), 0.32f)) - 0.07f;
+        Vector2[] body = { new(-0.52f, 0.28f), new(0.52f, 0.28f), new(0.62f, -0.72f), new(-0.62f, -0.72f) };
+        float bodyD = Polygon(p, body) - 0.06f;
+        float handle = MathF.Abs(Circle(p, new(0, 0.3f), 0.3f)) - 0.06f;
         handle = MathF.Max(handle, -(p.Y - 0.3f));
         c = Over(c, Color.White, Fill(handle));
-        c = Over(c, Color.White, Fill(body));
-        c = Over(c, Color.FromHex("#5B8DEF"), Fill(Circle(p, new(0, -0.2f), 0.16f)));
+        c = Over(c, Color.White, Fill(bodyD));
+        c = Over(c, Color.FromHex("#C9D8FA"), Fill(MathF.Max(bodyD, -(p.Y - 0.12f))));
+        // A star on the bag: the shop sells something special.
+        c = Over(c, Color.FromHex("#FFD23F"), Fill(Star(p - new Vector2(0, -0.28f), 0.26f, 0.11f)));
         return c;
+    }
+
+    private static float Star(Vector2 p, float outer, float inner)
+    {
+        float best = float.MaxValue;
+        var points = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI / 2 + i * MathF.PI / 5;
+            float r = i % 2 == 0 ? outer : inner;
+            points[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+        // A star is not convex: inside when inside any of its five kites around the centre.
+        for (int i = 0; i < 10; i += 2)
+        {
+            Vector2[] kite = { Vector2.Zero, points[(i + 9) % 10], points[i], points[(i + 1) % 10] };
+            best = MathF.Min(best, Polygon(p, kite));
+        }
+        return best;
     }
 
     private static Color PaintPhone(Vector2 p)

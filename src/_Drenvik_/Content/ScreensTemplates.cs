@@ -63,11 +63,15 @@ public static class ScreensTemplates
 
     private static SceneObject? Fade(TemplateRegistry t, string name) => t.Contains(name) ? t.Get(name) : null;
 
-    /// <summary>Screens are stored hidden: the screen manager shows the one of the current state.</summary>
-    private static SceneObject Screen(SceneObject parent, string name)
+    /// <summary>
+    /// Screens are stored hidden, the screen manager showing the one of the current state, except the
+    /// menu: a level reloaded while the state already is <see cref="GameState.Menu"/> (the cheats, the
+    /// debug console's level) raises no change, and must still greet the player with its menu.
+    /// </summary>
+    private static SceneObject Screen(SceneObject parent, string name, bool shown = false)
     {
         var o = Stretched(parent, name).SceneObject;
-        o.SetActive(false);
+        o.SetActive(shown);
         return o;
     }
 
@@ -90,7 +94,7 @@ public static class ScreensTemplates
 
     private static void BuildMenu(SceneObject screens, TemplateRegistry t, FloatingJoystick joystick, SceneObject? shop)
     {
-        var o = Screen(screens, "Menu Screen");
+        var o = Screen(screens, "Menu Screen", shown: true);
         var menu = o.AddComponent<MainMenuScreen>();
         menu.state = GameState.Menu;
         menu.joystick = joystick;
@@ -101,18 +105,20 @@ public static class ScreensTemplates
 
         var title = Label(o, "Title", "DRENVIK", 176, White, new Vector2(0, -560), new Vector2(1000, 220), shadow: true, anchor: Top);
         title.ShadowOffset = new Vector2(0, -12);
-        Label(o, "Tagline", "plug it in!", 62, White, new Vector2(0, -690), new Vector2(900, 90), shadow: true, anchor: Top);
+        var tagline = Node(o, "Tagline", Top, new Vector2(0, -700), new Vector2(420, 92));
+        Panel(tagline, new Color(1, 1, 1, 0.85f), 46);
+        Label(tagline.SceneObject, "Text", "plug it in!", 56, Blue, new Vector2(0, 2), new Vector2(420, 92));
 
         // Drag hint: a finger dot sliding over a faint track above the buttons.
         var hint = Node(o, "Drag Hint", Bottom, new Vector2(0, 640), new Vector2(900, 220));
         var lane = Centered(hint.SceneObject, "Lane", new Vector2(0, 40), new Vector2(300, 18));
-        Panel(lane, new Color(1, 1, 1, 0.45f), 9);
+        Panel(lane, new Color(0.18f, 0.23f, 0.34f, 0.18f), 9);
         var finger = Centered(hint.SceneObject, "Finger", new Vector2(0, 40), new Vector2(96, 96));
         var fingerRing = Panel(finger, new Color(1, 1, 1, 0.95f), 0);
         fingerRing.Ellipse = true;
         Disc(finger.SceneObject, "Core", Vector2.Zero, 52, Orange);
         finger.SceneObject.AddComponent<SwipeHint>().distance = 260f;
-        Label(hint.SceneObject, "Text", "Drag anywhere to play", 60, White, new Vector2(0, -60), new Vector2(900, 90), shadow: true);
+        Label(hint.SceneObject, "Text", "Drag anywhere to play", 58, Ink, new Vector2(0, -60), new Vector2(900, 90));
 
         // Bottom row: shop, play, vibration.
         var shopButton = CandyButton(o, "Shop Button", Bottom, new Vector2(-390, 300), new Vector2(180, 180), Blue, BlueDark, "", 0, ScreensArt.Bag, round: true);
