@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Drenvik_;
 using _Drenvik_.Content;
+using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Leveling;
 using _Drenvik_.Scripts.Game.Skins;
 using Engine.Hosting;
@@ -101,6 +102,8 @@ internal sealed class ScreensGame : IGame, IDisposable
         LevelCounter.ResetForNewProcess();
         GameplayManager.ResetForNewProcess();
         SkinManager.ResetForNewProcess();
+        CollectiblesCounter.ResetData();
+        Tovask.Scripts.Systems.FadeGameSystem.FadeGameManager.Reset();
         VideoAdsEvent.Reachability = VideoAdsEvent.DefaultReachability;
     }
 

@@ -110,6 +110,8 @@ public sealed class LevelCompleteScreen : UIScreen
         else
         {
             Log.Error($"Level complete screen '{SceneObject.Name}' has no fade template; reloading without a fade.");
+            // A frame later, so whatever the caller changes after continuing (the skip's level) is in place.
+            yield return null;
             GameplayManager.ReloadScene();
         }
     }

@@ -96,6 +96,8 @@ public sealed class LevelFailedScreen : UIScreen
         else
         {
             Log.Error($"Level failed screen '{SceneObject.Name}' has no fade template; reloading without a fade.");
+            // A frame later, so whatever the caller changes after continuing (the skip's level) is in place.
+            yield return null;
             GameplayManager.ReloadScene();
         }
     }

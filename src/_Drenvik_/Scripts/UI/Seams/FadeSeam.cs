@@ -8,10 +8,12 @@ namespace Tovask.Scripts.Systems.FadeGameSystem
     {
         public static event FadeCompleteDelegate OnFadeComplete = static _ => { };
         public static bool CanStartFade { get; set; } = true;
+        public static void Reset() { CanStartFade = true; OnFadeComplete = static _ => { }; }
         public static void StartGameFade(FadeType fadeType, SceneObject fadeTemplate)
         {
             if (!CanStartFade) return;
-            OnFadeComplete(fadeType);
+            CanStartFade = false;
+            Packages.Tweening.Tweens.DelayedCall(0.3f, () => { CanStartFade = true; OnFadeComplete(fadeType); }, ignoreTimeScale: false);
         }
     }
 }

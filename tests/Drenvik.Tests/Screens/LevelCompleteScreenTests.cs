@@ -1,0 +1,119 @@
+using _Drenvik_.Scripts.Game.Collectibles;
+using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.UI;
+using Tovask.Scripts.Systems.AdvertisingSystem;
+using Tovask.Scripts.Systems.CurrencySystem;
+using Tovask.Scripts.Systems.GameStateSystem;
+
+namespace Drenvik.Tests.Screens;
+
+public sealed class LevelCompleteScreenTests : IDisposable
+{
+    private readonly ScreensGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private LevelCompleteScreen Screen => game.Find<LevelCompleteScreen>();
+
+    /// <summary>A level played to 62.5 % with 7 gems picked up, a socket worth 10 and a 12-segment cable, won after about 3 s.</summary>
+    private void WinLevel(bool waitForAds = false)
+    {
+        game.RunToMenu();
+        if (waitForAds) game.RunUntilAdsReady();
+        GameplayManager.StartZPosition = 0f;
+        GameplayManager.FinishZPosition = 80f;
+        LevelCounter.StartLevelTimeInSeconds = (int)game.Runtime.Time.Time;
+        GameStateManager.CurrentState = GameState.Game;
+        game.Host.RunFor(3.1);
+        GameplayManager.CurrentZPositionOfCable = 50f;
+        CollectiblesCounter.AddGems(7 + 10);
+        CollectiblesCounter.SetCableLength(12);
+        GameStateManager.CurrentState = GameState.LevelComplete;
+    }
+
+    [Fact]
+    public void Showing_reports_the_won_level_then_advances_adds_the_length_bonus_and_credits_after_a_fifth_of_a_real_second()
+    {
+        WinLevel();
+
+        Assert.True(Screen.SceneObject.ActiveSelf);
+        var finish = Assert.Single(game.LevelEvents(), e => e.Name == "level_finish");
+        Assert.Equal(1, finish.Parameters["level_number"]);
+        Assert.Equal("level_1", finish.Parameters["level_name"]);
+        Assert.Equal("win", finish.Parameters["result"]);
+        Assert.Equal(62, finish.Parameters["progress"]);
+        Assert.Equal(3, finish.Parameters["time"]);
+        Assert.Equal(2, LevelCounter.CurrentLevelNumber);
+        Assert.Equal(29, CollectiblesCounter.GemsCount);
+        Assert.Equal("12 m", Screen.cableLengthText!.Value);
+        Assert.Equal("29", Screen.gemsCountText!.Value);
+
+        // The credit waits 0.2 s of real time: it comes even while the game's time stands still.
+        game.Runtime.Time.TimeScale = 0f;
+        game.Host.RunFor(0.15);
+        Assert.Equal(0f, GameCurrencyManager.CurrencyAmount);
+        game.Host.RunFor(0.1);
+        Assert.Equal(29f, GameCurrencyManager.CurrencyAmount);
+        game.Runtime.Time.TimeScale = 1f;
+        game.Host.RunFor(2);
+        Assert.Equal(29f, GameCurrencyManager.CurrencyAmount);
+    }
+
+    [Fact]
+    public void Without_a_rewarded_ad_only_continue_is_offered()
+    {
+        WinLevel();
+        Assert.False(AdvertisingManager.IsRewardedAdAvailable);
+        Assert.False(Screen.x2CoinsButton!.SceneObject.ActiveSelf);
+        Assert.False(Screen.noThanksButton!.SceneObject.ActiveSelf);
+        Assert.True(Screen.tapToContinueButton!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_watched_x2_ad_credits_the_gems_again_and_leaves_only_continue()
+    {
+        WinLevel(waitForAds: true);
+        var screen = Screen;
+        Assert.True(screen.x2CoinsButton!.SceneObject.ActiveSelf);
+        Assert.True(screen.noThanksButton!.SceneObject.ActiveSelf);
+        Assert.False(screen.tapToContinueButton!.SceneObject.ActiveSelf);
+        game.Host.RunFor(0.5);
+        Assert.Equal(29f, GameCurrencyManager.CurrencyAmount);
+
+        game.Tap(screen.x2CoinsButton);
+        Assert.False(screen.x2CoinsButton.Interactable);
+        Assert.False(screen.noThanksButton.Interactable);
+        Assert.NotNull(game.Ads.Card);
+        game.Host.RunFor(2.1);
+        Assert.True(game.Ads.CloseCard());
+        game.Host.RunFrames(2);
+
+        Assert.Equal(58f, GameCurrencyManager.CurrencyAmount);
+        Assert.False(screen.x2CoinsButton.SceneObject.ActiveSelf);
+        Assert.False(screen.noThanksButton.SceneObject.ActiveSelf);
+        Assert.True(screen.tapToContinueButton.SceneObject.ActiveSelf);
+        Assert.Contains(game.Events, e => e.Name == "video_ads_watch" && (string?)e.Parameters["placement"] == LevelCompleteScreen.X2Placement);
+    }
+
+    [Fact]
+    public void A_closed_early_x2_ad_keeps_the_offer_with_x2_tappable_only_if_another_ad_is_ready()
+    {
+        WinLevel(waitForAds: true);
+        var screen = Screen;
+        game.Tap(screen.x2CoinsButton!);
+        game.Host.RunFor(1);
+        Assert.True(game.Ads.CloseCard());
+        game.Host.RunFrames(2);
+
+        Assert.Equal(29f, GameCurrencyManager.CurrencyAmount);
+        Assert.True(screen.x2CoinsButton!.SceneObject.ActiveSelf);
+        Assert.True(screen.noThanksButton!.SceneObject.ActiveSelf);
+        Assert.True(screen.noThanksButton.Interactable);
+        // The next advertisement was only just asked for when the handler ran, and is not looked at again.
+        Assert.False(screen.x2CoinsButton.Interactable);
+        game.Host.RunFor(2);
+        Assert.True(AdvertisingManager.IsRewardedAdAvailable);
+        Assert.False(screen.x2CoinsButton.Interactable);
+        Assert.Equal(2, LevelCounter.CurrentLevelNumber);
+    }
+}

@@ -1,0 +1,104 @@
+using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.UI;
+using Tovask.Scripts.Systems.GameStateSystem;
+
+namespace Drenvik.Tests.Screens;
+
+public sealed class LevelFailedScreenTests : IDisposable
+{
+    private readonly ScreensGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private LevelFailedScreen Screen => game.Find<LevelFailedScreen>();
+
+    private void FailLevel(bool waitForAds)
+    {
+        game.RunToMenu();
+        if (waitForAds) game.RunUntilAdsReady();
+        GameplayManager.StartZPosition = 0f;
+        GameplayManager.FinishZPosition = 100f;
+        GameStateManager.CurrentState = GameState.Game;
+        game.Host.RunFor(1);
+        GameplayManager.CurrentZPositionOfCable = 41f;
+        GameStateManager.CurrentState = GameState.LevelFailed;
+    }
+
+    private (string Name, Dictionary<string, object?> Parameters) Finish() => Assert.Single(game.LevelEvents(), e => e.Name == "level_finish");
+
+    private void RunUntilReloaded() => Assert.True(game.Host.RunUntil(() => GameStateManager.CurrentState == GameState.Menu, 10));
+
+    [Fact]
+    public void Without_a_rewarded_ad_continuing_replays_the_level_and_reports_a_loss()
+    {
+        FailLevel(waitForAds: false);
+        var screen = Screen;
+        Assert.False(screen.skipButton!.SceneObject.ActiveSelf);
+        Assert.False(screen.noThanksButton!.SceneObject.ActiveSelf);
+        Assert.True(screen.tapToContinueButton!.SceneObject.ActiveSelf);
+        game.Host.RunFor(0.5);
+        Assert.DoesNotContain(game.LevelEvents(), e => e.Name == "level_finish");
+
+        game.Tap(screen.tapToContinueButton);
+        var finish = Finish();
+        Assert.Equal("lose", finish.Parameters["result"]);
+        Assert.Equal(1, finish.Parameters["level_number"]);
+        Assert.Equal(41, finish.Parameters["progress"]);
+
+        // Another tap while the screen is being covered reports nothing more.
+        screen.OnContinueButtonClick();
+        RunUntilReloaded();
+        Finish();
+        Assert.Equal(1, LevelCounter.CurrentLevelNumber);
+        Assert.Equal(1, game.Runtime.Scenes.ActiveSceneIndex);
+    }
+
+    [Fact]
+    public void A_watched_skip_reports_the_failed_level_as_skipped_and_reloads_into_the_next()
+    {
+        FailLevel(waitForAds: true);
+        var screen = Screen;
+        Assert.True(screen.skipButton!.SceneObject.ActiveSelf);
+        Assert.True(screen.noThanksButton!.SceneObject.ActiveSelf);
+        Assert.False(screen.tapToContinueButton!.SceneObject.ActiveSelf);
+
+        game.Tap(screen.skipButton);
+        Assert.False(screen.skipButton.Interactable);
+        Assert.False(screen.noThanksButton.Interactable);
+        game.Host.RunFor(2.1);
+        Assert.DoesNotContain(game.LevelEvents(), e => e.Name == "level_finish");
+        Assert.True(game.Ads.CloseCard());
+        game.Host.RunFrame();
+
+        var finish = Finish();
+        Assert.Equal("skip", finish.Parameters["result"]);
+        Assert.Equal(1, finish.Parameters["level_number"]);
+        Assert.Equal(2, LevelCounter.CurrentLevelNumber);
+        var loads = new List<int>();
+        game.Runtime.Scenes.SceneLoaded += loads.Add;
+        RunUntilReloaded();
+        Assert.Equal(new[] { 2 }, loads);
+    }
+
+    [Fact]
+    public void A_skip_ad_closed_early_changes_nothing_and_continuing_is_a_loss()
+    {
+        FailLevel(waitForAds: true);
+        var screen = Screen;
+        game.Tap(screen.skipButton!);
+        game.Host.RunFor(1);
+        Assert.True(game.Ads.CloseCard());
+        game.Host.RunFrames(2);
+
+        Assert.DoesNotContain(game.LevelEvents(), e => e.Name == "level_finish");
+        Assert.Equal(1, LevelCounter.CurrentLevelNumber);
+        Assert.True(screen.noThanksButton!.Interactable);
+        Assert.False(screen.skipButton!.Interactable);
+        Assert.Equal("lose", screen.AnalyticsResult);
+
+        game.Tap(screen.noThanksButton);
+        Assert.Equal("lose", Finish().Parameters["result"]);
+        RunUntilReloaded();
+        Assert.Equal(1, game.Runtime.Scenes.ActiveSceneIndex);
+    }
+}
