@@ -7,5 +7,7 @@ public static class GameTemplates
     {
         FrameworkTemplates.Register(runtime.Templates);
         EnvironmentTemplates.Register(runtime.Templates);
+        Tovask.Presets.FadePresets.Register(runtime.Templates);
+        Tovask.Presets.CurrencyPresets.Register(runtime.Templates);
     }
 }
