@@ -17,7 +17,7 @@ public sealed class CircleFade : FadeBase
 
     [Designer] public Image? fadeImage;
     [Designer] public RectTransform? circleTransform;
-    [Designer] public float circleTargetScale = 12f;
+    [Designer] public float circleTargetScale = 4f;
     [Designer] public float fadeDurationAnim = 0.3f;
     [Designer] public Ease backgroundEase = Ease.OutQuad;
     [Designer] public Ease circledEase = Ease.InOutCubic;

@@ -51,6 +51,7 @@ public static class FadePresets
             var image = backdrop.AddComponent<Image>();
             image.Color = FadeColor;
             var circle = new SceneObject("Circle", backdrop.Transform).AddComponent<RectTransform>();
+            // Open (scale 4) it leaves a soft vignette in the corners of a portrait screen; closed (0.1) a pinhole.
             circle.SizeDelta = new Vector2(320, 320);
             var mask = backdrop.AddComponent<SoftCircleMask>();
             mask.Circle = circle;
