@@ -347,18 +347,21 @@ public sealed class HouseAdsClient
         if (card is not null)
         {
             card.Elapsed = (float)(now - card.ShownAt);
-            if (card.Format == AdFormat.Rewarded && !card.RewardGranted && card.Elapsed >= card.Duration)
-            {
-                card.RewardGranted = true;
-                Find(card.Info.AdUnitId, card.Format)!.Rewards++;
-                var reward = new AdReward(Settings.rewardLabel, Settings.rewardAmount);
-                Post(() => Rewarded.RewardReceived(card.Info.AdUnitId, reward, card.Info));
-            }
+            if (card.Format == AdFormat.Rewarded && !card.RewardGranted && card.Elapsed >= card.Duration) GrantReward(card);
             if (card.IsFinished && double.IsNaN(card.FinishedAt)) card.FinishedAt = now;
             if (AutoClose && card.IsFinished && now - card.FinishedAt >= Settings.autoCloseDelay) CloseCard();
         }
 
         Deliver();
+    }
+
+    // Apart from the frame's work, so the notification's closure is made only when a reward is granted.
+    private void GrantReward(AdCard card)
+    {
+        card.RewardGranted = true;
+        Find(card.Info.AdUnitId, card.Format)!.Rewards++;
+        var reward = new AdReward(Settings.rewardLabel, Settings.rewardAmount);
+        Post(() => Rewarded.RewardReceived(card.Info.AdUnitId, reward, card.Info));
     }
 
     private void Deliver()
