@@ -8,5 +8,7 @@ public static class GameTemplates
         FrameworkTemplates.Register(runtime.Templates);
         EnvironmentTemplates.Register(runtime.Templates);
         SkinsShopTemplates.Register(runtime.Templates);
+        Tovask.Presets.FadePresets.Register(runtime.Templates);
+        Tovask.Presets.CurrencyPresets.Register(runtime.Templates);
     }
 }
