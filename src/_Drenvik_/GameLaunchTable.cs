@@ -5,6 +5,7 @@ using Tovask.Scripts.Systems.AnalyticsSystem;
 using Tovask.Scripts.Systems.CreativeSystem;
 using Tovask.Scripts.Systems.CurrencySystem;
 using Tovask.Scripts.Systems.DebuggingSystem;
+using Tovask.Scripts.Systems.FadeGameSystem;
 using Tovask.Scripts.Systems.GraphicsSystem;
 using Tovask.Scripts.Systems.OfflineSystem;
 using Tovask.Scripts.Systems.PoolingSystem;
@@ -26,6 +27,7 @@ public static class GameLaunchTable
         typeof(PoolingManager),
         typeof(OfflineManager),
         typeof(GraphicsManager),
+        typeof(FadeGameManager),
         typeof(GameCurrencyManager),
         typeof(CreativeManager),
         typeof(ConsoleDefaultActionsAndVariables),

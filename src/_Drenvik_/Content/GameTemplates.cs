@@ -9,5 +9,7 @@ public static class GameTemplates
         EnvironmentTemplates.Register(runtime.Templates);
         SkinsShopTemplates.Register(runtime.Templates);
         ScreensTemplates.Register(runtime.Templates);
+        Tovask.Presets.FadePresets.Register(runtime.Templates);
+        Tovask.Presets.CurrencyPresets.Register(runtime.Templates);
     }
 }

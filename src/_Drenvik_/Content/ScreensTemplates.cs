@@ -8,6 +8,7 @@ using _Drenvik_.Scripts.UI.Shop;
 using Engine.Rendering;
 using Engine.UI;
 using Packages.Joystick;
+using Tovask.Presets;
 using Tovask.Scripts.Systems.GameStateSystem;
 using Tovask.Scripts.UI;
 using static _Drenvik_.Content.ScreensUi;
@@ -22,10 +23,6 @@ namespace _Drenvik_.Content;
 public static class ScreensTemplates
 {
     public const string LevelUI = "LevelUI";
-    public const string CurrencyDisplayTemplate = "Game Currency System/Currency Display";
-    public const string AlphaFadeTemplate = "Game Fade System/Alpha Fade";
-    public const string CircleFadeTemplate = "Game Fade System/Circle Fade";
-    public const string DiagonalFadeTemplate = "Game Fade System/Diagonal Fade";
     public const int CoinCount = 12;
     public const int IndicatorPieces = 5;
 
@@ -33,7 +30,11 @@ public static class ScreensTemplates
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
-    public static void Register(TemplateRegistry t) => t.Define(LevelUI, () => Build(t));
+    public static void Register(TemplateRegistry t)
+    {
+        FadePresets.Register(t);
+        t.Define(LevelUI, () => Build(t));
+    }
 
     private static SceneObject Build(TemplateRegistry t)
     {
@@ -50,8 +51,8 @@ public static class ScreensTemplates
         var currency = BuildCurrency(root, t);
         var coinTarget = currency.Transform.Find("Gem") ?? currency.Transform;
 
-        var shop = t.Contains(SkinsShopTemplates.Shop) ? SceneObject.Instantiate(t.Get(SkinsShopTemplates.Shop), root.Transform, false) : null;
-        if (shop is not null) shop.Name = "Shop";
+        var shop = SceneObject.Instantiate(t.Get(SkinsShopTemplates.Shop), root.Transform, false);
+        shop.Name = "Shop";
 
         BuildMenu(screens.SceneObject, t, joystick, shop);
         BuildGame(screens.SceneObject);
@@ -61,7 +62,6 @@ public static class ScreensTemplates
         return root;
     }
 
-    private static SceneObject? Fade(TemplateRegistry t, string name) => t.Contains(name) ? t.Get(name) : null;
 
     /// <summary>
     /// Screens are stored hidden, the screen manager showing the one of the current state, except the
@@ -79,27 +79,20 @@ public static class ScreensTemplates
 
     private static SceneObject BuildCurrency(SceneObject root, TemplateRegistry t)
     {
-        if (t.Contains(CurrencyDisplayTemplate))
-            return SceneObject.Instantiate(t.Get(CurrencyDisplayTemplate), root.Transform, false);
-        // Until the currency display exists: the same pill, without its counting.
-        var pill = Node(root, "Currency Display", new Vector2(1, 1), new Vector2(-36, -48), new Vector2(330, 112));
-        pill.Pivot = new Vector2(1, 1);
-        Panel(pill, new Color(1, 1, 1, 0.94f), 56);
-        Icon(pill.SceneObject, "Gem", ScreensArt.Gem, new Vector2(-103, 2), 92);
-        Label(pill.SceneObject, "Amount", "0", 60, Ink, new Vector2(50, 0), new Vector2(200, 112));
-        return pill.SceneObject;
+        CurrencyPresets.Register(t);
+        return SceneObject.Instantiate(t.Get(CurrencyPresets.CurrencyDisplayTemplate), root.Transform, false);
     }
 
     // ---------- menu ----------
 
-    private static void BuildMenu(SceneObject screens, TemplateRegistry t, FloatingJoystick joystick, SceneObject? shop)
+    private static void BuildMenu(SceneObject screens, TemplateRegistry t, FloatingJoystick joystick, SceneObject shop)
     {
         var o = Screen(screens, "Menu Screen", shown: true);
         var menu = o.AddComponent<MainMenuScreen>();
         menu.state = GameState.Menu;
         menu.joystick = joystick;
         menu.shopScreen = shop;
-        menu.fadeTemplate = Fade(t, AlphaFadeTemplate);
+        menu.fadeTemplate = t.Get(FadePresets.AlphaFadeTemplate);
 
         BuildLevelIndicator(o);
 
@@ -123,7 +116,7 @@ public static class ScreensTemplates
         // Bottom row: shop, play, vibration.
         var shopButton = CandyButton(o, "Shop Button", Bottom, new Vector2(-390, 300), new Vector2(180, 180), Blue, BlueDark, "", 0, ScreensArt.Bag, round: true);
         shopButton.OnClick.AddPersistentListener(menu, nameof(MainMenuScreen.OnShopButtonClick));
-        if (shop?.GetComponent<ShopScreen>() is { } shopScreen) shopButton.OnClick.AddPersistentListener(shopScreen, nameof(ShopScreen.Show));
+        if (shop.GetComponent<ShopScreen>() is { } shopScreen) shopButton.OnClick.AddPersistentListener(shopScreen, nameof(ShopScreen.Show));
         var exclamation = Disc(shopButton.SceneObject, "Exclamation", new Vector2(62, 66), 66, Red);
         Label(exclamation.SceneObject, "Mark", "!", 50, White, new Vector2(0, 2), new Vector2(66, 66));
         exclamation.SceneObject.SetActive(false);
@@ -234,7 +227,7 @@ public static class ScreensTemplates
         var o = Screen(screens, "Level Complete Screen");
         var screen = o.AddComponent<LevelCompleteScreen>();
         screen.state = GameState.LevelComplete;
-        screen.fadeTemplate = Fade(t, CircleFadeTemplate);
+        screen.fadeTemplate = t.Get(FadePresets.CircleFadeTemplate);
 
         Panel(Stretched(o, "Dim"), new Color(0.09f, 0.12f, 0.27f, 0.5f), 0, raycast: true);
         Icon(o, "Halo", ScreensArt.Glow, new Vector2(0, 560), 1100, new Color(1f, 0.85f, 0.35f, 0.55f));
@@ -297,7 +290,7 @@ public static class ScreensTemplates
         var o = Screen(screens, "Level Failed Screen");
         var screen = o.AddComponent<LevelFailedScreen>();
         screen.state = GameState.LevelFailed;
-        screen.fadeTemplate = Fade(t, DiagonalFadeTemplate);
+        screen.fadeTemplate = t.Get(FadePresets.DiagonalFadeTemplate);
 
         Panel(Stretched(o, "Dim"), new Color(0.16f, 0.08f, 0.2f, 0.58f), 0, raycast: true);
         var title = Label(o, "Title", "OH NO!", 150, White, new Vector2(0, 560), new Vector2(1000, 180), shadow: true);

@@ -3,6 +3,7 @@ using _Drenvik_.Scripts.Game.Leveling;
 using _Drenvik_.Scripts.UI;
 using Tovask.Scripts.Systems.AdvertisingSystem;
 using Tovask.Scripts.Systems.CurrencySystem;
+using Tovask.Scripts.Systems.FadeGameSystem;
 using Tovask.Scripts.Systems.GameStateSystem;
 
 namespace Drenvik.Tests.Screens;
@@ -114,6 +115,34 @@ public sealed class LevelCompleteScreenTests : IDisposable
         game.Host.RunFor(2);
         Assert.True(AdvertisingManager.IsRewardedAdAvailable);
         Assert.False(screen.x2CoinsButton.Interactable);
+        Assert.Equal(2, LevelCounter.CurrentLevelNumber);
+    }
+
+    [Fact]
+    public void Continuing_shows_the_interstitial_and_reloads_into_the_next_level_only_once_the_cover_fade_completes()
+    {
+        // Past the first launch's minute without interstitials.
+        game.RunToMenu();
+        game.Host.RunUntil(() => game.Runtime.Time.RealtimeSinceStartup > 61, 70);
+        WinLevel();
+        var screen = Screen;
+        var order = new List<string>();
+        FadeGameManager.OnFadeComplete += type => order.Add("fade " + type);
+        game.Runtime.Scenes.SceneLoaded += index => order.Add("load " + index);
+
+        game.Tap(screen.noThanksButton!);
+        Assert.False(screen.x2CoinsButton!.Interactable);
+        Assert.False(screen.noThanksButton!.Interactable);
+        Assert.Contains(game.Events, e => e.Name == "video_ads_started" && (string?)e.Parameters["placement"] == LevelCompleteScreen.InterstitialPlacement);
+        Assert.NotNull(game.Ads.Card);
+        Assert.True(FadeGameManager.Behaviour!.SceneObject.ActiveSelf);
+
+        // The advertisement holds game time, and the fade with it.
+        game.Host.RunFor(2);
+        Assert.Empty(order);
+        Assert.True(game.Ads.CloseCard());
+        Assert.True(game.Host.RunUntil(() => order.Count == 2, 5));
+        Assert.Equal(new[] { "fade FadeIn", "load 2" }, order);
         Assert.Equal(2, LevelCounter.CurrentLevelNumber);
     }
 }

@@ -46,7 +46,7 @@ public sealed class LevelFailedScreenTests : IDisposable
         Assert.Equal(41, finish.Parameters["progress"]);
 
         // Another tap while the screen is being covered reports nothing more.
-        screen.OnContinueButtonClick();
+        game.Tap(screen.tapToContinueButton);
         RunUntilReloaded();
         Finish();
         Assert.Equal(1, LevelCounter.CurrentLevelNumber);

@@ -75,7 +75,7 @@ public sealed class MainMenuScreenTests : IDisposable
         // Enough for the cheapest locked skin: the next menu marks the shop (reloaded in Menu, as the cheats do).
         GameCurrencyManager.CurrencyAmount = 10_000;
         GameplayManager.ReloadScene();
-        game.Host.RunFrames(3);
+        game.RunToMenu();
         menu = game.Find<MainMenuScreen>();
         Assert.True(menu.shopExclamation!.ActiveSelf);
 

@@ -11,6 +11,7 @@ using Tovask.Scripts.Systems;
 using Tovask.Scripts.Systems.AdvertisingSystem.Events;
 using Tovask.Scripts.Systems.AnalyticsSystem;
 using Tovask.Scripts.Systems.AnalyticsSystem.Interfaces;
+using Tovask.Scripts.Systems.FadeGameSystem;
 
 namespace Drenvik.Tests.Screens;
 
@@ -84,11 +85,15 @@ internal sealed class ScreensGame : IGame, IDisposable
         Host.Tap(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
     }
 
-    /// <summary>Runs until the boot scene has loaded the level and the menu is up.</summary>
+    /// <summary>Runs until a level scene is up with its menu uncovered.</summary>
     public void RunToMenu()
     {
+        // A requested load happens at the end of a frame.
+        Host.RunFrame();
         Assert.True(Host.RunUntil(() => Runtime.Scenes.ActiveSceneIndex >= 1 && Runtime.FindObject(ScreensTemplates.LevelUI) is not null, 5));
-        Host.RunFrames(2);
+        // The menu starts uncovering the level before its first frame.
+        Host.RunFrame();
+        Assert.True(Host.RunUntil(() => FadeGameManager.CanStartFade, 5));
     }
 
     /// <summary>Runs until both advertisements are loaded (the manager waits 5 s and 10 s before its first loads).</summary>
@@ -103,7 +108,6 @@ internal sealed class ScreensGame : IGame, IDisposable
         GameplayManager.ResetForNewProcess();
         SkinManager.ResetForNewProcess();
         CollectiblesCounter.ResetData();
-        Tovask.Scripts.Systems.FadeGameSystem.FadeGameManager.Reset();
         VideoAdsEvent.Reachability = VideoAdsEvent.DefaultReachability;
     }
 

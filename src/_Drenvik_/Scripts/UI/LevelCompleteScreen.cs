@@ -27,6 +27,9 @@ public sealed class LevelCompleteScreen : UIScreen
     public const string CableLengthFormat = "{0} m";
     public const float CreditDelay = 0.2f;
 
+    /// <summary>Real seconds to wait for a running fade before leaving without one.</summary>
+    public const float FadeWaitLimit = 3f;
+
     [Designer] public SceneObject? fadeTemplate;
     [Designer] public Button? x2CoinsButton;
     [Designer] public Button? noThanksButton;
@@ -104,16 +107,25 @@ public sealed class LevelCompleteScreen : UIScreen
 
     private IEnumerator CoverScreen()
     {
-        // A fade still uncovering the level would drop the request; wait for it rather than strand the player.
-        while (!FadeGameManager.CanStartFade) yield return null;
-        if (fadeTemplate is not null) FadeGameManager.StartGameFade(FadeType.FadeIn, fadeTemplate);
-        else
+        // A fade still uncovering the level would drop the request: wait for it rather than strand the
+        // player, and if it never ends (its tween was killed by a reload) leave without a fade.
+        float waited = 0f;
+        while (!FadeGameManager.CanStartFade && waited < FadeWaitLimit)
         {
-            Log.Error($"Level complete screen '{SceneObject.Name}' has no fade template; reloading without a fade.");
-            // A frame later, so whatever the caller changes after continuing (the skip's level) is in place.
+            waited += Clock.UnscaledDeltaTime;
             yield return null;
-            GameplayManager.ReloadScene();
         }
+        if (fadeTemplate is not null && FadeGameManager.CanStartFade)
+        {
+            FadeGameManager.StartGameFade(FadeType.FadeIn, fadeTemplate);
+            yield break;
+        }
+        Log.Warning(fadeTemplate is null
+            ? $"Level complete screen '{SceneObject.Name}' has no fade template; reloading without a fade."
+            : $"Level complete screen '{SceneObject.Name}' found the fade layer busy for {FadeWaitLimit} s; reloading without a fade.");
+        // A frame later, so whatever the caller changes after continuing (the skip's level) is in place.
+        yield return null;
+        GameplayManager.ReloadScene();
     }
 
     private void SetButtonsVisibility()
