@@ -107,7 +107,8 @@ internal sealed class ScreensGame : IGame, IDisposable
         LevelCounter.ResetForNewProcess();
         GameplayManager.ResetForNewProcess();
         SkinManager.ResetForNewProcess();
-        CollectiblesCounter.ResetData();
+        CollectiblesCounter.ResetForNewProcess();
+        Tovask.Scripts.Systems.VibrationSystem.VibrationManager.ResetForNewProcess();
         VideoAdsEvent.Reachability = VideoAdsEvent.DefaultReachability;
     }
 

@@ -10,5 +10,6 @@ namespace _Drenvik_.Scripts.Game.Collectibles
         public static void AddGems(int amount) => GemsCount += amount;
         public static void SetCableLength(int length) => CableLength = length;
         public static void ResetData() { GemsCount = 0; CableLength = 0; }
+        internal static void ResetForNewProcess() => ResetData();
     }
 }
