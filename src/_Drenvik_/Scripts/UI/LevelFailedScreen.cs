@@ -38,6 +38,16 @@ public sealed class LevelFailedScreen : UIScreen
 
     public bool Continued => continued;
 
+    /// <summary>
+    /// The button a player taps to go on without an advertisement: "continue" when it is shown, else
+    /// "no, thanks"; null once the player has gone on or while neither is shown (the autopilot taps it).
+    /// </summary>
+    public Button? ContinueButton =>
+        continued ? null
+        : tapToContinueButton is { IsActiveAndEnabled: true } tap ? tap
+        : noThanksButton is { IsActiveAndEnabled: true, Interactable: true } noThanks ? noThanks
+        : null;
+
     protected override void Awake()
     {
         fadeCompleteHandler = HandleOnFadeComplete;
