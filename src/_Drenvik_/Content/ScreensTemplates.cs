@@ -181,7 +181,7 @@ public static class ScreensTemplates
         o.AddComponent<UIScreen>().state = GameState.Game;
 
         const float width = 720f;
-        var barRt = Node(o, "Progress Bar", Top, new Vector2(0, -230), new Vector2(width, 64));
+        var barRt = Node(o, "Progress Bar", Top, new Vector2(0, -270), new Vector2(width, 64));
         var bar = barRt.SceneObject.AddComponent<ProgressBar>();
         var track = Stretched(barRt.SceneObject, "Track");
         Panel(track, new Color(0.18f, 0.23f, 0.34f, 0.35f), 32);
@@ -266,7 +266,10 @@ public static class ScreensTemplates
         animator.currencyImages = new Image[CoinCount];
         for (int i = 0; i < CoinCount; i++)
         {
-            var coin = Icon(coins.SceneObject, "Coin " + (i + 1), ScreensArt.Gem, Vector2.Zero, 84);
+            // Resting on a ring, so the scattered burst reads as a shower rather than a heap.
+            float angle = i * MathF.Tau / CoinCount;
+            var ring = new Vector2(MathF.Cos(angle) * 170f, MathF.Sin(angle) * 90f);
+            var coin = Icon(coins.SceneObject, "Coin " + (i + 1), ScreensArt.Gem, ring, 84);
             coin.Transform.LocalScale = Vector3.Zero;
             animator.currencyImages[i] = coin;
         }

@@ -123,7 +123,13 @@ public static class ScreensUi
         {
             var maskRt = Stretched(faceRt.SceneObject, "Shine Mask");
             maskRt.SceneObject.AddComponent<RectMask>();
-            var layer = Centered(maskRt.SceneObject, "Shine", new Vector2(-size.X * 0.5f - 48f, 0), new Vector2(44, size.Y * 1.6f));
+            // The sweep is a fixed 600 units; its track is stretched so that it starts and ends just
+            // outside this button's face, whatever its width.
+            const float margin = 70f;
+            float stretch = (size.X + 2f * margin) / ShiningButtonAnimation.SweepDistance;
+            var track = Centered(maskRt.SceneObject, "Shine Track", Vector2.Zero, new Vector2(ShiningButtonAnimation.SweepDistance, size.Y));
+            track.Transform.LocalScale = new Vector3(stretch, 1, 1);
+            var layer = Centered(track.SceneObject, "Shine", new Vector2(-ShiningButtonAnimation.SweepDistance * 0.5f, 0), new Vector2(40, size.Y * 1.6f));
             layer.Transform.LocalRotation = Quat.Euler(0, 0, -18);
             var shineImage = layer.SceneObject.AddComponent<Image>();
             shineImage.Sprite = ScreensArt.Shine;
