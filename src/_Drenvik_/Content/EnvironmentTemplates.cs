@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Drenvik_.Scripts.Game.CableManagement;
 using Engine.Rendering;
 
 namespace _Drenvik_.Content;
@@ -22,6 +23,7 @@ public static class EnvironmentTemplates
             // The track runs along +Z; seen from the side, forward is to the right of the screen.
             cam.Transform.Position = new Vector3(-13f, 7f, 6f);
             cam.Transform.LookAt(new Vector3(1f, 0.5f, 9f));
+            cam.AddComponent<CameraController>();
 
             var sun = new SceneObject("Sun", root.Transform);
             sun.AddComponent<Light>();

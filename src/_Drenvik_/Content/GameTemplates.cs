@@ -7,5 +7,7 @@ public static class GameTemplates
     {
         FrameworkTemplates.Register(runtime.Templates);
         EnvironmentTemplates.Register(runtime.Templates);
+        CableTemplates.Register(runtime.Templates);
+        TestTrackTemplates.Register(runtime.Templates);
     }
 }

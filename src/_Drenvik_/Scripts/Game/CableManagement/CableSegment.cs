@@ -8,7 +8,7 @@ namespace _Drenvik_.Scripts.Game.CableManagement;
 /// One link of a cable: its body, its spline node and whether it touches ground. Also knows how to
 /// copy itself onto the end of the chain.
 /// </summary>
-public sealed class CableSegment : Component, ICollisionStayHandler, ICollisionExitHandler
+public sealed class CableSegment : Component, ICollisionEnterHandler, ICollisionStayHandler, ICollisionExitHandler, IFixedUpdate
 {
     /// <summary>Distance between neighbouring segments along the cable root's −Z.</summary>
     public const float Spacing = 1.2f;
@@ -17,7 +17,15 @@ public sealed class CableSegment : Component, ICollisionStayHandler, ICollisionE
     public const float TailDrag = 3f;
     public const float InnerDrag = 1f;
 
+    /// <summary>
+    /// Physics steps an ended ground contact may take to come back before the flag drops. A body sliding
+    /// along the ground has its contact rebuilt now and then (it ends for one step and begins again);
+    /// without this grace the whole cable would lose its footing every few steps while it crawls.
+    /// </summary>
+    public const int GroundReleaseSteps = 2;
+
     private bool isGrounded;
+    private int groundReleaseCountdown;
     private Rigidbody rigidBody = null!;
     private SplineNode splineNode = null!;
     private Cable? cable;
@@ -80,14 +88,23 @@ public sealed class CableSegment : Component, ICollisionStayHandler, ICollisionE
         return tag == CableTags.SideBorder || tag == CableTags.CableSegment || tag == CableTags.PlugHead || tag == CableTags.LightBulb;
     }
 
+    public void OnCollisionEnter(Collision collision) => OnCollisionStay(collision);
+
     public void OnCollisionStay(Collision collision)
     {
-        if (!CollidedWithIgnorableCollider(collision)) isGrounded = true;
+        if (CollidedWithIgnorableCollider(collision)) return;
+        isGrounded = true;
+        groundReleaseCountdown = 0;
+    }
+
+    public void FixedUpdate()
+    {
+        if (groundReleaseCountdown > 0 && --groundReleaseCountdown == 0) isGrounded = false;
     }
 
     public void OnCollisionExit(Collision collision)
     {
-        if (!CollidedWithIgnorableCollider(collision)) isGrounded = false;
+        if (!CollidedWithIgnorableCollider(collision)) groundReleaseCountdown = GroundReleaseSteps;
     }
 
     /// <summary>Moves the captured local position one spacing back and stands the segment there, unrotated.</summary>
