@@ -1,5 +1,6 @@
 using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.Game.Skins;
 using Tovask.Scripts.Systems.AdvertisingSystem;
 using Tovask.Scripts.Systems.AnalyticsSystem;
 using Tovask.Scripts.Systems.AudioSystem;
@@ -22,6 +23,7 @@ public static class GameLaunchTable
 {
     public static readonly Type[] Classes =
     {
+        typeof(SkinManager),
         typeof(LevelCounter),
         typeof(CollectiblesCounter),
         typeof(VibrationManager),

@@ -14,11 +14,20 @@ public sealed class Cloner
     private static readonly ConcurrentDictionary<Type, MemberInfo[]> designerMembers = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> recordFields = new();
     private readonly Runtime runtime;
-    private Dictionary<object, object>? lastMap;
 
     internal Cloner(Runtime runtime) { this.runtime = runtime; }
 
-    public SceneObject Clone(SceneObject original, Transform? parent, bool worldPositionStays, Vector3? position = null, Quaternion? rotation = null)
+    public SceneObject Clone(SceneObject original, Transform? parent, bool worldPositionStays, Vector3? position = null, Quaternion? rotation = null) =>
+        Clone(original, parent, worldPositionStays, position, rotation, null, out _);
+
+    /// <summary>Copies the hierarchy and returns the copy of <paramref name="part"/>, found before any Awake can clone again.</summary>
+    public T CloneComponent<T>(T part, Transform? parent, Vector3? position = null, Quaternion? rotation = null) where T : Component
+    {
+        Clone(part.SceneObject, parent, false, position, rotation, part, out var counterpart);
+        return (T)counterpart!;
+    }
+
+    private SceneObject Clone(SceneObject original, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation, object? part, out object? counterpart)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component From, Component To)>();
@@ -52,17 +61,9 @@ public sealed class Cloner
         }
         if (position is Vector3 p) ct.Position = p;
         if (rotation is Quaternion r) ct.Rotation = r;
-        lastMap = map;
+        counterpart = part is not null && map.TryGetValue(part, out var c) ? c : null;
         runtime.OnHierarchyActivityMaybeChanged(copy, false);
         return copy;
-    }
-
-    /// <summary>The copy of <paramref name="original"/> made by the most recent clone.</summary>
-    public static object Counterpart(object original, SceneObject copyRoot)
-    {
-        var map = copyRoot.Runtime.Cloner.lastMap;
-        if (map is not null && map.TryGetValue(original, out var c)) return c;
-        throw new InvalidOperationException($"'{original}' was not part of the copied hierarchy.");
     }
 
     private static void SetSceneRecursive(SceneObject obj, SceneHandle scene)

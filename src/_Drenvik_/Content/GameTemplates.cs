@@ -9,5 +9,6 @@ public static class GameTemplates
         EnvironmentTemplates.Register(runtime.Templates);
         CableTemplates.Register(runtime.Templates);
         TestTrackTemplates.Register(runtime.Templates);
+        SkinsShopTemplates.Register(runtime.Templates);
     }
 }

@@ -64,4 +64,27 @@ public sealed class CloneTests
         Assert.Equal(9f, copy.speed);
         Assert.NotSame(l, copy);
     }
+
+    private sealed class Spawner : Behaviour
+    {
+        [Designer] public SceneObject? child;
+        public SceneObject? made;
+        protected override void Awake() { if (child is not null) made = SceneObject.Instantiate(child, Transform); }
+    }
+
+    [Fact]
+    public void Typed_instantiate_returns_the_copy_even_when_awake_clones_again()
+    {
+        var host = new HeadlessHost();
+        var leaf = host.Runtime.Templates.Build(() => new SceneObject("Leaf"));
+        var template = host.Runtime.Templates.Build(() =>
+        {
+            var o = new SceneObject("Shop");
+            o.AddComponent<Spawner>().child = leaf;
+            return o;
+        });
+        var copy = SceneObject.Instantiate(template.GetComponent<Spawner>()!);
+        Assert.NotSame(template.GetComponent<Spawner>(), copy);
+        Assert.Equal("Leaf", copy.made!.Name);
+    }
 }

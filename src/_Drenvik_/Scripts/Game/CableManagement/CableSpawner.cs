@@ -1,5 +1,7 @@
+using _Drenvik_.Scripts.Game.Skins;
 using Engine.Rendering;
 using Packages.Joystick;
+using Tovask.Scripts.Systems.PubSubSystem;
 
 namespace _Drenvik_.Scripts.Game.CableManagement;
 
@@ -9,19 +11,13 @@ namespace _Drenvik_.Scripts.Game.CableManagement;
 /// </summary>
 public sealed class CableSpawner : Component
 {
-    /// <summary>The template the cable is built from while no skin catalogue supplies one.</summary>
+    /// <summary>The base cable, built when no skin is current (a scene run without the skin catalogue).</summary>
     public const string DefaultCableTemplate = "Cable";
 
     [Designer] private FloatingJoystick? joystick;
 
     private SceneObject? currentCable;
     private CameraController? cameraController;
-
-    /// <summary>
-    /// The current skin's cable template; the skin catalogue sets it. Unset, the spawner uses the
-    /// "Cable" template.
-    /// </summary>
-    public static Func<SceneObject>? CurrentSkinTemplate { get; set; }
 
     public FloatingJoystick? Joystick { get => joystick; set => joystick = value; }
     public SceneObject? CurrentCable => currentCable is { IsAlive: true } ? currentCable : null;
@@ -33,13 +29,16 @@ public sealed class CableSpawner : Component
         // A scene without a joystick set on the spawner still steers with the one it has.
         joystick ??= SceneObject.FindObjectOfType<FloatingJoystick>();
         HandleOnCableSkinChanged();
+        PubSubManager.RegisterListener<CableSkinChanged>(HandleOnCableSkinChanged);
     }
+
+    protected override void OnDestroy() => PubSubManager.UnregisterListener<CableSkinChanged>(HandleOnCableSkinChanged);
 
     /// <summary>Replaces the cable with a new one of the current skin (the old one goes at the end of the frame).</summary>
     public void HandleOnCableSkinChanged()
     {
         if (currentCable is not null) SceneObject.Destroy(currentCable);
-        var template = CurrentSkinTemplate?.Invoke() ?? SceneObject.Runtime.Templates.Get(DefaultCableTemplate);
+        var template = SkinManager.CurrentSkinSettings?.SkinTemplate ?? SceneObject.Runtime.Templates.Get(DefaultCableTemplate);
         currentCable = SceneObject.Instantiate(template, Transform, worldPositionStays: false);
         var cable = currentCable.GetComponent<Cable>()
             ?? throw new InvalidOperationException($"The cable template '{template.Name}' has no Cable on its root.");
@@ -50,6 +49,4 @@ public sealed class CableSpawner : Component
         }
         if (currentCable.GetComponent<CableController>() is { } controller) controller.Joystick = joystick;
     }
-
-    internal static void ResetForNewProcess() => CurrentSkinTemplate = null;
 }
