@@ -29,16 +29,11 @@ internal sealed class CableScene
         if (floor) Floor = Block("Floor", new Vector3(1f, -0.5f, 10f), new Vector3(3f, 1f, 60f));
         Joystick = new SceneObject("Joystick").AddComponent<FloatingJoystick>();
         GameStateManager.CurrentState = state;
-        var template = Host.Runtime.Templates.Build(() =>
-        {
-            var copy = SceneObject.Instantiate(Host.Runtime.Templates.Get(CableTemplates.Cable));
-            var c = copy.GetComponent<CableRoot>()!;
-            c.InitialCableLength = initialLength;
-            c.MaximumCableLength = maximumLength;
-            return copy;
-        });
-        var obj = SceneObject.Instantiate(template, new Vector3(1f, 0.39f, 5f), Quaternion.Identity);
+        var obj = SceneObject.Instantiate(Host.Runtime.Templates.Get(CableTemplates.Cable), new Vector3(1f, 0.39f, 5f), Quaternion.Identity);
         Cable = obj.GetComponent<CableRoot>()!;
+        // The lengths are first used before the cable's first frame.
+        Cable.InitialCableLength = initialLength;
+        Cable.MaximumCableLength = maximumLength;
         Controller = obj.GetComponent<CableController>()!;
         Controller.Joystick = Joystick;
     }
