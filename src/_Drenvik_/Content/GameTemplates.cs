@@ -10,7 +10,7 @@ public static class GameTemplates
         CableTemplates.Register(runtime.Templates);
         TestTrackTemplates.Register(runtime.Templates);
         SkinsShopTemplates.Register(runtime.Templates);
-        ScreensTemplates.Register(runtime.Templates);
+        ScreensTemplates.Register(runtime);
         Tovask.Presets.FadePresets.Register(runtime.Templates);
         Tovask.Presets.CurrencyPresets.Register(runtime.Templates);
     }

@@ -7,6 +7,7 @@ using _Drenvik_.Scripts.UI.MainMenu.LevelIndicator;
 using _Drenvik_.Scripts.UI.Shop;
 using Engine.Rendering;
 using Engine.UI;
+using Packages.DebugConsole;
 using Packages.Joystick;
 using Tovask.Presets;
 using Tovask.Scripts.Systems.GameStateSystem;
@@ -30,10 +31,23 @@ public static class ScreensTemplates
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
-    public static void Register(TemplateRegistry t)
+    public const string CheatsAction = "Cheats";
+
+    public static void Register(Runtime runtime)
     {
+        var t = runtime.Templates;
         FadePresets.Register(t);
         t.Define(LevelUI, () => Build(t));
+        // The tester's panel is hidden in every level; the debug console brings it up.
+        ConsoleCommands.Of(runtime).AddAction(CheatsAction, "Show or hide the cheats panel (next level)", () =>
+        {
+            foreach (var root in runtime.RootObjects)
+                if (root.GetComponentInChildren<Cheats>(includeInactive: true) is { } cheats)
+                {
+                    cheats.ToggleVisibility();
+                    return;
+                }
+        });
     }
 
     private static SceneObject Build(TemplateRegistry t)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.Game.Skins;
 using _Drenvik_.Scripts.UI;
 using Drenvik.Tests.Screens;
 using Tovask.Scripts.Systems.CurrencySystem;
@@ -37,9 +38,9 @@ public sealed class LoopTests : IDisposable
         GameStateManager.CurrentState = win ? GameState.LevelComplete : GameState.LevelFailed;
         game.Host.RunFor(0.5);
 
-        var button = win ? game.Runtime.FindObjectOfType<LevelCompleteScreen>()!.ContinueButton : game.Runtime.FindObjectOfType<LevelFailedScreen>()!.ContinueButton;
+        var button = LevelEndScreens.ShownContinueButton(game.Runtime);
         Assert.NotNull(button);
-        int scene = game.Runtime.Scenes.ActiveSceneIndex;
+        Assert.True(win ? button.SceneObject.Transform.IsChildOf(game.Find<LevelCompleteScreen>().Transform) : button.SceneObject.Transform.IsChildOf(game.Find<LevelFailedScreen>().Transform));
         game.Tap(button);
         Assert.True(game.Host.RunUntil(() => GameStateManager.CurrentState == GameState.Menu, 30), "The end screen never led to the next level.");
     }
@@ -70,10 +71,13 @@ public sealed class LoopTests : IDisposable
     }
 
     [Fact]
-    public void Progress_and_currency_survive_closing_the_window()
+    public void Progress_currency_and_skins_survive_closing_the_window()
     {
         PlayLevel(win: true, gems: 4, segments: 6);
         game.RunToMenu();
+        var skin = SkinManager.GetCommonSkinSettings().First(s => s.State == EItemState.Locked);
+        skin.Unlock();
+        string skinName = skin.Name;
         game.Host.Quit();
         game.Dispose();
 
@@ -83,5 +87,6 @@ public sealed class LoopTests : IDisposable
         Assert.Equal(2, game.Runtime.Scenes.ActiveSceneIndex);
         Assert.Equal(10f, GameCurrencyManager.CurrencyAmount);
         Assert.Equal(1, LevelCounter.LevelCountAnalytics);
+        Assert.Equal(EItemState.Unlocked, SkinManager.GetCommonSkinSettings().Single(s => s.Name == skinName).State);
     }
 }

@@ -1,5 +1,7 @@
 using _Drenvik_.Scripts.Game.Cheats;
 using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Content;
+using Packages.DebugConsole;
 using Tovask.Scripts.Systems.GameStateSystem;
 
 namespace Drenvik.Tests.Screens;
@@ -15,7 +17,9 @@ public sealed class CheatsTests : IDisposable
     {
         game.RunToMenu();
         var cheats = game.Find<Cheats>();
-        cheats.ToggleVisibility();
+        Assert.False(cheats.SceneObject.ActiveSelf);
+        // The debug console's action brings the hidden panel up.
+        Assert.True(ConsoleCommands.Of(game.Runtime).RunAction(ScreensTemplates.CheatsAction));
         Assert.True(cheats.SceneObject.ActiveSelf);
         GameStateManager.CurrentState = GameState.Game;
 
