@@ -2,6 +2,7 @@ using System.Numerics;
 using _Drenvik_.Scripts.UI.Buttons;
 using Engine.Rendering;
 using Engine.UI;
+using Tovask.Scripts.UI;
 
 namespace _Drenvik_.Content;
 
@@ -106,6 +107,7 @@ public static class ScreensUi
         if (round) baseImage.Ellipse = true;
         var button = o.AddComponent<Button>();
         o.AddComponent<ButtonAnimator>();
+        o.AddComponent<ButtonAudioController>().SetAudioClip(ScreensArt.Click);
 
         var faceRt = Stretched(o, "Face");
         faceRt.OffsetMin = new Vector2(0, ButtonLip);
@@ -159,6 +161,7 @@ public static class ScreensUi
         area.Color = new Color(1, 1, 1, 0);
         var button = rt.SceneObject.AddComponent<Button>();
         rt.SceneObject.AddComponent<ButtonAnimator>();
+        rt.SceneObject.AddComponent<ButtonAudioController>().SetAudioClip(ScreensArt.Click);
         Label(rt.SceneObject, "Label", caption, fontSize, color, Vector2.Zero, size, shadow: true);
         return button;
     }
