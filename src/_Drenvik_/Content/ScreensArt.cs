@@ -18,7 +18,8 @@ public static class ScreensArt
     public static readonly Color GemDark = Color.FromHex("#1E78D8");
 
     private static readonly Lazy<Sprite> gem = new(() => Paint("Gem", PaintGem));
-    private static readonly Lazy<Sprite> bulb = new(() => Paint("Bulb", PaintBulb));
+    private static readonly Lazy<Sprite> bulb = new(() => Paint("Bulb", p => PaintBulb(p, lit: true)));
+    private static readonly Lazy<Sprite> bulbOff = new(() => Paint("Bulb Off", p => PaintBulb(p, lit: false)));
     private static readonly Lazy<Sprite> plug = new(() => Paint("Plug", PaintPlug));
     private static readonly Lazy<Sprite> socket = new(() => Paint("Socket", PaintSocket));
     private static readonly Lazy<Sprite> adMark = new(() => Paint("Advertisement", PaintAdMark));
@@ -40,6 +41,8 @@ public static class ScreensArt
 
     public static Sprite Gem => gem.Value;
     public static Sprite Bulb => bulb.Value;
+    /// <summary>The bulb with its light gone out (the failed screen).</summary>
+    public static Sprite BulbOff => bulbOff.Value;
     public static Sprite Plug => plug.Value;
     public static Sprite Socket => socket.Value;
     public static Sprite AdMark => adMark.Value;
@@ -81,17 +84,17 @@ public static class ScreensArt
         return c;
     }
 
-    private static Color PaintBulb(Vector2 p)
+    private static Color PaintBulb(Vector2 p, bool lit)
     {
         var c = Color.Clear;
         float glass = MathF.Min(Circle(p, new(0, 0.2f), 0.62f), RoundedBox(p, new(0, -0.38f), new(0.3f, 0.25f), 0.08f));
-        c = Over(c, Color.FromHex("#C98A00"), Fill(glass - 0.06f));
-        c = Over(c, Color.FromHex("#FFD54A"), Fill(glass));
-        c = Over(c, Color.FromHex("#FFF2A8"), Fill(Circle(p, new(-0.18f, 0.38f), 0.22f)));
+        c = Over(c, Color.FromHex(lit ? "#C98A00" : "#7D8799"), Fill(glass - 0.06f));
+        c = Over(c, Color.FromHex(lit ? "#FFD54A" : "#C7CDD8"), Fill(glass));
+        c = Over(c, Color.FromHex(lit ? "#FFF2A8" : "#E6E9EF"), Fill(Circle(p, new(-0.18f, 0.38f), 0.22f)));
         // Filament.
         float filament = MathF.Min(Segment(p, new(-0.14f, -0.3f), new(-0.14f, 0.12f)), Segment(p, new(0.14f, -0.3f), new(0.14f, 0.12f)));
         filament = MathF.Min(filament, Segment(p, new(-0.14f, 0.12f), new(0.14f, 0.12f)));
-        c = Over(c, Color.FromHex("#E07A00"), Fill(filament - 0.035f));
+        c = Over(c, Color.FromHex(lit ? "#E07A00" : "#8E96A6"), Fill(filament - 0.035f));
         // Screw base.
         float cap = RoundedBox(p, new(0, -0.7f), new(0.3f, 0.14f), 0.07f);
         c = Over(c, Color.FromHex("#5A6B7D"), Fill(cap));

@@ -317,7 +317,7 @@ public static class ScreensTemplates
         var badge = Centered(o, "Badge", new Vector2(0, 120), new Vector2(380, 380));
         Icon(badge.SceneObject, "Halo", ScreensArt.Glow, Vector2.Zero, 520, new Color(1f, 0.45f, 0.5f, 0.35f));
         Disc(badge.SceneObject, "Back", Vector2.Zero, 330, new Color(1, 1, 1, 0.94f));
-        Icon(badge.SceneObject, "Bulb", ScreensArt.Bulb, new Vector2(0, 8), 230, Color.FromHex("#9AA5B8"));
+        Icon(badge.SceneObject, "Bulb", ScreensArt.BulbOff, new Vector2(0, 8), 230);
 
         var skip = CandyButton(o, "Skip Button", Middle, new Vector2(0, -290), new Vector2(640, 180), Purple, PurpleDark, "SKIP LEVEL", 68, ScreensArt.AdMark, shine: true);
         skip.OnClick.AddPersistentListener(screen, nameof(LevelFailedScreen.OnSkipButtonClick));
