@@ -110,8 +110,8 @@ public sealed class SkinShots
                 GameStateManager.CurrentState = GameState.None;
                 var middle = cable.CableSegments[cable.SegmentsCount / 2].Transform.Position;
                 var cam = Engine.Rendering.Camera.Main!.Transform;
-                cam.Position = middle + new Vector3(9f, 5.5f, -3f);
-                cam.LookAt(middle + new Vector3(0f, 0f, 1.5f));
+                cam.Position = middle + new Vector3(5f, 9f, -13f);
+                cam.LookAt(middle + new Vector3(0f, 0f, 0.5f));
             });
     }
 
@@ -134,29 +134,31 @@ public sealed class SkinShots
     {
         if (!Enabled) return;
         Directory.CreateDirectory(Folder!);
+        // Opened once the first rewarded advertisement has loaded, so its button is live.
+        const int open = 420, settled = open + 50;
         ShopScreen? shop = null;
         void Open(Runtime r, int f)
         {
             if (f == 5) shop = PlaceShop(r);
-            if (f == 10) shop!.Show();
+            if (f == open) shop!.Show();
         }
 
-        Shoot("shop-common", 100, Rich(1250, "Mint", "Polka"), Open);
-        Shoot("shop-rare", 100, Rich(1250, "Neon"), (r, f) =>
+        Shoot("shop-common", settled + 10, Rich(1250, "Mint", "Polka"), Open);
+        Shoot("shop-rare", settled + 60, Rich(1250, "Neon", "Lava"), (r, f) =>
         {
             Open(r, f);
-            if (f == 60) shop!.OnRareButtonPressed();
+            if (f == settled) shop!.OnRareButtonPressed();
         });
-        // Mid-roulette: the second of six highlights is showing.
-        Shoot("shop-roulette", 60 + 16, Rich(1250), (r, f) =>
+        // Mid-roulette: the fourth of six highlights is showing.
+        Shoot("shop-roulette", settled + 40, Rich(1250, "Candy"), (r, f) =>
         {
             Open(r, f);
-            if (f == 60) shop!.OnUnlockWithCurrencyButtonClick();
+            if (f == settled) shop!.OnUnlockWithCurrencyButtonClick();
         });
-        Shoot("shop-unlocked", 60 + 85, Rich(1250), (r, f) =>
+        Shoot("shop-unlocked", settled + 85, Rich(1250, "Candy"), (r, f) =>
         {
             Open(r, f);
-            if (f == 60) shop!.OnUnlockWithCurrencyButtonClick();
+            if (f == settled) shop!.OnUnlockWithCurrencyButtonClick();
         });
     }
 }
