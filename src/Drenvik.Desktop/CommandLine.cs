@@ -22,10 +22,12 @@ public static class CommandLine
         var ads = new Option<string?>("--ads") { Description = "Force the outcome of advertisements.", HelpName = "fill|nofill|fail" };
         ads.AcceptOnlyFromAmong("fill", "nofill", "fail");
         var size = new Option<string?>("--size") { Description = "Window size, e.g. 540x960.", HelpName = "WxH" };
+        var contentDir = new Option<string?>("--content-dir") { Description = "Read scenes and data files from DIR instead of the Content folder beside the program.", HelpName = "DIR" };
+        var offlineEvery = new Option<double?>("--offline-every") { Description = "Testing: lose and regain focus every S seconds of play, so the game saves as it goes offline; each save is noted in offline-saves.log.", HelpName = "S" };
 
         var root = new RootCommand("Drenvik: steer a flexible electric cable along the track and plug it in.")
         {
-            headless, frames, fixedDt, dataDir, screenshot, validate, report, level, autoplay, levels, ads, size,
+            headless, frames, fixedDt, dataDir, screenshot, validate, report, level, autoplay, levels, ads, size, contentDir, offlineEvery,
         };
 
         LaunchOptions? parsed = null;
@@ -55,6 +57,11 @@ public static class CommandLine
             if (sz is not null && !TryParseSize(sz, out w, out h)) problems.Add("--size must look like 540x960 (each side 200 to 7680).");
             var data = result.GetValue(dataDir);
             if (data is not null && data.Trim().Length == 0) problems.Add("--data-dir must name a folder.");
+            var content = result.GetValue(contentDir);
+            if (content is not null && content.Trim().Length == 0) problems.Add("--content-dir must name a folder.");
+            else if (content is not null && !Directory.Exists(content)) problems.Add($"--content-dir '{content}' is not a folder.");
+            double? every = result.GetValue(offlineEvery);
+            if (every is not null && (!(every >= 0.02) || !double.IsFinite(every.Value))) problems.Add("--offline-every must be at least 0.02 seconds.");
 
             if (problems.Count > 0)
             {
@@ -77,6 +84,8 @@ public static class CommandLine
                 Ads = result.GetValue(ads),
                 Width = w,
                 Height = h,
+                ContentDir = content is null ? null : Path.GetFullPath(content),
+                OfflineEvery = every,
             };
             return 0;
         });
