@@ -15,8 +15,8 @@ public static class Launcher
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The game still plays; the save store reports that it cannot write.
-            error.WriteLine($"drenvik: the data folder '{dataDir}' cannot be created ({e.Message}); progress will not be saved.");
+            // The game still plays; the save store says once that it cannot save and keeps trying.
+            error.WriteLine($"drenvik: the data folder '{dataDir}' cannot be created ({e.Message}); this run keeps no log file.");
         }
         var console = new ConsoleLogSink { MinimumLevel = options.Headless ? LogLevel.Warning : LogLevel.Info };
         Log.AddSink(console);
