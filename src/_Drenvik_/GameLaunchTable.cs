@@ -1,7 +1,9 @@
+using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Leveling;
 using _Drenvik_.Scripts.Game.Skins;
 using Tovask.Scripts.Systems.AdvertisingSystem;
 using Tovask.Scripts.Systems.AnalyticsSystem;
+using Tovask.Scripts.Systems.AudioSystem;
 using Tovask.Scripts.Systems.CreativeSystem;
 using Tovask.Scripts.Systems.CurrencySystem;
 using Tovask.Scripts.Systems.DebuggingSystem;
@@ -10,6 +12,7 @@ using Tovask.Scripts.Systems.GraphicsSystem;
 using Tovask.Scripts.Systems.OfflineSystem;
 using Tovask.Scripts.Systems.PoolingSystem;
 using Tovask.Scripts.Systems.PubSubSystem;
+using Tovask.Scripts.Systems.VibrationSystem;
 
 namespace _Drenvik_;
 
@@ -23,6 +26,8 @@ public static class GameLaunchTable
     {
         typeof(SkinManager),
         typeof(LevelCounter),
+        typeof(CollectiblesCounter),
+        typeof(VibrationManager),
         typeof(PubSubManager),
         typeof(PoolingManager),
         typeof(OfflineManager),
@@ -31,6 +36,7 @@ public static class GameLaunchTable
         typeof(GameCurrencyManager),
         typeof(CreativeManager),
         typeof(ConsoleDefaultActionsAndVariables),
+        typeof(AudioManager),
         typeof(AnalyticsManager),
         typeof(AppMetricaManager),
         typeof(FacebookManager),

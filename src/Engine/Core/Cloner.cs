@@ -31,7 +31,10 @@ public sealed class Cloner
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component From, Component To)>();
+        // A copy made while a template is being built (a template derived from another) is a template too.
+        bool asTemplate = runtime.TemplateBuildDepth > 0 && (parent is null || parent.SceneObject.isTemplate);
         var copy = CreateShell(original, null, map, pairs);
+        if (asTemplate) MarkTemplate(copy);
         foreach (var (from, to) in pairs)
         {
             if (from is Transform) continue;
@@ -44,7 +47,7 @@ public sealed class Cloner
         if (worldPositionStays)
         {
             copy.Transform.AttachRaw(null);
-            runtime.AddRoot(copy);
+            if (!asTemplate) runtime.AddRoot(copy);
             ct.LocalPosition = ot.Position;
             ct.LocalRotation = ot.Rotation;
             ct.LocalScale = ot.LossyScale;
@@ -55,15 +58,22 @@ public sealed class Cloner
             ct.LocalPosition = ot.LocalPosition;
             ct.LocalRotation = ot.LocalRotation;
             ct.LocalScale = ot.LocalScale;
-            if (parent is null) runtime.AddRoot(copy);
+            if (parent is null && !asTemplate) runtime.AddRoot(copy);
             copy.Transform.AttachRaw(parent);
-            if (parent is not null) SetSceneRecursive(copy, parent.SceneObject.Scene);
+            if (parent is not null && !asTemplate) SetSceneRecursive(copy, parent.SceneObject.Scene);
         }
         if (position is Vector3 p) ct.Position = p;
         if (rotation is Quaternion r) ct.Rotation = r;
         counterpart = part is not null && map.TryGetValue(part, out var c) ? c : null;
-        runtime.OnHierarchyActivityMaybeChanged(copy, false);
+        if (!asTemplate) runtime.OnHierarchyActivityMaybeChanged(copy, false);
         return copy;
+    }
+
+    private static void MarkTemplate(SceneObject obj)
+    {
+        obj.isTemplate = true;
+        obj.Scene = SceneHandle.Persistent;
+        foreach (var c in obj.Transform.Children) MarkTemplate(c.SceneObject);
     }
 
     private static void SetSceneRecursive(SceneObject obj, SceneHandle scene)

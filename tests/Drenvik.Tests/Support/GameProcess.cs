@@ -29,6 +29,7 @@ internal sealed class GameProcess : IDisposable
         TovaskCore.ResetForNewProcess();
         LevelCounter.ResetForNewProcess();
         GameplayManager.ResetForNewProcess();
+        _Drenvik_.Scripts.Game.Collectibles.CollectiblesCounter.ResetForNewProcess();
         SkinManager.ResetForNewProcess();
         this.ownsFolder = ownsFolder ?? dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "drenvik-test-" + Guid.NewGuid().ToString("N"));
@@ -69,6 +70,7 @@ internal sealed class GameProcess : IDisposable
         TovaskCore.ResetForNewProcess();
         LevelCounter.ResetForNewProcess();
         GameplayManager.ResetForNewProcess();
+        _Drenvik_.Scripts.Game.Collectibles.CollectiblesCounter.ResetForNewProcess();
         SkinManager.ResetForNewProcess();
         if (ownsFolder && Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, recursive: true);
     }

@@ -87,4 +87,24 @@ public sealed class CloneTests
         Assert.NotSame(template.GetComponent<Spawner>(), copy);
         Assert.Equal("Leaf", copy.made!.Name);
     }
+
+    [Fact]
+    public void A_copy_made_while_a_template_is_built_is_itself_a_template()
+    {
+        var host = new HeadlessHost();
+        var original = host.Runtime.Templates.Build(() =>
+        {
+            var o = new SceneObject("Base");
+            new SceneObject("Part", o.Transform);
+            return o;
+        });
+        var derived = host.Runtime.Templates.Build(() => SceneObject.Instantiate(original));
+        Assert.True(derived.IsTemplate);
+        Assert.True(derived.Transform.GetChild(0).SceneObject.IsTemplate);
+        Assert.False(derived.ActiveInHierarchy);
+        Assert.DoesNotContain(derived, host.Runtime.RootObjects);
+        var live = SceneObject.Instantiate(derived);
+        Assert.False(live.IsTemplate);
+        Assert.True(live.Transform.GetChild(0).SceneObject.ActiveInHierarchy);
+    }
 }
