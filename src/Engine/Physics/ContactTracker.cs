@@ -27,6 +27,18 @@ internal sealed class ContactTracker
 
     public void BeginStep() => step++;
 
+    /// <summary>
+    /// Keeps pooled pairs and event room for <paramref name="pairCount"/> pairs at once. Called as colliders
+    /// join, so the pairs a moving cable makes and breaks come from the pool instead of the frame.
+    /// </summary>
+    public void Reserve(int pairCount)
+    {
+        for (int have = pool.Count + pairs.Count; have < pairCount; have++) pool.Push(new ContactPair());
+        pairs.EnsureCapacity(pairCount);
+        if (events.Capacity < pairCount) events.Capacity = pairCount;
+        if (released.Capacity < pairCount) released.Capacity = pairCount;
+    }
+
     private ContactPair? Touch(Collider a, Collider b, bool trigger)
     {
         if (a == b || !a.ContactsLive || !b.ContactsLive) return null;

@@ -295,6 +295,8 @@ public sealed class PhysicsWorld : IDisposable
         }
         shapeScratch.Clear();
         colliders.Add(c);
+        // A collider seldom touches more than two others at once (a segment: the floor and a border).
+        contacts.Reserve(2 * colliders.Count);
     }
 
     private void DetachCollider(Collider c, bool leaving)

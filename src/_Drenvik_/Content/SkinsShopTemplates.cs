@@ -22,6 +22,12 @@ public static class SkinsShopTemplates
     private static readonly Color CommonGreen = Color.FromHex("#35C27B");
     private static readonly Color RarePurple = Color.FromHex("#8A4DFF");
     private static readonly Color Gem = Color.FromHex("#3FD3FF");
+    private static readonly Color Highlight = Color.FromHex("#FFC21A");
+    private static readonly Color TabIdle = Color.FromHex("#7B6CF0");
+
+    private const float ItemSize = 270;
+    private const float ItemCorner = 36;
+    private static readonly Vector2 TabSize = new(400, 110);
 
     public static void Register(TemplateRegistry t)
     {
@@ -32,9 +38,9 @@ public static class SkinsShopTemplates
     private static SceneObject BuildItem()
     {
         var root = new SceneObject("Shop Item");
-        Rect(root, new Vector2(270, 270));
+        Rect(root, new Vector2(ItemSize, ItemSize));
         var background = root.AddComponent<Image>();
-        background.CornerRadius = 36;
+        background.CornerRadius = ItemCorner;
         background.Color = Color.White;
         var button = root.AddComponent<Button>();
         var item = root.AddComponent<UIShopItem>();
@@ -57,7 +63,7 @@ public static class SkinsShopTemplates
         var unlocked = Child(root, "Unlocked", Vector2.Zero, stretch: true);
 
         var selected = Child(root, "Selected", Vector2.Zero, stretch: true);
-        Frame(selected, "Selected Frame", CommonGreen, 10);
+        Frame(selected, "Selected Frame", CommonGreen, ItemSize, inset: 10, thickness: 14);
         var badge = Child(selected, "Badge", new Vector2(150, 54), anchor: new Vector2(0.5f, 0f), position: new Vector2(0, 10));
         var badgeImage = badge.AddComponent<Image>();
         badgeImage.CornerRadius = 27;
@@ -66,7 +72,7 @@ public static class SkinsShopTemplates
         Label(badge, "Text", "IN USE", 34, Color.White, Vector2.Zero, new Vector2(150, 54));
         item.stateObjects = new[] { locked, unlocked, selected };
 
-        var highlight = Frame(root, "Highlight", Color.FromHex("#FFD23F"), 14);
+        var highlight = Frame(root, "Highlight", Highlight, ItemSize, inset: 16, thickness: 20);
         item.highlight = highlight.GetComponent<Image>();
         highlight.SetActive(false);
 
@@ -106,7 +112,8 @@ public static class SkinsShopTemplates
         animation.backgroundImage = dimImage;
 
         var panel = Child(root, "Panel", Vector2.Zero, stretch: true);
-        panel.GetComponent<RectTransform>()!.Stretch(40, 120, 40, 150);
+        // Clear of the advertisement banner along the bottom (150 units) with a margin.
+        panel.GetComponent<RectTransform>()!.Stretch(40, 180, 40, 110);
         var panelImage = panel.AddComponent<Image>();
         panelImage.CornerRadius = 56;
         panelImage.Color = PanelColor;
@@ -122,20 +129,21 @@ public static class SkinsShopTemplates
         shop.closeButton = close.AddComponent<Button>();
         shop.closeButton.OnClick.AddPersistentListener(shop, nameof(ShopScreen.Hide));
 
-        var card = Child(panel, "Preview Card", new Vector2(880, 470), anchor: new Vector2(0.5f, 1f), position: new Vector2(0, -420));
+        var card = Child(panel, "Preview Card", new Vector2(880, 430), anchor: new Vector2(0.5f, 1f), position: new Vector2(0, -400));
         var cardImage = card.AddComponent<Image>();
         cardImage.CornerRadius = 44;
         cardImage.Color = CardColor;
-        var preview = Child(card, "Preview", new Vector2(430, 430));
+        // The picture's margins are transparent: drawn larger than the card, the cable fills it.
+        var preview = Child(card, "Preview", new Vector2(620, 620));
         shop.skinImageHolder = preview.AddComponent<Image>();
         shop.skinImageHolder.RaycastTarget = false;
 
-        var activeTab = Sprite.RoundedRect("Tab Active", 36);
-        var inactiveTab = Sprite.RoundedRect("Tab Inactive", 28);
-        shop.activeTabSprite = activeTab;
-        shop.inactiveTabsprite = inactiveTab;
-        shop.commonTabButtonImage = Tab(panel, "Common Tab", "COMMON", new Vector2(-215, -735), CommonGreen, shop, nameof(ShopScreen.OnCommonButtonPressed));
-        shop.rareTabButtonImage = Tab(panel, "Rare Tab", "RARE", new Vector2(215, -735), RarePurple, shop, nameof(ShopScreen.OnRareButtonPressed));
+        // The shown tab is white with a blue caption, the other a violet one with a white caption: the
+        // sprites carry the colours, so swapping the sprite is all a tab change needs.
+        shop.activeTabSprite = Sprite.FromTexture(Tinted(RoundedTexture("Tab Active", TabSize.X, TabSize.Y, 40), Color.White));
+        shop.inactiveTabsprite = Sprite.FromTexture(Tinted(RoundedTexture("Tab Inactive", TabSize.X, TabSize.Y, 40), TabIdle));
+        shop.commonTabButtonImage = Tab(panel, "Common Tab", "COMMON", new Vector2(-215, -695), shop, nameof(ShopScreen.OnCommonButtonPressed));
+        shop.rareTabButtonImage = Tab(panel, "Rare Tab", "RARE", new Vector2(215, -695), shop, nameof(ShopScreen.OnRareButtonPressed));
 
         var (commonView, commonContent) = Grid(panel, "Common View");
         var (rareView, rareContent) = Grid(panel, "Rare View");
@@ -172,21 +180,22 @@ public static class SkinsShopTemplates
         return root;
     }
 
-    private static Image Tab(SceneObject panel, string name, string caption, Vector2 position, Color color, ShopScreen shop, string handler)
+    private static Image Tab(SceneObject panel, string name, string caption, Vector2 position, ShopScreen shop, string handler)
     {
-        var tab = Child(panel, name, new Vector2(400, 110), anchor: new Vector2(0.5f, 1f), position: position);
+        var tab = Child(panel, name, TabSize, anchor: new Vector2(0.5f, 1f), position: position);
         var image = tab.AddComponent<Image>();
-        image.Color = color;
+        image.Color = Color.White;
+        image.Sprite = shop.inactiveTabsprite;
         var button = tab.AddComponent<Button>();
         button.OnClick.AddPersistentListener(shop, handler);
-        Label(tab, "Caption", caption, 52, Color.White, Vector2.Zero, new Vector2(400, 110));
+        Label(tab, "Caption", caption, 52, Color.White, Vector2.Zero, TabSize);
         return image;
     }
 
     private static (SceneObject View, Transform Content) Grid(SceneObject panel, string name)
     {
         var view = Child(panel, name, Vector2.Zero, stretch: true);
-        view.GetComponent<RectTransform>()!.Stretch(30, 230, 30, 820);
+        view.GetComponent<RectTransform>()!.Stretch(30, 230, 30, 780);
         var hit = view.AddComponent<Image>();
         hit.Color = Color.Clear;
         var scroll = view.AddComponent<ScrollView>();
@@ -198,7 +207,7 @@ public static class SkinsShopTemplates
         rt.Pivot = new Vector2(0.5f, 1f);
         rt.SizeDelta = new Vector2(0, 600);
         var grid = content.AddComponent<GridLayout>();
-        grid.CellSize = new Vector2(270, 270);
+        grid.CellSize = new Vector2(ItemSize, ItemSize);
         grid.Spacing = new Vector2(30, 30);
         grid.Columns = 3;
         grid.PaddingTop = 20;
@@ -232,15 +241,37 @@ public static class SkinsShopTemplates
         return layer;
     }
 
-    private static SceneObject Frame(SceneObject parent, string name, Color color, float inset)
+    /// <summary>A rounded border <paramref name="inset"/> outside a square of <paramref name="size"/>, drawn over it without hiding it.</summary>
+    private static SceneObject Frame(SceneObject parent, string name, Color color, float size, float inset, float thickness)
     {
         var o = Child(parent, name, Vector2.Zero, stretch: true);
         o.GetComponent<RectTransform>()!.Stretch(-inset, -inset, -inset, -inset);
         var image = o.AddComponent<Image>();
-        image.CornerRadius = 44;
-        image.Color = color with { A = 0.85f };
+        float outer = size + 2 * inset;
+        image.Sprite = Sprite.FromTexture(RoundedTexture(name, outer, outer, ItemCorner + inset, thickness));
+        image.Color = color;
         image.RaycastTarget = false;
         return o;
+    }
+
+    /// <summary>
+    /// A white rounded rectangle painted at one pixel per canvas unit (a ring of <paramref name="thickness"/>
+    /// when given), for images that stretch it over a rectangle of that size; tinted by the image colour.
+    /// </summary>
+    private static Texture RoundedTexture(string name, float width, float height, float corner, float thickness = 0)
+    {
+        int w = (int)MathF.Ceiling(width), h = (int)MathF.Ceiling(height);
+        var half = new Vector2(w, h) / 2;
+        var texture = new Texture(name, w, h) { Repeat = false };
+        return texture.Fill((u, v) =>
+        {
+            var p = new Vector2(u * w, v * h) - half;
+            var q = Vector2.Abs(p) - half + new Vector2(corner);
+            float outside = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - corner;
+            float a = Math.Clamp(0.5f - outside, 0f, 1f);
+            if (thickness > 0) a *= Math.Clamp(outside + thickness + 0.5f, 0f, 1f);
+            return new Color(1, 1, 1, a);
+        });
     }
 
     private static Text Label(SceneObject parent, string name, string value, float size, Color color, Vector2 position, Vector2 box, Vector2? anchor = null)
@@ -252,6 +283,18 @@ public static class SkinsShopTemplates
         text.Color = color;
         text.Alignment = TextAnchor.MiddleCenter;
         return text;
+    }
+
+    private static Texture Tinted(Texture texture, Color color)
+    {
+        for (int y = 0; y < texture.Height; y++)
+            for (int x = 0; x < texture.Width; x++)
+            {
+                var c = texture.GetPixel(x, y);
+                texture.SetPixel(x, y, color with { A = c.A * color.A });
+            }
+        texture.MarkChanged();
+        return texture;
     }
 
     private static SceneObject Child(SceneObject parent, string name, Vector2 size, bool stretch = false, Vector2? anchor = null, Vector2 position = default)

@@ -63,6 +63,8 @@ public static class AdvertisingManager
         sdk.OnSdkInitializedEvent += HandleSdkInitialization;
         sdk.SetSdkKey(settings.AppId);
         sdk.InitializeSdk();
+        // The first read of the network's state is costly; it belongs to start-up, not to the first record.
+        _ = VideoAdsEvent.Reachability();
     }
 
     /// <summary>True from a show request until that advertisement is hidden or failed to display.</summary>

@@ -24,6 +24,11 @@ public static class SkinArt
     private static Texture Coil(SkinLook look, string name, bool silhouette)
     {
         const float outer = 0.46f, inner = 0.26f;
+        // The coil's centre line is (inner + outer) / 2 from the middle and the tube is (outer − inner) / 2
+        // thick; its length is rounded to whole pattern periods so the loop closes without a seam.
+        const float circumferencesPerLoop = (outer + inner) / (outer - inner);
+        float period = SkinPattern.Period(look) * SkinPattern.StandardTileAspect;
+        float loop = MathF.Max(1f, MathF.Round(circumferencesPerLoop / period)) * period;
         var texture = new Texture(name, IconSize, IconSize) { Repeat = false };
         return texture.Fill((u, v) =>
         {
@@ -36,7 +41,7 @@ public static class SkinArt
             float bulbAlpha = 1f - Smooth(0.17f - 1.5f / IconSize, 0.17f + 1.5f / IconSize, r);
             if (silhouette)
                 return Silhouette with { A = MathF.Max(tubeAlpha, bulbAlpha) * 0.9f };
-            var tube = TubeColor(look, Math.Clamp(across, 0f, 1f), angle * 3f);
+            var tube = TubeColor(look, Math.Clamp(across, 0f, 1f), angle * loop);
             var bulb = Bulb(look, dx / 0.17f, dy / 0.17f);
             var glow = look.GlowColor with { A = 0.35f * (1f - Smooth(0.1f, inner, r)) };
             var c = Over(glow, bulb with { A = bulbAlpha });
@@ -82,7 +87,7 @@ public static class SkinArt
             }
             float across = 0.5f + 0.5f * side * best / radius;
             float tubeAlpha = 1f - Smooth(radius - pixel, radius + pixel, best);
-            var tube = TubeColor(look, across, along / (2f * MathF.PI * radius) * 0.5f);
+            var tube = TubeColor(look, across, along / (2f * MathF.PI * radius));
 
             // The plug: a rounded body with two pins pointing right.
             var local = p - plug;
@@ -104,10 +109,13 @@ public static class SkinArt
         });
     }
 
-    /// <summary>The tube's pattern at (across 0…1 the tube's width, along), shaded like a lit cylinder.</summary>
+    /// <summary>
+    /// The tube's pattern at (across 0…1 the tube's width, along in circumferences), shaded like a lit
+    /// cylinder; the pattern is as dense as on the cable in the game.
+    /// </summary>
     private static Color TubeColor(SkinLook look, float across, float along)
     {
-        var c = SkinPattern.Sample(look, across * 0.5f, along);
+        var c = SkinPattern.Sample(look, across * 0.5f, along / SkinPattern.StandardTileAspect);
         float x = 2f * across - 1f;
         float facing = MathF.Sqrt(MathF.Max(0f, 1f - x * x));
         float light = 0.55f + 0.45f * facing;

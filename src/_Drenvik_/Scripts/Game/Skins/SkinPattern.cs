@@ -4,20 +4,38 @@ namespace _Drenvik_.Scripts.Game.Skins;
 
 /// <summary>
 /// Paints a skin's tube pattern: the colour at (u around the tube, v along one texture tile), both
-/// 0 to 1. Every pattern tiles in both directions so the texture can repeat down the whole cable.
-/// Edges are softened over <see cref="Feather"/> so the stripes do not shimmer when minified.
+/// 0 to 1. A tile of the tube's clip mapping is <see cref="TilePoints"/> control points long, about
+/// ten times the tube's circumference, so patterns that repeat around the tube take that aspect into
+/// account to keep dots round and checks square. Every pattern tiles in both directions so the
+/// texture repeats down the whole cable; edges are softened so stripes do not shimmer when minified.
 /// </summary>
 public static class SkinPattern
 {
+    /// <summary>The clip mapping lays one texture tile over this many control points.</summary>
+    public const int TilePoints = 20;
+
+    /// <summary>One tile's length over the tube's circumference for the standard cable (20 × 1.2 over 2π × 0.38).</summary>
+    public const float StandardTileAspect = 10f;
+
     private const float Feather = 0.04f;
 
-    public static Color Sample(SkinLook look, float u, float v)
+    /// <summary>The tile's length in circumferences of a tube of <paramref name="radius"/> over segments <paramref name="spacing"/> apart.</summary>
+    public static float TileAspect(float radius, float spacing)
+    {
+        if (!(radius > 0f) || !(spacing > 0f))
+            throw new ArgumentOutOfRangeException(nameof(radius), $"A tube needs a positive radius and spacing, not {radius} and {spacing}.");
+        return TilePoints * spacing / (2f * MathF.PI * radius);
+    }
+
+    public static Color Sample(SkinLook look, float u, float v, float tileAspect = StandardTileAspect)
     {
         ArgumentNullException.ThrowIfNull(look);
         u = Wrap(u);
         v = Wrap(v);
         float n = MathF.Max(1f, MathF.Round(look.Repeats));
         float w = Math.Clamp(look.Width, 0.02f, 0.98f);
+        // Repeats around the tube that make square cells with the n repeats along it.
+        float around = MathF.Max(1f, MathF.Round(n / MathF.Max(0.1f, tileAspect)));
         var a = look.BaseColor;
         var b = look.AccentColor;
         switch (look.Pattern)
@@ -25,35 +43,66 @@ public static class SkinPattern
             case TubePattern.Rings:
                 return Color.Lerp(a, b, Band(Wrap(v * n), w));
             case TubePattern.Spiral:
-                return Color.Lerp(a, b, Band(Wrap(v * n + u * 2f), w));
+                return Color.Lerp(a, b, Band(Wrap(v * n + u * around), w));
             case TubePattern.Lines:
                 return Color.Lerp(a, b, Band(Wrap(u * n), w));
             case TubePattern.Dots:
-                return Dots(look, u, v, n, w);
+                return Dots(look, u, v, n, around, w);
             case TubePattern.Gradient:
                 {
                     // Out and back within one tile, eased, so there is no seam where the tiles meet.
-                    float t = 1f - MathF.Abs(2f * Wrap(v * MathF.Max(1f, n / 4f)) - 1f);
+                    float t = 1f - MathF.Abs(2f * Wrap(v * MathF.Max(1f, MathF.Round(n / 4f))) - 1f);
                     return Color.Lerp(a, b, t * t * (3f - 2f * t));
                 }
             case TubePattern.Braid:
-                return Braid(look, u, v, n);
+                return Braid(look, u, v, n, around);
             case TubePattern.Checker:
                 {
-                    int cu = (int)MathF.Floor(u * 4f), cv = (int)MathF.Floor(v * n);
-                    float edge = MathF.Min(Edge(Wrap(u * 4f)), Edge(Wrap(v * n)));
+                    // An even count around keeps the checks alternating across the seam.
+                    float cellsAround = 2f * MathF.Max(1f, MathF.Round(around / 2f));
+                    int cu = (int)MathF.Floor(u * cellsAround), cv = (int)MathF.Floor(v * n);
+                    float edge = MathF.Min(Edge(Wrap(u * cellsAround)), Edge(Wrap(v * n)));
                     bool odd = ((cu + cv) & 1) == 1;
                     var cell = odd ? b : a;
                     return Color.Lerp(Color.Lerp(a, b, 0.5f), cell, edge);
                 }
             case TubePattern.Zigzag:
                 {
-                    float tri = 1f - MathF.Abs(2f * Wrap(u * 3f) - 1f);
+                    float tri = 1f - MathF.Abs(2f * Wrap(u * around) - 1f);
                     return Color.Lerp(a, b, Band(Wrap(v * n + tri * 0.5f), w));
                 }
             default:
                 return a;
         }
+    }
+
+    /// <summary>
+    /// The tube texture of <paramref name="look"/>: <paramref name="width"/> pixels around the tube,
+    /// <paramref name="height"/> along one tile, repeating in both directions.
+    /// </summary>
+    public static Texture Paint(SkinLook look, string name, int width, int height, float tileAspect = StandardTileAspect)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        var texture = new Texture(name, width, height) { Repeat = true };
+        return texture.Fill((u, v) => Sample(look, u, v, tileAspect));
+    }
+
+    /// <summary>
+    /// The length, in tiles, after which the pattern repeats along the tube: a closed loop of the tube
+    /// (an icon's coil) shows no seam when it spans a whole number of these.
+    /// </summary>
+    public static float Period(SkinLook look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        float n = MathF.Max(1f, MathF.Round(look.Repeats));
+        return look.Pattern switch
+        {
+            TubePattern.Solid or TubePattern.Lines => 1f / 64f,
+            TubePattern.Gradient => 1f / MathF.Max(1f, MathF.Round(n / 4f)),
+            // Staggered dots, alternating checks and the braid's crossings repeat every second row.
+            TubePattern.Dots or TubePattern.Checker or TubePattern.Braid => 2f / n,
+            _ => 1f / n,
+        };
     }
 
     /// <summary>The pattern's colours mixed as a viewer sees them from afar (icon outlines, particle tints).</summary>
@@ -71,12 +120,13 @@ public static class SkinPattern
         return new Color(r * k, g * k, bl * k);
     }
 
-    private static Color Dots(SkinLook look, float u, float v, float n, float w)
+    private static Color Dots(SkinLook look, float u, float v, float n, float around, float w)
     {
-        // Offset every other row by half a cell so the dots sit in a staggered lattice.
+        // Offset every other row by half a cell so the dots sit in a staggered lattice; cells are
+        // square on the tube, so the distance is measured in cell units of both directions.
         float cv = v * n;
         float row = MathF.Floor(cv);
-        float cu = u * 4f + ((int)row & 1) * 0.5f;
+        float cu = u * around + ((int)row & 1) * 0.5f;
         float dx = Wrap(cu) - 0.5f, dy = Wrap(cv) - 0.5f;
         float d = MathF.Sqrt(dx * dx + dy * dy);
         float radius = 0.45f * w;
@@ -86,11 +136,12 @@ public static class SkinPattern
         return Color.Lerp(look.BaseColor, dot, inside);
     }
 
-    private static Color Braid(SkinLook look, float u, float v, float n)
+    private static Color Braid(SkinLook look, float u, float v, float n, float around)
     {
         // Two strands, a half-turn apart, wind around the tube in opposite directions.
-        float s1 = Wrap(v * n + u * 2f);
-        float s2 = Wrap(v * n - u * 2f);
+        float turns = MathF.Max(2f, around);
+        float s1 = Wrap(v * n + u * turns);
+        float s2 = Wrap(v * n - u * turns);
         float on1 = Band(s1, 0.5f), on2 = Band(s2, 0.5f);
         // Which strand is on top alternates at every crossing.
         bool firstOnTop = ((int)MathF.Floor(v * n * 2f) & 1) == 0;

@@ -77,6 +77,7 @@ public sealed class ShopScreenAnimationController : Behaviour
     {
         // A grid animation still running would fight the new one over the buttons' scale.
         gridAnimation.Kill();
+        ScrollToFirstRow(content);
         ScaleDownSkinsInTransform(content);
         var sequence = Tweens.Sequence();
         gridAnimation = sequence;
@@ -100,6 +101,12 @@ public sealed class ShopScreenAnimationController : Behaviour
     {
         if (shopCollectionTransform is not null) shopCollectionTransform.LocalPosition = shopcollectionInitialPosition;
         if (backgroundImage is not null) backgroundImage.Color = backgroundImageInitialColor;
+    }
+
+    /// <summary>The buttons pop in from the first, so the grid shows its first row (it may have been left scrolled).</summary>
+    private static void ScrollToFirstRow(Transform content)
+    {
+        if (content.Parent?.SceneObject.GetComponent<ScrollView>() is { } scroll) scroll.VerticalNormalizedPosition = 1f;
     }
 
     private static void ScaleDownSkinsInTransform(Transform parent)

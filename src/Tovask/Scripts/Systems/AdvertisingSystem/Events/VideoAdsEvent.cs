@@ -1,4 +1,3 @@
-using System.Net.NetworkInformation;
 using Tovask.Scripts.Systems.AnalyticsSystem.Interfaces;
 
 namespace Tovask.Scripts.Systems.AdvertisingSystem.Events;
@@ -29,9 +28,5 @@ public abstract class VideoAdsEvent : IAppMetricaEvent
         { "connection", Connection },
     };
 
-    internal static bool DefaultReachability()
-    {
-        try { return NetworkInterface.GetIsNetworkAvailable(); }
-        catch (NetworkInformationException) { return true; }
-    }
+    internal static bool DefaultReachability() => NetworkReachability.IsReachable;
 }

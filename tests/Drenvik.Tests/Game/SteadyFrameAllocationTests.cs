@@ -1,0 +1,115 @@
+using System.Numerics;
+using _Drenvik_;
+using _Drenvik_.Scripts.Game.CableManagement;
+using _Drenvik_.Scripts.Game.Gameplay;
+using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.Game.WorldLimits;
+using Engine.Hosting;
+using Tovask.Scripts.Systems;
+using Tovask.Scripts.Systems.GameStateSystem;
+using CableRoot = _Drenvik_.Scripts.Game.CableManagement.Cable;
+
+namespace Drenvik.Tests.Game;
+
+/// <summary>
+/// Whole frames of the real game (its managers, screens, advertisements, analytics, physics and tube)
+/// allocate nothing once start-up is over. Start-up here is the launch, the advertisement network's
+/// first loads (5 s and 10 s after launch) and the analytics' first flush (15 s). The windows end before
+/// the banner's first refresh (about 33 s), which sends an analytics record as every banner load does.
+/// </summary>
+public sealed class SteadyFrameAllocationTests : IDisposable
+{
+    private const double StartUpSeconds = 16;
+    private const double SteeringWarmUpEnds = 21;
+
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "drenvik-alloc-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
+
+    private HeadlessHost Start()
+    {
+        TovaskCore.ResetForNewProcess();
+        LevelCounter.ResetForNewProcess();
+        GameplayManager.ResetForNewProcess();
+        _Drenvik_.Scripts.Game.Collectibles.CollectiblesCounter.ResetForNewProcess();
+        return new HeadlessHost(new DrenvikGame(), new HostContext
+        {
+            DataDirectory = dataDir,
+            ContentDirectory = AppPaths.DefaultContentDirectory(),
+            Headless = true,
+        });
+    }
+
+    private static long Allocated(HeadlessHost host, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void The_menu_frame_allocates_nothing()
+    {
+        var host = Start();
+        host.RunFor(StartUpSeconds);
+        Assert.Equal(GameState.Menu, GameStateManager.CurrentState);
+        Assert.Equal(0, Allocated(host, 600));
+    }
+
+    [Fact]
+    public void Steering_a_thirty_segment_cable_along_flat_track_allocates_nothing()
+    {
+        var host = Start();
+        host.RunFor(2);
+        ReplaceTrackWithFlatRun(host.Runtime);
+        var cable = SceneObject.FindObjectOfType<CableSpawner>()!.CurrentCable!.GetComponent<CableRoot>()!;
+        cable.MaximumCableLength = 40;
+        cable.InitialCableLength = 30;
+        cable.AdjustInitialLength();
+        host.RunFor(8);
+        Assert.Equal(30, cable.SegmentsCount);
+
+        // A drag to the right of where the finger went down: forward, as a player steers.
+        var centre = new Vector2(host.Screen.Width / 2f, host.Screen.Height / 2f);
+        host.PointerDown(centre);
+        host.RunFrame();
+        host.PointerMove(centre + new Vector2(150f, 0f));
+        // Jitter2's recycled arbiters and its bodies' contact sets reach their high-water marks in the first
+        // seconds of steering (about 6 s here); the physics layer's own pairs are pooled as colliders join.
+        host.RunFor(SteeringWarmUpEnds - host.Runtime.Time.Time);
+        Assert.Equal(GameState.Game, GameStateManager.CurrentState);
+
+        float z = cable.CurrentZPosition();
+        long allocated = Allocated(host, 480);
+        Assert.True(cable.CurrentZPosition() > z + 20f, $"the cable did not move on: {z} → {cable.CurrentZPosition()}");
+        Assert.Equal(30, cable.SegmentsCount);
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Level 1's track (its step, gap, food and blade) gives way to a long flat run with side borders.</summary>
+    private static void ReplaceTrackWithFlatRun(Runtime runtime)
+    {
+        var doomed = new List<SceneObject>();
+        foreach (var root in runtime.RootObjects)
+        {
+            if (root.GetComponentInChildren<TrackBox>(true) is not null || root.GetComponentInChildren<TestFood>(true) is not null
+                || root.GetComponentInChildren<TestBlade>(true) is not null || root.GetComponentInChildren<TestFinalSocket>(true) is not null
+                || root.GetComponentInChildren<DeathTrigger>(true) is not null || root.GetComponentInChildren<DestroyTrigger>(true) is not null)
+                doomed.Add(root);
+        }
+        foreach (var o in doomed) SceneObject.Destroy(o);
+        Block("Long Floor", "Untagged", new Vector3(1f, -0.5f, 200f), new Vector3(3f, 1f, 500f));
+        Block("Long Border L", CableTags.SideBorder, new Vector3(-0.65f, 0.3f, 200f), new Vector3(0.3f, 0.6f, 500f));
+        Block("Long Border R", CableTags.SideBorder, new Vector3(2.65f, 0.3f, 200f), new Vector3(0.3f, 0.6f, 500f));
+    }
+
+    private static void Block(string name, string tag, Vector3 centre, Vector3 size)
+    {
+        var o = new SceneObject(name) { Tag = tag };
+        // The block takes its size before it wakes.
+        o.SetActive(false);
+        o.Transform.Position = centre;
+        o.AddComponent<TrackBox>().Size = size;
+        o.SetActive(true);
+    }
+}
