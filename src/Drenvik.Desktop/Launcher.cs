@@ -84,18 +84,18 @@ public static class Launcher
             stats.Add(f.TotalSeconds, f.RenderSeconds, after - before);
         }
         host.Quit();
-        if (options.ReportPath is not null) WriteReport(options.ReportPath, host.Runtime, game, stats, DateTime.UtcNow - started, error);
+        if (options.ReportPath is not null) WriteReport(options.ReportPath, host.Runtime, game, stats.Summary(), stats.Count, DateTime.UtcNow - started, error);
         return Log.ErrorCount > 0 ? 1 : 0;
     }
 
-    public static void WriteReport(string path, Runtime runtime, DrenvikGame game, FrameStatistics stats, TimeSpan wall, TextWriter error)
+    public static void WriteReport(string path, Runtime runtime, DrenvikGame game, object frameStatistics, int frames, TimeSpan wall, TextWriter error)
     {
         var report = new Dictionary<string, object?>
         {
-            ["frames"] = stats.Count,
+            ["frames"] = frames,
             ["wallSeconds"] = Math.Round(wall.TotalSeconds, 3),
             ["gameSeconds"] = Math.Round(runtime.Time.Time, 3),
-            ["frameStatistics"] = stats.Summary(),
+            ["frameStatistics"] = frameStatistics,
             ["errorsLogged"] = Log.ErrorCount,
         };
         foreach (var (key, value) in game.ReportSections(runtime)) report[key] = value;

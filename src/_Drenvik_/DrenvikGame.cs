@@ -7,6 +7,8 @@ using Engine.Hosting;
 using Packages.SaveStore;
 using Packages.Tweening;
 using Tovask.Scripts.Systems;
+using Tovask.Scripts.Systems.DebuggingSystem;
+using Tovask.Scripts.Systems.PubSubSystem;
 
 namespace _Drenvik_;
 
@@ -31,6 +33,7 @@ public sealed class DrenvikGame : IGame
         // Reloading a level ends every running tween without completing it.
         GameplayManager.KillAllTweens = static () => Tweens.KillAll(complete: false);
         TovaskCore.Initialize(GameLaunchTable.Classes);
+        ConsoleDefaultActionsAndVariables.RegisterLevelVariable(() => LevelCounter.CurrentLevelNumber, n => PubSubManager.Publish(new LevelSetEvent(n)));
         if (context?.Options.TryGetValue("level", out var level) == true
             && int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
             LevelCounter.LevelChangedByCheat(new LevelSetEvent(n));

@@ -1,4 +1,10 @@
 using _Drenvik_.Scripts.Game.Leveling;
+using Tovask.Scripts.Systems.AdvertisingSystem;
+using Tovask.Scripts.Systems.AnalyticsSystem;
+using Tovask.Scripts.Systems.CreativeSystem;
+using Tovask.Scripts.Systems.CurrencySystem;
+using Tovask.Scripts.Systems.DebuggingSystem;
+using Tovask.Scripts.Systems.GraphicsSystem;
 using Tovask.Scripts.Systems.OfflineSystem;
 using Tovask.Scripts.Systems.PoolingSystem;
 using Tovask.Scripts.Systems.PubSubSystem;
@@ -17,5 +23,13 @@ public static class GameLaunchTable
         typeof(PubSubManager),
         typeof(PoolingManager),
         typeof(OfflineManager),
+        typeof(GraphicsManager),
+        typeof(GameCurrencyManager),
+        typeof(CreativeManager),
+        typeof(ConsoleDefaultActionsAndVariables),
+        typeof(AnalyticsManager),
+        typeof(AppMetricaManager),
+        typeof(FacebookManager),
+        typeof(AdvertisingManager),
     };
 }

@@ -27,6 +27,24 @@ public sealed class Mesh
     public int UsedVertexCount => VertexCount < 0 ? Vertices.Length : VertexCount;
     public int UsedIndexCount => IndexCount < 0 ? Triangles.Length : IndexCount;
 
+    private SubMesh[] subMeshes = Array.Empty<SubMesh>();
+
+    /// <summary>Index ranges drawn with one material each; none means the whole mesh is one part.</summary>
+    public int SubMeshCount => subMeshes.Length == 0 ? 1 : subMeshes.Length;
+
+    public SubMesh GetSubMesh(int index) =>
+        subMeshes.Length == 0 ? new SubMesh(0, UsedIndexCount) : subMeshes[Math.Clamp(index, 0, subMeshes.Length - 1)];
+
+    /// <summary>Splits the index list into parts (material slot i draws part i).</summary>
+    public void SetSubMeshes(params SubMesh[] parts)
+    {
+        foreach (var p in parts)
+            if (p.IndexStart < 0 || p.IndexCount < 0 || p.IndexStart + p.IndexCount > Triangles.Length || p.IndexCount % 3 != 0)
+                throw new ArgumentException($"Sub-mesh {p} does not fit the {Triangles.Length} indices of '{Name}'.");
+        subMeshes = (SubMesh[])parts.Clone();
+        MarkChanged(topology: true);
+    }
+
     /// <summary>Bumped by every change; backends compare it to what they uploaded.</summary>
     public int Version { get; private set; }
     /// <summary>Bumped when the vertex or index counts or the index data changed (a full upload).</summary>

@@ -6,5 +6,6 @@ public static class GameTemplates
     public static void Register(Runtime runtime)
     {
         FrameworkTemplates.Register(runtime.Templates);
+        EnvironmentTemplates.Register(runtime.Templates);
     }
 }

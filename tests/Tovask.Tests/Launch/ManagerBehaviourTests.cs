@@ -35,8 +35,9 @@ public sealed class ManagerBehaviourTests : IDisposable
         Assert.True(holder.IsAlive);
         Assert.Null(holder.Parent);
         Assert.Equal("Systems Managers Behaviours", holder.SceneObject.Name);
-        Assert.Equal(new[] { "Pub Sub Manager Behaviour", "Offline Manager Behaviour" }, holder.Children.Select(c => c.SceneObject.Name));
-        Assert.Same(OfflineManager.ManagerBehaviour, holder.GetChild(1).SceneObject.GetComponent<OfflineManagerBehaviour>());
+        // The debugging set-up runs before the launch initializers, so its component comes first.
+        Assert.Equal(new[] { "Debugging Manager Behaviour", "Pub Sub Manager Behaviour", "Offline Manager Behaviour" }, holder.Children.Select(c => c.SceneObject.Name));
+        Assert.Same(OfflineManager.ManagerBehaviour, holder.GetChild(2).SceneObject.GetComponent<OfflineManagerBehaviour>());
         Assert.Single(process.Runtime.RootObjects, o => o.Name == "Scenery");
     }
 

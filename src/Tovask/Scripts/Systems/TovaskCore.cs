@@ -186,5 +186,6 @@ public static class TovaskCore
         PubSubManager.ResetForNewProcess();
         OfflineManager.ResetForNewProcess();
         PoolingManager.ResetForNewProcess();
+        Services.ServiceStatics.ResetForNewProcess();
     }
 }

@@ -1,0 +1,11 @@
+namespace Engine.Audio;
+
+/// <summary>Plays sounds. A voice is one playing clip that can be stopped, looped and re-levelled.</summary>
+public interface IAudioBackend
+{
+    void PlayOneShot(AudioClip clip, float volume);
+    int StartVoice(AudioClip clip, float volume, bool loop);
+    void StopVoice(int voice);
+    void SetVoiceVolume(int voice, float volume);
+    bool IsVoicePlaying(int voice);
+}

@@ -1,0 +1,20 @@
+using Engine.Core;
+using Engine.Physics.Shapes;
+using Jitter2.Collision.Shapes;
+
+namespace Engine.Physics;
+
+/// <summary>A sphere; its radius grows with the largest axis of the object's scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    [Designer] private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set { PhysicsGuard.Positive(value, nameof(Radius)); if (radius == value) return; radius = value; MarkShapeDirty(); }
+    }
+
+    internal override void CreateShapes(in ShapePose pose, List<RigidBodyShape> into) =>
+        AddPrimitive(new ColliderSphereShape(this, radius * PhysicsMath.MaxAbs(pose.Scale)), pose, into);
+}

@@ -1,0 +1,19 @@
+namespace Engine.Rendering.Raylib;
+
+/// <summary>How the desktop window runs.</summary>
+public sealed class DesktopHostOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Drenvik";
+    /// <summary>Quit after this many frames (screenshots, smoke runs).</summary>
+    public int? Frames { get; init; }
+    /// <summary>Full path of a PNG written from the last frame before it is shown.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Seconds per frame on a virtual clock instead of the window's clock (repeatable runs).</summary>
+    public double? FixedFrameTime { get; init; }
+    /// <summary>Frame cap; 0 runs uncapped. Vertical sync cannot be relied on (it does nothing under Xvfb).</summary>
+    public int TargetFps { get; init; } = 60;
+    public bool Antialiasing { get; init; } = true;
+    public bool StartFullScreen { get; init; }
+}

@@ -1,0 +1,249 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Engine.Rendering.Raylib;
+
+/// <summary>
+/// Draws the render world with raylib: a sky, opaque meshes with the lit shader, transparent
+/// ones far to near, particles as camera-facing billboards, then the UI. Needs a window.
+/// </summary>
+public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    private struct TransparentDraw
+    {
+        public MeshRenderer Renderer;
+        public int Slot;
+        public float Distance;
+    }
+
+    private readonly Shader worldShader;
+    private readonly int locMvp, locModel, locNormal, locUV, locColor, locEmission, locLightDir, locLightColor,
+        locAmbientSky, locAmbientGround, locViewPos, locSmoothness, locLit, locFogColor, locFogRange, locTexture;
+    private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly RaylibTextures textures = new();
+    private readonly RaylibUIRenderer ui;
+    private readonly List<Camera> cameraOrder = new();
+    private readonly List<TransparentDraw> transparent = new();
+    private readonly Texture particleDot = Texture.SoftDot("Particle");
+    private readonly Material fallback = new("Default", new Color(0.8f, 0.8f, 0.8f));
+    private Matrix4x4 view, projection;
+
+    public RaylibRenderBackend()
+    {
+        worldShader = RL.LoadShaderFromMemory(ShaderSources.WorldVertex, ShaderSources.WorldFragment);
+        locMvp = Loc("mvp"); locModel = Loc("matModel"); locNormal = Loc("matNormal"); locUV = Loc("uvTransform");
+        locColor = Loc("colDiffuse"); locEmission = Loc("emission"); locLightDir = Loc("lightDir"); locLightColor = Loc("lightColor");
+        locAmbientSky = Loc("ambientSky"); locAmbientGround = Loc("ambientGround"); locViewPos = Loc("viewPos");
+        locSmoothness = Loc("smoothness"); locLit = Loc("lit"); locFogColor = Loc("fogColor"); locFogRange = Loc("fogRange");
+        locTexture = Loc("texture0");
+        ui = new RaylibUIRenderer(textures);
+    }
+
+    /// <summary>Seconds the last Render call took, and bytes it allocated (zero in steady state).</summary>
+    public double LastRenderSeconds { get; private set; }
+    public long LastRenderAllocatedBytes { get; private set; }
+
+    private int Loc(string name) => RL.GetShaderLocation(worldShader, name);
+
+    public void Render(RenderWorld world)
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+        cameraOrder.Clear();
+        var cameras = world.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].IsActiveAndEnabled) cameraOrder.Add(cameras[i]);
+        for (int i = 1; i < cameraOrder.Count; i++)
+        {
+            var c = cameraOrder[i];
+            int j = i - 1;
+            while (j >= 0 && cameraOrder[j].Depth > c.Depth) { cameraOrder[j + 1] = cameraOrder[j]; j--; }
+            cameraOrder[j + 1] = c;
+        }
+        if (cameraOrder.Count == 0) RL.ClearBackground(ToRl(Color.FromHex("#2B3A4A")));
+        for (int i = 0; i < cameraOrder.Count; i++)
+        {
+            if (i == 0) DrawBackground(cameraOrder[0], width, height);
+            DrawWorld(world, cameraOrder[i], width / (float)Math.Max(1, height));
+        }
+        ui.Draw(world.UI);
+        LastRenderSeconds = (System.Diagnostics.Stopwatch.GetTimestamp() - start) / (double)System.Diagnostics.Stopwatch.Frequency;
+        LastRenderAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+    }
+
+    private static void DrawBackground(Camera camera, int width, int height)
+    {
+        RL.ClearBackground(ToRl(camera.ClearColor));
+        if (camera.Background == CameraBackground.SkyGradient)
+            RL.DrawRectangleGradientV(0, 0, width, height, ToRl(camera.SkyTopColor), ToRl(camera.ClearColor));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawWorld(RenderWorld world, Camera camera, float aspect)
+    {
+        view = camera.ViewMatrix;
+        projection = camera.ProjectionMatrix(aspect);
+        var eye = camera.Transform.Position;
+        RL.BeginMode3D(new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+
+        Rlgl.EnableShader(worldShader.Id);
+        var light = world.MainLight;
+        var lightDir = light is not null ? light.Transform.Forward : Vector3.Normalize(new Vector3(0.45f, -1f, 0.35f));
+        var lightColor = light is not null ? light.Color * light.Intensity : new Color(1, 0.97f, 0.92f);
+        SetVec3(locLightDir, lightDir);
+        SetVec3(locLightColor, lightColor);
+        SetVec3(locAmbientSky, world.AmbientSky);
+        SetVec3(locAmbientGround, world.AmbientGround);
+        SetVec3(locViewPos, eye);
+        SetVec3(locFogColor, camera.ClearColor);
+        var fog = new Vector2(world.FogStart, world.FogEnd);
+        Rlgl.SetUniform(locFogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
+        int zero = 0;
+        Rlgl.SetUniform(locTexture, &zero, (int)ShaderUniformDataType.Int, 1);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // Engine meshes face where cross(b - a, c - a) points, which this view shows clockwise.
+        Rlgl.SetCullFace(0);
+        transparent.Clear();
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Visible || r.Mesh is null || !r.IsActiveAndEnabled) continue;
+            int slots = Math.Max(1, r.MaterialCount);
+            for (int s = 0; s < slots; s++)
+            {
+                var m = r.MaterialCount == 0 ? fallback : r.GetDrawMaterial(s);
+                if (m.IsTransparent)
+                    transparent.Add(new TransparentDraw { Renderer = r, Slot = s, Distance = Vector3.DistanceSquared(r.Transform.Position, eye) });
+                else DrawPart(r, m, s);
+            }
+        }
+        SortTransparent();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            var d = transparent[i];
+            DrawPart(d.Renderer, d.Renderer.GetDrawMaterial(d.Slot), d.Slot);
+        }
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableBackfaceCulling();
+        DrawParticles(world, camera);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        RL.EndMode3D();
+    }
+
+    private void SortTransparent()
+    {
+        for (int i = 1; i < transparent.Count; i++)
+        {
+            var d = transparent[i];
+            int j = i - 1;
+            while (j >= 0 && transparent[j].Distance < d.Distance) { transparent[j + 1] = transparent[j]; j--; }
+            transparent[j + 1] = d;
+        }
+    }
+
+    private void DrawPart(MeshRenderer r, Material m, int slot)
+    {
+        var mesh = r.Mesh!;
+        if (!meshes.TryGetValue(mesh, out var gpu)) meshes[mesh] = gpu = new GpuMesh();
+        gpu.Sync(mesh);
+        if (!gpu.Usable) return;
+        var part = mesh.GetSubMesh(Math.Min(slot, mesh.SubMeshCount - 1));
+        var model = r.Transform.LocalToWorldMatrix;
+        Matrix4x4.Invert(model, out var inverse);
+        Rlgl.SetUniformMatrix(locMvp, Matrix4x4.Transpose(model * view * projection));
+        Rlgl.SetUniformMatrix(locModel, Matrix4x4.Transpose(model));
+        Rlgl.SetUniformMatrix(locNormal, inverse);
+        var uv = new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y);
+        Rlgl.SetUniform(locUV, &uv, (int)ShaderUniformDataType.Vec4, 1);
+        var color = m.Color;
+        Rlgl.SetUniform(locColor, &color, (int)ShaderUniformDataType.Vec4, 1);
+        SetVec3(locEmission, m.Emission);
+        float smooth = Math.Clamp(m.Smoothness, 0, 1);
+        Rlgl.SetUniform(locSmoothness, &smooth, (int)ShaderUniformDataType.Float, 1);
+        int lit = m.Shader == ShaderKind.Lit ? 1 : 0;
+        Rlgl.SetUniform(locLit, &lit, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(m.Texture is null ? Rlgl.GetTextureIdDefault() : textures.Get(m.Texture).Id);
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        else Rlgl.EnableBackfaceCulling();
+        gpu.Draw(part);
+    }
+
+    private void DrawParticles(RenderWorld world, Camera camera)
+    {
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        var systems = world.ParticleSystems;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (ps.ParticleCount == 0 || !ps.IsActiveAndEnabled) continue;
+            if (ps.SceneObject.GetComponentInParent<Canvas>() is not null) continue;
+            var tex = textures.Get(ps.Texture ?? particleDot);
+            Rlgl.SetBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            var particles = ps.Particles;
+            for (int k = 0; k < particles.Length; k++)
+            {
+                ps.Evaluate(particles[k], out float size, out var c);
+                if (c.A <= 0.002f || size <= 0) continue;
+                var pos = ps.WorldPosition(particles[k]);
+                float a = particles[k].Rotation * MathF.PI / 180f;
+                float cos = MathF.Cos(a) * size * 0.5f, sin = MathF.Sin(a) * size * 0.5f;
+                var rx = right * cos + up * sin;
+                var uy = up * cos - right * sin;
+                Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+                Vertex(pos - rx + uy, 0, 0);
+                Vertex(pos - rx - uy, 0, 1);
+                Vertex(pos + rx - uy, 1, 1);
+                Vertex(pos + rx + uy, 1, 0);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+
+    private static void SetVec3(int loc, Color c)
+    {
+        var v = new Vector3(c.R, c.G, c.B);
+        Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    }
+
+    internal static Raylib_cs.Color ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        foreach (var m in meshes.Values) m.Release();
+        meshes.Clear();
+        textures.Release();
+        ui.Dispose();
+        RL.UnloadShader(worldShader);
+    }
+}

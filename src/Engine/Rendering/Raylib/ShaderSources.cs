@@ -1,0 +1,159 @@
+namespace Engine.Rendering.Raylib;
+
+/// <summary>GLSL 3.30 sources of the world and UI shaders.</summary>
+internal static class ShaderSources
+{
+    public const string WorldVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string WorldFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec2 fragUV;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform float smoothness;
+        uniform int lit;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+            vec3 v = normalize(viewPos - fragPos);
+            vec3 col = base.rgb;
+            if (lit == 1)
+            {
+                vec3 n = normalize(fragNormal);
+                if (dot(n, v) < 0.0) n = -n;
+                vec3 l = normalize(-lightDir);
+                float ndl = dot(n, l);
+                float diffuse = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
+                diffuse = diffuse * diffuse * (3.0 - 2.0 * diffuse);
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                vec3 h = normalize(l + v);
+                float shininess = mix(10.0, 110.0, smoothness);
+                float spec = pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.55 * step(0.0, ndl);
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
+                col = base.rgb * (ambient + lightColor * diffuse * 0.85) + lightColor * spec + ambientSky * rim * base.rgb;
+            }
+            col += emission;
+            if (fogRange.y > fogRange.x)
+            {
+                float fog = clamp((length(viewPos - fragPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                col = mix(col, fogColor, fog * fog);
+            }
+            finalColor = vec4(col, base.a);
+        }
+        """;
+
+    public const string UIVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Shapes are signed-distance rounded rectangles and ellipses (smooth edges at any size);
+    // the fill amount and the soft circle mask cut every kind of element the same way.
+    public const string UIFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform int mode;
+        uniform vec2 center;
+        uniform vec2 halfSize;
+        uniform vec2 rot;
+        uniform float radius;
+        uniform int ellipse;
+        uniform vec4 visible;
+        uniform float saturation;
+        uniform vec4 circle;
+        uniform int circleMode;
+        uniform float screenHeight;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 frag = vec2(gl_FragCoord.x, screenHeight - gl_FragCoord.y);
+            vec2 d = frag - center;
+            vec2 local = vec2(d.x * rot.x + d.y * rot.y, -d.x * rot.y + d.y * rot.x);
+            vec4 col;
+            float alpha = 1.0;
+            if (mode == 0)
+            {
+                col = fragColor;
+                if (ellipse == 1)
+                {
+                    vec2 q = local / max(halfSize, vec2(0.001));
+                    float dist = (length(q) - 1.0) * min(halfSize.x, halfSize.y);
+                    alpha = clamp(0.5 - dist, 0.0, 1.0);
+                }
+                else
+                {
+                    vec2 q = abs(local) - halfSize + vec2(radius);
+                    float dist = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - radius;
+                    alpha = clamp(0.5 - dist, 0.0, 1.0);
+                }
+            }
+            else
+            {
+                col = texture(texture0, fragTexCoord) * fragColor;
+            }
+            if (mode != 2)
+            {
+                vec2 size = 2.0 * halfSize;
+                vec2 uv = local / max(size, vec2(0.001)) + 0.5;
+                alpha *= clamp((uv.x - visible.x) * size.x + 0.5, 0.0, 1.0) * clamp((visible.z - uv.x) * size.x + 0.5, 0.0, 1.0);
+                alpha *= clamp((uv.y - visible.y) * size.y + 0.5, 0.0, 1.0) * clamp((visible.w - uv.y) * size.y + 0.5, 0.0, 1.0);
+            }
+            if (circleMode != 0)
+            {
+                float dist = length(frag - circle.xy) - circle.z;
+                float inside = 1.0 - smoothstep(-circle.w * 0.5, circle.w * 0.5, dist);
+                alpha *= circleMode == 2 ? 1.0 - inside : inside;
+            }
+            float grey = dot(col.rgb, vec3(0.299, 0.587, 0.114));
+            col.rgb = mix(vec3(grey), col.rgb, saturation);
+            finalColor = vec4(col.rgb, col.a * alpha);
+        }
+        """;
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>A text label drawn with the shipped font, aligned in its rectangle.</summary>
+public sealed class Text : Graphic
+{
+    private readonly TextBlock block = new();
+
+    public Text() { RaycastTarget = false; }
+
+    [Designer] public string Value { get => block.Value; set => block.Value = value; }
+
+    /// <summary>Glyph size in canvas units.</summary>
+    [Designer] public float FontSize { get; set; } = 56f;
+    [Designer] public TextAnchor Alignment { get => block.Alignment; set => block.Alignment = value; }
+    [Designer] public float LineSpacing { get => block.LineSpacing; set => block.LineSpacing = value; }
+    [Designer] public Font Font { get => block.Font; set => block.Font = value ?? Font.Default; }
+
+    /// <summary>A drop shadow under the glyphs; transparent for none.</summary>
+    [Designer] public Color ShadowColor { get; set; } = Color.Clear;
+
+    /// <summary>Shadow offset in canvas units (Y up).</summary>
+    [Designer] public Vector2 ShadowOffset { get; set; } = new(0, -4);
+
+    public TextBlock Block => block;
+
+    public override string ToString() => $"{Name} (Text \"{Value}\")";
+}

@@ -1,0 +1,3 @@
+namespace Packages.AdMediation;
+
+public enum AdFormat { Rewarded, Interstitial, Banner }

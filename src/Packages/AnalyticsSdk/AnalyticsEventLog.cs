@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Engine.Hosting;
+
+namespace Packages.AnalyticsSdk;
+
+/// <summary>
+/// Where the stand-in SDKs "send" their events: JSON lines appended to one file in the data folder.
+/// The file is bounded: when a write would take it past <see cref="MaxBytes"/> it is moved to
+/// "&lt;name&gt;.1" (replacing the older one) and a new file begins, so at most twice the bound is kept.
+/// A folder that cannot be written is reported once; the events are then dropped, play goes on.
+/// </summary>
+public sealed class AnalyticsEventLog
+{
+    public const string DefaultFileName = "analytics.jsonl";
+    public const long DefaultMaxBytes = 1024 * 1024;
+
+    private readonly MemoryStream buffer = new();
+    private bool failureReported;
+
+    /// <summary>A log in <paramref name="directory"/>; null keeps nothing (events are counted only).</summary>
+    public AnalyticsEventLog(string? directory, string fileName = DefaultFileName, long maxBytes = DefaultMaxBytes)
+    {
+        if (maxBytes < 256) throw new ArgumentOutOfRangeException(nameof(maxBytes), maxBytes, "The analytics file needs room for at least one event.");
+        if (fileName.Length == 0 || fileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+            throw new ArgumentException($"'{fileName}' is not a usable file name.", nameof(fileName));
+        if (directory is not null)
+        {
+            if (directory.Trim().Length == 0) throw new ArgumentException("The analytics folder must be named.", nameof(directory));
+            FilePath = Path.Combine(Path.GetFullPath(directory), fileName);
+        }
+        MaxBytes = maxBytes;
+    }
+
+    /// <summary>The run's log, over the host's data folder (memory only when the run has none).</summary>
+    public static AnalyticsEventLog Of(Runtime runtime)
+    {
+        var log = runtime.GetService<AnalyticsEventLog>();
+        if (log is not null) return log;
+        log = new AnalyticsEventLog(runtime.GetService<HostContext>()?.DataDirectory);
+        runtime.SetService(log);
+        return log;
+    }
+
+    public string? FilePath { get; }
+    public string? PreviousFilePath => FilePath is null ? null : FilePath + ".1";
+    public long MaxBytes { get; }
+
+    /// <summary>Events handed to the log in this run (written or not).</summary>
+    public long EventsAppended { get; private set; }
+
+    /// <summary>Appends the events, in order, as one JSON line each.</summary>
+    public void Append(IReadOnlyList<AnalyticsEvent> events)
+    {
+        if (events.Count == 0) return;
+        EventsAppended += events.Count;
+        if (FilePath is null) return;
+        buffer.SetLength(0);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false }))
+        {
+            for (int i = 0; i < events.Count; i++)
+            {
+                WriteEvent(writer, events[i]);
+                writer.Flush();
+                buffer.WriteByte((byte)'\n');
+                writer.Reset();
+            }
+        }
+        try
+        {
+            var dir = Path.GetDirectoryName(FilePath)!;
+            Directory.CreateDirectory(dir);
+            long existing = File.Exists(FilePath) ? new FileInfo(FilePath).Length : 0;
+            if (existing > 0 && existing + buffer.Length > MaxBytes) File.Move(FilePath, PreviousFilePath!, overwrite: true);
+            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            buffer.Position = 0;
+            buffer.CopyTo(file);
+            file.Flush(flushToDisk: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (failureReported) return;
+            failureReported = true;
+            Log.Warning($"Analytics events cannot be written to '{FilePath}' ({e.Message}); they are dropped for this run.");
+        }
+    }
+
+    /// <summary>The one-line JSON form of an event (also used for the SDKs' debug lines).</summary>
+    public static string ToJson(AnalyticsEvent e)
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream)) WriteEvent(writer, e);
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void WriteEvent(Utf8JsonWriter w, AnalyticsEvent e)
+    {
+        w.WriteStartObject();
+        w.WriteString("sdk", e.Sdk);
+        w.WriteString("name", e.Name);
+        w.WriteStartObject("parameters");
+        foreach (var p in e.Parameters)
+        {
+            w.WritePropertyName(p.Key);
+            WriteValue(w, p.Value);
+        }
+        w.WriteEndObject();
+        if (e.ValueToSum is double v) w.WriteNumber("valueToSum", v);
+        w.WriteNumber("time", Math.Round(e.Time, 3));
+        w.WriteEndObject();
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, object? value)
+    {
+        switch (value)
+        {
+            case null: w.WriteNullValue(); break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case string s: w.WriteStringValue(s); break;
+            case int i: w.WriteNumberValue(i); break;
+            case long l: w.WriteNumberValue(l); break;
+            case float f when float.IsFinite(f): w.WriteNumberValue(f); break;
+            case double d when double.IsFinite(d): w.WriteNumberValue(d); break;
+            case decimal m: w.WriteNumberValue(m); break;
+            case IFormattable f: w.WriteStringValue(f.ToString(null, CultureInfo.InvariantCulture)); break;
+            default: w.WriteStringValue(value.ToString()); break;
+        }
+    }
+}

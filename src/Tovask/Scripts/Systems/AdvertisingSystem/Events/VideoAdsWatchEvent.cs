@@ -1,0 +1,6 @@
+namespace Tovask.Scripts.Systems.AdvertisingSystem.Events;
+
+public sealed class VideoAdsWatchEvent : VideoAdsEvent
+{
+    public override string GetEventName() => "video_ads_watch";
+}

@@ -1,0 +1,12 @@
+namespace Tovask.Scripts.Systems.CurrencySystem;
+
+/// <summary>One display row: numbers of at least <see cref="Amount"/> are shown divided by it, followed by <see cref="Suffix"/>.</summary>
+[DesignerRecord]
+public sealed class CurrencyDisplaySettings
+{
+    [Designer] public string suffix = "";
+    [Designer] public float amount;
+
+    public string Suffix => suffix;
+    public float Amount => amount;
+}

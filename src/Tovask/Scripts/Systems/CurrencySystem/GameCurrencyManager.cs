@@ -1,0 +1,85 @@
+using System.Globalization;
+using Engine.Content;
+using Tovask.Scripts.Systems.OfflineSystem;
+using Tovask.Scripts.Systems.PubSubSystem;
+using Tovask.Scripts.Systems.SaveSystem;
+using Tovask.Scripts.Utilities;
+
+namespace Tovask.Scripts.Systems.CurrencySystem;
+
+/// <summary>The game's single currency: gains are multiplied, the amount never goes below 0, every change is announced, and it is saved on going offline.</summary>
+public static class GameCurrencyManager
+{
+    private static GameCurrencySettings? settings;
+    private static float currencyAmount;
+    private static string displayString = "";
+
+    /// <summary>Raised after every assignment of <see cref="CurrencyAmount"/>, also when nothing changed.</summary>
+    public static event GameCurrencyChangeDelegate OnGameCurrencyChange = static (_, _) => { };
+
+    public static GameCurrencySettings? Settings => settings;
+
+    public static float CurrencyMultiplier { get; set; } = 1f;
+
+    /// <summary>All changes applied since start or the last reset (gains after the multiplier, and spending).</summary>
+    public static float SessionCurrencyAmount { get; private set; }
+
+    public static float CurrencyAmount
+    {
+        get => currencyAmount;
+        set
+        {
+            float target = MathF.Max(value, 0f);
+            float delta = target - currencyAmount;
+            if (delta > 0f) delta *= CurrencyMultiplier;
+            SessionCurrencyAmount += delta;
+            currencyAmount += delta;
+            OnGameCurrencyChange(currencyAmount, delta);
+        }
+    }
+
+    [InvokeOnAppLaunch(typeof(OfflineManager), typeof(PubSubManager))]
+    public static void Initialize()
+    {
+        settings = Resources.Load<GameCurrencySettings>(TovaskResourcePaths.GameCurrencySettings);
+        CurrencyMultiplier = 1f;
+        currencyAmount = SaveManager.Load(TovaskSaveKeys.CurrencyAmount, 0f);
+        OfflineManager.OnGoToOffline += SaveCurrencyAmount;
+    }
+
+    public static void ResetSessionCurrencyAmount() => SessionCurrencyAmount = 0f;
+
+    /// <summary>The amount as the player reads it, in the current culture: "0.3", "999", "1.2K".</summary>
+    public static string GetDisplayString(float number)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        displayString = number >= 0.1f && number < 1f
+            ? string.Format(culture, "{0:0.0}", number)
+            : string.Format(culture, "{0:0}", number);
+        var rows = settings?.DisplaySettings;
+        if (rows is not null)
+        {
+            for (int i = rows.Length - 1; i >= 0; i--)
+            {
+                if (!(rows[i].Amount <= number)) continue;
+                float scaled = number * 10f / rows[i].Amount;
+                double shown = MathF.Truncate(scaled) / 10.0;
+                displayString = string.Format(culture, "{0:0.0}", shown) + rows[i].Suffix;
+                break;
+            }
+        }
+        return displayString;
+    }
+
+    private static void SaveCurrencyAmount() => SaveManager.Save(TovaskSaveKeys.CurrencyAmount, currencyAmount);
+
+    internal static void ResetForNewProcess()
+    {
+        settings = null;
+        currencyAmount = 0f;
+        displayString = "";
+        CurrencyMultiplier = 1f;
+        SessionCurrencyAmount = 0f;
+        OnGameCurrencyChange = static (_, _) => { };
+    }
+}

@@ -1,0 +1,3 @@
+namespace Tovask.Scripts.Systems.GraphicsSystem;
+
+public enum DevicePlatform { Desktop, Android, IPhone }

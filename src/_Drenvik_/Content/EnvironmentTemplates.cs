@@ -1,0 +1,52 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace _Drenvik_.Content;
+
+/// <summary>What every level scene has around its track: the main camera with a sky, the sun, and a plain track piece.</summary>
+public static class EnvironmentTemplates
+{
+    public static readonly Color SkyTop = Color.FromHex("#7EC8F2");
+    public static readonly Color SkyBottom = Color.FromHex("#E9F6FF");
+
+    public static void Register(TemplateRegistry t)
+    {
+        t.Define("Environment", () =>
+        {
+            var root = new SceneObject("Environment");
+            var cam = new SceneObject("Main Camera", root.Transform) { Tag = "MainCamera" };
+            var camera = cam.AddComponent<Camera>();
+            camera.FieldOfView = 50;
+            camera.SkyTopColor = SkyTop;
+            camera.ClearColor = SkyBottom;
+            // The track runs along +Z; seen from the side, forward is to the right of the screen.
+            cam.Transform.Position = new Vector3(-13f, 7f, 6f);
+            cam.Transform.LookAt(new Vector3(1f, 0.5f, 9f));
+
+            var sun = new SceneObject("Sun", root.Transform);
+            sun.AddComponent<Light>();
+            sun.Transform.Rotation = Quat.LookRotation(new Vector3(0.45f, -1f, 0.35f), Vector3.UnitY);
+            return root;
+        });
+
+        t.Define("Track/Straight", () =>
+        {
+            var root = new SceneObject("Track");
+            var top = new Material("track", Color.FromHex("#F4EDE4")) { Smoothness = 0.15f };
+            var side = new Material("border", Color.FromHex("#8FD3C8")) { Smoothness = 0.25f };
+            Piece(root, "Floor", PrimitiveMeshes.RoundedBox(new Vector3(3, 0.5f, 24), 0.2f), top, new Vector3(0, -0.25f, 12));
+            Piece(root, "Border L", PrimitiveMeshes.RoundedBox(new Vector3(0.35f, 0.7f, 24), 0.15f), side, new Vector3(-1.6f, 0.1f, 12));
+            Piece(root, "Border R", PrimitiveMeshes.RoundedBox(new Vector3(0.35f, 0.7f, 24), 0.15f), side, new Vector3(1.6f, 0.1f, 12));
+            return root;
+        });
+    }
+
+    private static void Piece(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        o.Transform.LocalPosition = position;
+    }
+}

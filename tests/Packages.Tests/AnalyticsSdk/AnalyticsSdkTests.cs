@@ -1,0 +1,88 @@
+using Engine.Hosting;
+using Packages.AnalyticsSdk;
+
+namespace Packages.Tests.AnalyticsSdk;
+
+public sealed class AnalyticsSdkTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "analytics-sdk-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost host;
+
+    public AnalyticsSdkTests()
+    {
+        host = new HeadlessHost(context: new HostContext { DataDirectory = folder, ContentDirectory = AppPaths.DefaultContentDirectory(), Headless = true });
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    private string[] FileLines() => File.ReadAllLines(Path.Combine(folder, AnalyticsEventLog.DefaultFileName));
+
+    [Fact]
+    public void AppMetrica_keeps_events_until_activated_then_writes_them_in_order_with_parameters_in_order()
+    {
+        var sdk = AppMetrica.Instance;
+        sdk.ReportEvent("early", new Dictionary<string, object?> { { "z", 1 }, { "a", "x" }, { "n", null }, { "b", true } });
+        sdk.SendEventsBuffer();
+        Assert.False(File.Exists(Path.Combine(folder, AnalyticsEventLog.DefaultFileName)));
+
+        sdk.Activate(new AppMetricaConfig { apiKey = "key-1" });
+        sdk.ReportEvent("late", null);
+        sdk.SendEventsBuffer();
+
+        Assert.Equal(new[]
+        {
+            """{"sdk":"appmetrica","name":"early","parameters":{"z":1,"a":"x","n":null,"b":true},"time":0}""",
+            """{"sdk":"appmetrica","name":"late","parameters":{},"time":0}""",
+        }, FileLines());
+        Assert.Equal(0, sdk.BufferedEventCount);
+    }
+
+    [Fact]
+    public void AppMetrica_refuses_bad_input_with_a_clear_error()
+    {
+        var sdk = AppMetrica.Instance;
+        Assert.Throws<ArgumentException>(() => sdk.Activate(new AppMetricaConfig { apiKey = " " }));
+        Assert.Throws<ArgumentException>(() => sdk.ReportEvent("", null));
+        Assert.Throws<ArgumentException>(() => sdk.ReportEvent("e", new Dictionary<string, object?> { { "", 1 } }));
+        Assert.Equal(0, sdk.BufferedEventCount);
+    }
+
+    [Fact]
+    public void Event_file_rolls_over_to_one_previous_file_at_its_size_bound()
+    {
+        var log = new AnalyticsEventLog(folder, maxBytes: 300);
+        var e = new AnalyticsEvent("appmetrica", "tick", new[] { new KeyValuePair<string, object?>("pad", new string('x', 60)) }, 1.0);
+        for (int i = 0; i < 10; i++) log.Append(new[] { e });
+
+        Assert.True(new FileInfo(log.FilePath!).Length <= 300);
+        Assert.True(new FileInfo(log.PreviousFilePath!).Length <= 300);
+        Assert.Equal(10, log.EventsAppended);
+    }
+
+    [Fact]
+    public void Facebook_initialises_after_its_latency_buffers_events_and_flushes_them_when_the_app_pauses()
+    {
+        var sdk = FacebookSdk.Instance;
+        int completions = 0;
+        sdk.LogAppEvent("before_init", 2.5f, new Dictionary<string, object?> { { "k", 1 } });
+        sdk.Init(() => completions++);
+        Assert.True(sdk.IsInitializing);
+        host.RunFrames(6);
+        Assert.False(sdk.IsInitialized);
+        host.RunFor(0.2);
+        Assert.True(sdk.IsInitialized);
+        Assert.Equal(1, completions);
+        sdk.ActivateApp();
+        Assert.Equal(2, sdk.BufferedEventCount);
+
+        host.SetPaused(true);
+        host.RunFrame();
+        var lines = FileLines();
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("\"name\":\"before_init\",\"parameters\":{\"k\":1},\"valueToSum\":2.5", lines[0]);
+        Assert.Contains(FacebookClient.ActivateAppEventName, lines[1]);
+    }
+}
