@@ -110,8 +110,9 @@ internal sealed class ContactTracker
         }
     }
 
-    // Jitter2 does not test pairs where nothing is awake, so a sleeping body stays inside its trigger.
-    private static bool IsResting(Collider c) => c.owner?.body is not { IsActive: true };
+    // Jitter2 does not test pairs where nothing is awake (nor, in the step it wakes, a body that slept),
+    // so a sleeping body stays inside its trigger.
+    private static bool IsResting(Collider c) => c.owner is not { } rb || rb.restedBeforeStep || rb.body is not { IsActive: true };
 
     private void End(ContactPair pair)
     {

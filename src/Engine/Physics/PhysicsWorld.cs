@@ -508,6 +508,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             var rb = bodies[i];
             var body = rb.body!;
+            rb.restedBeforeStep = !body.IsActive;
             if (rb.IsKinematic)
             {
                 PrepareKinematic(rb, body, dt);

@@ -29,6 +29,7 @@ public sealed class Rigidbody : Component, IEngineComponent
     internal bool queued;
     internal bool massDirty;
     internal bool faulted;
+    internal bool restedBeforeStep;
     internal readonly List<Collider> colliders = new(2);
     internal readonly List<ConfigurableJoint> joints = new(2);
     internal readonly List<Rigidbody> ignoredBodies = new(2);

@@ -131,4 +131,23 @@ public sealed class ChainTests
             Assert.InRange(Vector3.Distance(chain[i - 1].Position, chain[i].Position), 1.15f, 1.25f);
         Assert.True(copyBody.Position.Z > -3f * PhysicsScene.Spacing, "the new tail was pulled along");
     }
+
+    [Fact]
+    public void Same_input_gives_the_same_chain_state()
+    {
+        static Vector3[] Run()
+        {
+            var host = new HeadlessHost(frameTime: 1.0 / 60.0);
+            PhysicsSettings.Gravity = new Vector3(0f, -10f, 0f);
+            PhysicsScene.Ground();
+            var chain = PhysicsScene.Chain(20, new Vector3(0f, 0.5f, 0f));
+            var dragger = new SceneObject("Steering").AddComponent<HeadDragger>();
+            dragger.Segments = chain;
+            dragger.Target = t => new Vector3(4f * MathF.Sin(t), 0.5f, 6f * t);
+            host.RunFor(3.0);
+            return chain.Select(s => s.Transform.Position).ToArray();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
 }
