@@ -19,13 +19,14 @@ public static class EnvironmentTemplates
             camera.FieldOfView = 50;
             camera.SkyTopColor = SkyTop;
             camera.ClearColor = SkyBottom;
-            // The track runs along +Z; seen from the side, forward is to the right of the screen.
-            cam.Transform.Position = new Vector3(-13f, 7f, 6f);
+            // The track runs along +Z; seen from the +X side, forward is to the right of the screen.
+            cam.Transform.Position = new Vector3(15f, 7f, 6f);
             cam.Transform.LookAt(new Vector3(1f, 0.5f, 9f));
 
             var sun = new SceneObject("Sun", root.Transform);
             sun.AddComponent<Light>();
-            sun.Transform.Rotation = Quat.LookRotation(new Vector3(0.45f, -1f, 0.35f), Vector3.UnitY);
+            // From above, over the camera's shoulder, so the faces the player sees are lit.
+            sun.Transform.Rotation = Quat.LookRotation(new Vector3(-0.55f, -1f, 0.3f), Vector3.UnitY);
             return root;
         });
 

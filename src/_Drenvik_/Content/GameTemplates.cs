@@ -7,5 +7,6 @@ public static class GameTemplates
     {
         FrameworkTemplates.Register(runtime.Templates);
         EnvironmentTemplates.Register(runtime.Templates);
+        BlocksTemplates.Register(runtime.Templates);
     }
 }
