@@ -23,6 +23,10 @@ public sealed class Cloner
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component From, Component To)>();
         var copy = CreateShell(original, null, map, pairs);
+        // A copy made while a template is being built, or under a template, is part of that template:
+        // it must never wake up, draw or collide where the template happens to stand.
+        bool asTemplate = runtime.TemplateBuildDepth > 0 || parent is { SceneObject.isTemplate: true };
+        if (asTemplate) MarkTemplate(copy);
         foreach (var (from, to) in pairs)
         {
             if (from is Transform) continue;
@@ -32,7 +36,23 @@ public sealed class Cloner
 
         var ot = original.Transform;
         var ct = copy.Transform;
-        if (worldPositionStays)
+        if (asTemplate)
+        {
+            if (worldPositionStays)
+            {
+                ct.LocalPosition = parent is null ? ot.Position : parent.InverseTransformPoint(ot.Position);
+                ct.LocalRotation = parent is null ? ot.Rotation : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * ot.Rotation);
+                ct.LocalScale = ot.LossyScale;
+            }
+            else
+            {
+                ct.LocalPosition = ot.LocalPosition;
+                ct.LocalRotation = ot.LocalRotation;
+                ct.LocalScale = ot.LocalScale;
+            }
+            copy.Transform.AttachRaw(parent);
+        }
+        else if (worldPositionStays)
         {
             copy.Transform.AttachRaw(null);
             runtime.AddRoot(copy);
@@ -63,6 +83,13 @@ public sealed class Cloner
         var map = copyRoot.Runtime.Cloner.lastMap;
         if (map is not null && map.TryGetValue(original, out var c)) return c;
         throw new InvalidOperationException($"'{original}' was not part of the copied hierarchy.");
+    }
+
+    private static void MarkTemplate(SceneObject obj)
+    {
+        obj.isTemplate = true;
+        obj.Scene = SceneHandle.Persistent;
+        foreach (var c in obj.Transform.Children) MarkTemplate(c.SceneObject);
     }
 
     private static void SetSceneRecursive(SceneObject obj, SceneHandle scene)

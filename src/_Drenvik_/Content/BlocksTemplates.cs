@@ -8,5 +8,6 @@ public static class BlocksTemplates
         var palette = new BlocksPalette();
         BlocksTrack.Register(t, palette);
         BlocksLevelObjects.Register(t, palette);
+        BlocksGenerated.Register(t, palette);
     }
 }

@@ -18,7 +18,7 @@ public sealed class TrackPiece : Component
     [Designer] public float rise;
     [Designer] public float width = 3.2f;
     [Designer] public float thickness = 1f;
-    [Designer] public float borderHeight = 0.8f;
+    [Designer] public float borderHeight = 0.5f;
     [Designer] public bool borders = true;
     [Designer] public Material? topMaterial;
     [Designer] public Material? sideMaterial;
