@@ -86,9 +86,7 @@ public static class BlocksGenerated
         });
         Block("Block/Danger/Hammer", b =>
         {
-            b.Piece(0, 0, 8);
-            b.Piece(8, 0, 3, borders: false);
-            b.Piece(11, 0, 9);
+            b.Piece(0, 0, 20);
             b.Put("Food", 4, 0.6f);
             b.Put("Hammer", 9.5f, 0);
             b.Put("Gem", 15, 0.8f);
@@ -107,12 +105,12 @@ public static class BlocksGenerated
         Block("Block/Danger/MovingSocket", b =>
         {
             b.Piece(0, 0, 8);
-            b.Piece(15, 0, 8);
+            b.Piece(13, -2f, 12);
             b.Put("MovingSocket", 8, 0);
             b.Put("Gem", 4, 0.8f);
-            b.Put("Food", 19, 0.6f);
-            b.Volumes(0, 23, -6f);
-            return b.Ends(23, 0);
+            b.Put("Food", 22, -1.4f);
+            b.Volumes(0, 25, -9f);
+            return b.Ends(25, -2f);
         });
         Block("Block/Danger/Combo", b =>
         {
@@ -149,11 +147,7 @@ public static class BlocksGenerated
         });
         Block("Block/General/HammerPair", b =>
         {
-            b.Piece(0, 0, 6);
-            b.Piece(6, 0, 3, borders: false);
-            b.Piece(9, 0, 6);
-            b.Piece(15, 0, 3, borders: false);
-            b.Piece(18, 0, 6);
+            b.Piece(0, 0, 24);
             b.Put("Hammer", 7.5f, 0);
             b.Put("Hammer", 16.5f, 0);
             b.Put("Food", 12, 0.6f);
@@ -173,12 +167,12 @@ public static class BlocksGenerated
         Block("Block/General/SocketRide", b =>
         {
             b.Piece(0, 0, 7);
-            b.Piece(14, 0, 9);
+            b.Piece(12, -2f, 12);
             b.Put("MovingSocket", 7, 0);
             b.Put("Food", 3, 0.6f);
-            b.Row("Gem", 17, 0.8f, 2, 1.8f);
-            b.Volumes(0, 23, -6f);
-            return b.Ends(23, 0);
+            b.Row("Gem", 20, -1.2f, 2, 1.8f);
+            b.Volumes(0, 24, -9f);
+            return b.Ends(24, -2f);
         });
         Block("Block/General/ClimbGap", b =>
         {
@@ -201,9 +195,7 @@ public static class BlocksGenerated
         });
         Block("Block/General/HammerGap", b =>
         {
-            b.Piece(0, 0, 6);
-            b.Piece(6, 0, 3, borders: false);
-            b.Piece(9, 0, 4);
+            b.Piece(0, 0, 13);
             b.Piece(15.5f, 0, 6);
             b.Put("Hammer", 7.5f, 0);
             b.Put("Gem", 14.2f, 1.5f);

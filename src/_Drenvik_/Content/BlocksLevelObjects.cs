@@ -21,6 +21,10 @@ public static class BlocksLevelObjects
     public const float SocketHoleHeight = 1.85f;
     public const float SocketPlugSetBack = 3.2f;
 
+    /// <summary>The gap a moving socket carries the head across, and how much lower the far side lies.</summary>
+    public const float MovingSocketGap = 5f;
+    public const float MovingSocketDrop = 2f;
+
     public static void Register(TemplateRegistry t, BlocksPalette p)
     {
         t.Define("Food", () => Food(p));
@@ -30,7 +34,7 @@ public static class BlocksLevelObjects
         t.Define("Blade/Rising", () => RisingBlade(p));
         t.Define("Hammer", () => Hammer(p));
         t.Define("FinalSocket", () => FinalSocket(p));
-        t.Define("MovingSocket", () => MovingSocket(p, 7f));
+        t.Define("MovingSocket", () => MovingSocket(p, MovingSocketGap, MovingSocketDrop));
     }
 
     internal static MeshRenderer Model(SceneObject parent, string name, Mesh mesh, params Material[] materials)
@@ -175,7 +179,7 @@ public static class BlocksLevelObjects
         return root;
     }
 
-    /// <summary>A saw that sinks into its slot and rises again every 2.4 s: wait for it to go down.</summary>
+    /// <summary>A saw that rises out of its slot, stays up, then sinks for a while: go while it is down.</summary>
     private static SceneObject RisingBlade(BlocksPalette p)
     {
         var root = new SceneObject("Blade/Rising");
@@ -187,13 +191,13 @@ public static class BlocksLevelObjects
         BladeOn(blade, p, 1.0f);
         var shuttle = blade.AddComponent<Shuttle>();
         shuttle.offset = new Vector3(0, -1.45f, 0);
-        shuttle.period = 2.4f;
         return root;
     }
 
     /// <summary>
     /// A post beside the track (its origin on the lane, the post 3.2 to the far, −X side) with an arm that
-    /// swings a heavy head across the lane once per turn; the track under the sweep has no borders.
+    /// swings a heavy head across the lane once per turn, just clearing the side borders and low enough
+    /// to knock a cable lying on the track.
     /// </summary>
     private static SceneObject Hammer(BlocksPalette p)
     {
@@ -216,13 +220,13 @@ public static class BlocksLevelObjects
         Model(rotor, "Model", Combine("Hammer",
             P(PrimitiveMeshes.Cylinder(0.42f, 0.4f, 20), 2, new Vector3(0, 2.4f, 0)),
             P(PrimitiveMeshes.RoundedBox(new Vector3(reach, 0.26f, 0.3f), 0.1f), 1, new Vector3(-reach / 2, 2.25f, 0)),
-            P(PrimitiveMeshes.Cylinder(0.62f, 1.9f, 28), 0, new Vector3(-reach, 1.2f, 0)),
-            P(PrimitiveMeshes.Cylinder(0.64f, 0.22f, 28), 2, new Vector3(-reach, 1.75f, 0)),
-            P(PrimitiveMeshes.Cylinder(0.64f, 0.22f, 28), 2, new Vector3(-reach, 0.6f, 0))),
+            P(PrimitiveMeshes.Cylinder(0.62f, 1.6f, 28), 0, new Vector3(-reach, 1.4f, 0)),
+            P(PrimitiveMeshes.Cylinder(0.64f, 0.22f, 28), 2, new Vector3(-reach, 1.9f, 0)),
+            P(PrimitiveMeshes.Cylinder(0.64f, 0.22f, 28), 2, new Vector3(-reach, 0.85f, 0))),
             p.DarkSteel, p.Wood, p.Danger);
         var head = new SceneObject("Head", rotor.Transform);
-        head.Transform.LocalPosition = new Vector3(-reach, 1.2f, 0);
-        head.AddComponent<BoxCollider>().Size = new Vector3(1.15f, 1.9f, 1.15f);
+        head.Transform.LocalPosition = new Vector3(-reach, 1.4f, 0);
+        head.AddComponent<BoxCollider>().Size = new Vector3(1.15f, 1.6f, 1.15f);
         var arm = new SceneObject("Arm", rotor.Transform);
         arm.Transform.LocalPosition = new Vector3(-reach / 2, 2.25f, 0);
         arm.AddComponent<BoxCollider>().Size = new Vector3(reach, 0.3f, 0.3f);
@@ -346,20 +350,23 @@ public static class BlocksLevelObjects
     }
 
     /// <summary>
-    /// A socket riding a rail across a gap of <paramref name="gap"/> units. The origin is the near edge
-    /// of the gap; the socket waits there with its holes 0.9 above the floor, grabs the plug, carries
-    /// the head over the gap and lets go above the far side.
+    /// A socket riding a rail across a gap of <paramref name="gap"/> units down to a floor <paramref name="drop"/>
+    /// lower. The origin is the near edge of the gap; the socket waits there with its holes 0.9 above the
+    /// floor, grabs the plug, carries the head over the gap and lets go 6 units beyond the far edge.
     /// </summary>
-    internal static SceneObject MovingSocket(BlocksPalette p, float gap)
+    internal static SceneObject MovingSocket(BlocksPalette p, float gap, float drop)
     {
         var root = new SceneObject("MovingSocket");
         var path = new SceneObject("Path", root.Transform).AddComponent<Spline>();
         path.Space = SplineSpace.Local;
+        // The far side lies lower, so after the ride the rest of the cable slides down off the near
+        // edge instead of hanging from the far one; the head is let go well past the far edge.
         var points = new[]
         {
-            new Vector3(0, 1.7f, gap + 2.2f),
-            new Vector3(0, 2.8f, gap * 0.5f + 0.6f),
-            new Vector3(0, 1.6f, 0.6f),
+            new Vector3(0, 1.3f - drop, gap + 6f),
+            new Vector3(0, 2.0f - drop * 0.5f, gap + 2f),
+            new Vector3(0, 2.3f, gap * 0.5f),
+            new Vector3(0, 1.4f, 0.4f),
             new Vector3(0, 0.9f, -0.4f),
         };
         foreach (var pt in points) path.AddPoint(new SplinePoint(pt));

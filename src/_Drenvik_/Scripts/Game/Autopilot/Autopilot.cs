@@ -32,6 +32,8 @@ public sealed class Autopilot
     private AutopilotSteering? steering;
     private Vector2 touchCentre;
     private int? socketGems;
+    private float radiusEstimate;
+    private Vector2 lastDrag;
 
     private Autopilot(Runtime runtime, int levelsToPlay)
     {
@@ -70,6 +72,7 @@ public sealed class Autopilot
         steering = null;
         joystick = null;
         socketGems = null;
+        lastDrag = Vector2.Zero;
     }
 
     private void OnFrameStart()
@@ -122,7 +125,8 @@ public sealed class Autopilot
                 if (state != GameState.Game)
                 {
                     // Play has stopped (a socket was reached): let go while the win plays out.
-                    if (state == GameState.None && steering?.Target is { ShouldTrigger: false } won) socketGems ??= won.GemsCount;
+                    if (state == GameState.None && socketGems is null && map is not null)
+                        foreach (var s in map.FinalSockets) if (s.IsAlive && !s.ShouldTrigger) socketGems = s.GemsCount;
                     input.SetPointer(touchCentre, false);
                     return;
                 }
@@ -134,7 +138,8 @@ public sealed class Autopilot
                 }
                 var direction = steering!.Decide(GameplayManager.CurrentPositionOfCable, runtime.Time.DeltaTime);
                 float radius = RadiusPixels(runtime.GetService<ScreenState>()) * 0.98f;
-                input.SetPointer(touchCentre + new Vector2(direction.X, -direction.Y) * radius, true);
+                lastDrag = new Vector2(direction.X, -direction.Y) * radius;
+                input.SetPointer(touchCentre + lastDrag, true);
                 return;
 
             case Phase.Ended:
@@ -177,10 +182,20 @@ public sealed class Autopilot
         return new Vector2(w * 0.5f, h * 0.72f);
     }
 
+    /// <summary>
+    /// How far a full push of the stick is, in window pixels. It starts from the joystick's own size
+    /// and is corrected by what the joystick reported for the last drag, however the screen is scaled.
+    /// </summary>
     private float RadiusPixels(ScreenState? screen)
     {
-        float w = screen?.Width ?? 540, h = screen?.Height ?? 960;
-        float scale = MathF.Min(w / FloatingJoystick.ReferenceResolution.X, h / FloatingJoystick.ReferenceResolution.Y);
-        return MathF.Max((joystick?.Radius ?? 150f) * scale, 1f);
+        if (radiusEstimate <= 0)
+        {
+            float w = screen?.Width ?? 540, h = screen?.Height ?? 960;
+            radiusEstimate = MathF.Max((joystick?.Radius ?? 150f) * MathF.Min(w / 1080f, h / 1920f), 1f);
+        }
+        float seen = joystick?.Direction.Length() ?? 0f;
+        float pushed = lastDrag.Length();
+        if (seen is > 0.15f and < 0.97f && pushed > 1f) radiusEstimate = MathUtil.Lerp(radiusEstimate, pushed / seen, 0.5f);
+        return radiusEstimate;
     }
 }

@@ -11,8 +11,15 @@ namespace _Drenvik_.Scripts.Game.Autopilot;
 /// </summary>
 public sealed class AutopilotSteering
 {
+    /// <summary>How much of the cable behind the head must get past a hazard before it may strike (about four segments).</summary>
+    private const float FrontLength = 5.5f;
+    private const float SweepHalfWidth = 1.4f;
+
     private readonly TrackMap map;
     private Vector3 lastHead;
+    private float speed = 6f;
+    private float stuckSeconds;
+    private float progressMark;
     private float waitedSeconds;
 
     public AutopilotSteering(TrackMap map) { this.map = map; }
@@ -24,9 +31,26 @@ public sealed class AutopilotSteering
 
     public Vector2 Decide(Vector3 head, float deltaTime)
     {
+        var wanted = DecideFreely(head, deltaTime);
+        // A cable that should be crawling but has not moved for a while is caught on something (an
+        // edge it hangs over, say): rear its head up and forward for a moment to change how it pulls.
+        if (wanted.X > 0.5f && MathF.Abs(head.Z - progressMark) < 0.25f) stuckSeconds += deltaTime;
+        else { stuckSeconds = 0; progressMark = head.Z; }
+        if (stuckSeconds > 1.2f)
+        {
+            if (stuckSeconds > 2.4f) { stuckSeconds = 0; progressMark = head.Z; }
+            return Say("wriggling free", stuckSeconds < 1.8f ? new Vector2(0.5f, 1f) : new Vector2(1f, -0.6f));
+        }
+        return wanted;
+    }
+
+    private Vector2 DecideFreely(Vector3 head, float deltaTime)
+    {
         var velocity = deltaTime > 0 ? (head - lastHead) / deltaTime : Vector3.Zero;
         lastHead = head;
         float hz = head.Z;
+        // Cruising speed along the track, for timing the hazards; a stopped cable gets going within a few steps.
+        if (velocity.Z > 2f) speed = MathUtil.Lerp(speed, Math.Clamp(velocity.Z, 5f, 7f), 0.1f);
 
         foreach (var ms in map.MovingSockets)
         {
@@ -66,11 +90,14 @@ public sealed class AutopilotSteering
             var shuttle = blade.GetComponent<Shuttle>();
             if (shuttle is not null)
             {
-                // Go only while the saw sinks into its slot, so it is away for as long as possible.
-                if (shuttle.Amount < 0.35f || ahead < 2.2f && shuttle.Amount < 0.6f)
+                // Go only if the saw will be down when the head gets there, and stay down while the front passes.
+                float distance = MathF.Max(0f, c.Z - r - hz);
+                float arrive = distance / speed + 0.1f;
+                float needed = (2 * r + FrontLength) / speed;
+                if (shuttle.AwayFor(arrive) < needed)
                 {
                     waitedSeconds += deltaTime;
-                    if (waitedSeconds < 6f) return Say("waiting for the saw", Vector2.Zero);
+                    if (waitedSeconds < 12f) return Say("waiting for the saw", distance > 2.5f ? new Vector2(0.35f, 0f) : Vector2.Zero);
                 }
                 continue;
             }
@@ -81,13 +108,14 @@ public sealed class AutopilotSteering
         foreach (var hammer in map.Hammers)
         {
             if (!hammer.IsAlive) continue;
-            float hzHammer = hammer.Transform.Position.Z;
-            float ahead = hzHammer - hz;
-            if (ahead is < 1.2f or > 4f) continue;
-            float angle = Quat.ToEuler(hammer.Transform.Rotation).Y;
-            angle = (angle % 360f + 360f) % 360f;
-            // The head crosses the lane halfway round; set off just after it has passed.
-            if (angle is < 195f or > 320f) return Say("waiting for the hammer", Vector2.Zero);
+            float zone = hammer.Transform.Position.Z;
+            float before = zone - SweepHalfWidth - hz;
+            if (before < 0.3f || before > 4.5f) continue;
+            // The head crosses the lane halfway through each turn; pass when the front can clear the
+            // sweep before the next crossing, else wait short of it.
+            float untilSweep = (((0.5f - hammer.TurnProgress) % 1f + 1f) % 1f) * hammer.RotationDuration;
+            float clear = (before + 2 * SweepHalfWidth + FrontLength) / speed;
+            if (clear > untilSweep - 0.15f) return Say("waiting for the hammer", before > 2.5f ? new Vector2(0.35f, 0f) : Vector2.Zero);
         }
 
         float floorHere = map.FloorAt(hz);

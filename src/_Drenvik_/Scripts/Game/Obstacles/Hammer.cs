@@ -20,6 +20,11 @@ public sealed class Hammer : Behaviour, ICollisionEnterHandler
 
     public Rigidbody? RigidBody => rigidBody;
 
+    /// <summary>The share of the current turn made so far, eased (0 to 1).</summary>
+    public float TurnProgress => turn;
+
+    public float RotationDuration => rotationDuration;
+
     protected override void Awake() => rigidBody = GetComponent<Rigidbody>();
 
     protected override void Start()

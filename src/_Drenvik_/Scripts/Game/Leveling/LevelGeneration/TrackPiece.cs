@@ -20,6 +20,7 @@ public sealed class TrackPiece : Component
     [Designer] public float thickness = 1f;
     [Designer] public float borderHeight = 0.5f;
     [Designer] public bool borders = true;
+    [Designer] public float friction = 0.2f;
     [Designer] public Material? topMaterial;
     [Designer] public Material? sideMaterial;
     [Designer] public Material? borderMaterial;
@@ -72,6 +73,8 @@ public sealed class TrackPiece : Component
         holder.Transform.LocalPosition = offset + along * (slopeLength / 2) - up * (boxThickness / 2);
         holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle);
         holder.Tag = on.Tag;
-        holder.AddComponent<BoxCollider>().Size = new Vector3(boxWidth, boxThickness, slopeLength);
+        var box = holder.AddComponent<BoxCollider>();
+        box.Size = new Vector3(boxWidth, boxThickness, slopeLength);
+        box.Friction = friction;
     }
 }
