@@ -60,7 +60,7 @@ internal sealed class BlocksBuilder
     }
 
     /// <summary>A fail volume under the block from <paramref name="z0"/> to <paramref name="z1"/>, and a clean-up volume below it.</summary>
-    public void Volumes(float z0, float z1, float top = -3.5f)
+    public void Volumes(float z0, float z1, float top = -5f)
     {
         Volume("Volume/Death", z0, z1, top, 2f);
         Volume("Volume/Destroy", z0, z1, top - 8f, 2f);

@@ -57,7 +57,7 @@ public static class BlocksGenerated
             b.Piece(6, -0.8f, 10);
             b.Put("Gem", 7.5f, 0.2f);
             b.Row("Food", 10, -0.2f, 2, 3f);
-            b.Volumes(0, 16, -4.3f);
+            b.Volumes(0, 16, -5.8f);
             return b.Ends(16, -0.8f);
         });
         Block("Block/Intro/Bumps", b =>
@@ -190,7 +190,7 @@ public static class BlocksGenerated
             b.Piece(9.5f, -1f, 9);
             b.Put("Gem", 8.2f, 0.6f);
             b.Row("Food", 12, -0.4f, 2, 3f);
-            b.Volumes(0, 18.5f, -4.5f);
+            b.Volumes(0, 18.5f, -6f);
             return b.Ends(18.5f, -1f);
         });
         Block("Block/General/HammerGap", b =>

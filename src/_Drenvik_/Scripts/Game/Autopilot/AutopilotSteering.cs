@@ -19,6 +19,7 @@ public sealed class AutopilotSteering
     private Vector3 lastHead;
     private float speed = 6f;
     private float stuckSeconds;
+    private bool backingOff;
     private float progressMark;
     private float waitedSeconds;
 
@@ -69,6 +70,13 @@ public sealed class AutopilotSteering
             var s = Target.Transform.Position;
             float face = s.Z - 2.6f;
             float hole = s.Y + 1.85f;
+            // Slipped under the plate: back off and try again.
+            if (hz > face + 0.3f || backingOff && hz > face - 2.5f)
+            {
+                backingOff = true;
+                return Say("backing off the socket", new Vector2(-0.8f, -0.2f));
+            }
+            backingOff = false;
             if (hz > face - 3.2f)
                 return Say("into the chosen socket", new Vector2(0.55f, Math.Clamp((hole + 0.3f - head.Y) * 1.5f, -0.3f, 1f)));
         }
@@ -113,7 +121,7 @@ public sealed class AutopilotSteering
             if (before < 0.3f || before > 4.5f) continue;
             // The head crosses the lane halfway through each turn; pass when the front can clear the
             // sweep before the next crossing, else wait short of it.
-            float untilSweep = (((0.5f - hammer.TurnProgress) % 1f + 1f) % 1f) * hammer.RotationDuration;
+            float untilSweep = hammer.SecondsUntilHalfTurn();
             float clear = (before + 2 * SweepHalfWidth + FrontLength) / speed;
             if (clear > untilSweep - 0.15f) return Say("waiting for the hammer", before > 2.5f ? new Vector2(0.35f, 0f) : Vector2.Zero);
         }

@@ -17,6 +17,8 @@ public sealed class Hammer : Behaviour, ICollisionEnterHandler
     private Rigidbody? rigidBody;
     private Vector3 startEuler;
     private float turn;
+    private double startTime;
+    private float halfTurnAt;
 
     public Rigidbody? RigidBody => rigidBody;
 
@@ -24,6 +26,15 @@ public sealed class Hammer : Behaviour, ICollisionEnterHandler
     public float TurnProgress => turn;
 
     public float RotationDuration => rotationDuration;
+
+    /// <summary>Seconds from now until the arm next points the opposite way from where it started (across the lane).</summary>
+    public float SecondsUntilHalfTurn()
+    {
+        if (rotationDuration <= 0) return float.PositiveInfinity;
+        float into = (float)((Clock.Time - startTime) % rotationDuration);
+        float wait = halfTurnAt - into;
+        return wait >= 0 ? wait : wait + rotationDuration;
+    }
 
     protected override void Awake() => rigidBody = GetComponent<Rigidbody>();
 
@@ -37,6 +48,11 @@ public sealed class Hammer : Behaviour, ICollisionEnterHandler
         // Euler angles are eased from the start to (0, 360, 0), so a hammer starting unrotated makes one
         // full turn per loop, and each loop starts over from the start rotation.
         startEuler = Quat.ToEuler(rigidBody.Rotation);
+        startTime = Clock.Time;
+        halfTurnAt = rotationDuration * 0.5f;
+        if (rotationEase is not null)
+            for (int i = 0; i <= 200; i++)
+                if (rotationEase.Evaluate(i / 200f) >= 0.5f) { halfTurnAt = rotationDuration * i / 200f; break; }
         var body = rigidBody;
         var tween = Tweens.To(() => turn, SetTurn, 1f, rotationDuration).SetTarget(body).SetLoops(-1);
         if (rotationEase is not null) tween.SetEase(rotationEase);
