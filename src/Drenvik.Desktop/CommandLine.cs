@@ -1,10 +1,11 @@
 using System.CommandLine;
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Drenvik.Desktop;
 
 /// <summary>The program's command line: parsing, checks with clear messages, and help.</summary>
-public static class CommandLine
+public static partial class CommandLine
 {
     /// <summary>Parses <paramref name="args"/>; on a problem or a help request returns false with the exit code to use.</summary>
     public static bool TryParse(string[] args, TextWriter output, TextWriter error, out LaunchOptions options, out int exitCode)
@@ -20,12 +21,13 @@ public static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "The autopilot steers." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: play N levels in a row, then quit.", HelpName = "N" };
         var ads = new Option<string?>("--ads") { Description = "Force the outcome of advertisements.", HelpName = "fill|nofill|fail" };
-        ads.AcceptOnlyFromAmong("fill", "nofill", "fail");
         var size = new Option<string?>("--size") { Description = "Window size, e.g. 540x960.", HelpName = "WxH" };
+        var contentDir = new Option<string?>("--content-dir") { Description = "Read scenes and data files from DIR instead of the Content folder beside the program.", HelpName = "DIR" };
+        var offlineEvery = new Option<double?>("--offline-every") { Description = "Testing: lose and regain focus every S seconds of play, so the game saves as it goes offline; each save is noted in offline-saves.log.", HelpName = "S" };
 
         var root = new RootCommand("Drenvik: steer a flexible electric cable along the track and plug it in.")
         {
-            headless, frames, fixedDt, dataDir, screenshot, validate, report, level, autoplay, levels, ads, size,
+            headless, frames, fixedDt, dataDir, screenshot, validate, report, level, autoplay, levels, ads, size, contentDir, offlineEvery,
         };
 
         LaunchOptions? parsed = null;
@@ -53,8 +55,15 @@ public static class CommandLine
             int w = 540, h = 960;
             var sz = result.GetValue(size);
             if (sz is not null && !TryParseSize(sz, out w, out h)) problems.Add("--size must look like 540x960 (each side 200 to 7680).");
+            var adsMode = result.GetValue(ads);
+            if (adsMode is not null && adsMode is not ("fill" or "nofill" or "fail")) problems.Add($"--ads must be fill, nofill or fail, not '{adsMode}'.");
             var data = result.GetValue(dataDir);
             if (data is not null && data.Trim().Length == 0) problems.Add("--data-dir must name a folder.");
+            var content = result.GetValue(contentDir);
+            if (content is not null && content.Trim().Length == 0) problems.Add("--content-dir must name a folder.");
+            else if (content is not null && !Directory.Exists(content)) problems.Add($"--content-dir '{content}' is not a folder.");
+            double? every = result.GetValue(offlineEvery);
+            if (every is not null && (!(every >= 0.02) || !double.IsFinite(every.Value))) problems.Add("--offline-every must be at least 0.02 seconds.");
 
             if (problems.Count > 0)
             {
@@ -74,20 +83,33 @@ public static class CommandLine
                 Level = lv,
                 Autoplay = auto,
                 Levels = n,
-                Ads = result.GetValue(ads),
+                Ads = adsMode,
                 Width = w,
                 Height = h,
+                ContentDir = content is null ? null : Path.GetFullPath(content),
+                OfflineEvery = every,
             };
             return 0;
         });
 
         var parseResult = root.Parse(args);
+        if (parseResult.Errors.Count > 0)
+        {
+            // The parser's own messages, without its type names and without the whole help text.
+            foreach (var e in parseResult.Errors) error.WriteLine("drenvik: " + ParserTypeName().Replace(e.Message, ""));
+            error.WriteLine("Run 'drenvik --help' to see every option.");
+            options = new LaunchOptions();
+            exitCode = 2;
+            return false;
+        }
         var config = new InvocationConfiguration { Output = output, Error = error };
         exitCode = parseResult.Invoke(config);
-        if (parseResult.Errors.Count > 0 && exitCode == 0) exitCode = 2;
         options = parsed ?? new LaunchOptions();
         return parsed is not null && exitCode == 0;
     }
+
+    [GeneratedRegex(" as expected type '[^']*'")]
+    private static partial Regex ParserTypeName();
 
     private static bool TryParseSize(string text, out int w, out int h)
     {

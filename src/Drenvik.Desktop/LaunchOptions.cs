@@ -16,6 +16,10 @@ public sealed record LaunchOptions
     public string? Ads { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>Scenes and data files; null is the Content folder beside the program.</summary>
+    public string? ContentDir { get; init; }
+    /// <summary>Seconds of play between simulated focus losses (testing the going-offline save).</summary>
+    public double? OfflineEvery { get; init; }
 
     /// <summary>Options as text for the game's own switches (ads, autoplay...).</summary>
     public Dictionary<string, string> ToGameOptions()

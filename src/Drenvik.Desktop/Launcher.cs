@@ -15,8 +15,8 @@ public static class Launcher
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The game still plays; the save store reports that it cannot write.
-            error.WriteLine($"drenvik: the data folder '{dataDir}' cannot be created ({e.Message}); progress will not be saved.");
+            // The game still plays; the save store says once that it cannot save and keeps trying.
+            error.WriteLine($"drenvik: the data folder '{dataDir}' cannot be created ({e.Message}); this run keeps no log file.");
         }
         var console = new ConsoleLogSink { MinimumLevel = options.Headless ? LogLevel.Warning : LogLevel.Info };
         Log.AddSink(console);
@@ -27,7 +27,7 @@ public static class Launcher
             var context = new HostContext
             {
                 DataDirectory = dataDir,
-                ContentDirectory = AppPaths.DefaultContentDirectory(),
+                ContentDirectory = options.ContentDir ?? AppPaths.DefaultContentDirectory(),
                 Headless = options.Headless,
                 Options = options.ToGameOptions(),
             };
@@ -71,7 +71,7 @@ public static class Launcher
     private static int RunHeadless(LaunchOptions options, HostContext context, TextWriter error)
     {
         var game = new DrenvikGame();
-        var host = new HeadlessHost(game, context, options.FixedDt ?? 1.0 / 60.0, strict: false);
+        var host = new HeadlessHost(Hosted(game, options), context, options.FixedDt ?? 1.0 / 60.0, strict: false);
         var stats = new FrameStatistics(options.Frames ?? 4096);
         int limit = options.Frames ?? int.MaxValue;
         var started = DateTime.UtcNow;
@@ -87,6 +87,10 @@ public static class Launcher
         if (options.ReportPath is not null) WriteReport(options.ReportPath, host.Runtime, game, stats.Summary(), stats.Count, DateTime.UtcNow - started, error);
         return Log.ErrorCount > 0 ? 1 : 0;
     }
+
+    /// <summary>The game as the host should run it: inside the offline drill when one was asked for.</summary>
+    public static IGame Hosted(DrenvikGame game, LaunchOptions options) =>
+        options.OfflineEvery is { } period ? new OfflineDrill(game, period) : game;
 
     public static void WriteReport(string path, Runtime runtime, DrenvikGame game, object frameStatistics, int frames, TimeSpan wall, TextWriter error)
     {

@@ -10,7 +10,7 @@ public static class WindowRunner
     public static int Run(LaunchOptions options, HostContext context, TextWriter error)
     {
         var game = new DrenvikGame();
-        var host = new DesktopHost(game, context, new DesktopHostOptions
+        var host = new DesktopHost(Launcher.Hosted(game, options), context, new DesktopHostOptions
         {
             Width = options.Width,
             Height = options.Height,

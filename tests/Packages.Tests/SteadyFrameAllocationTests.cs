@@ -28,6 +28,15 @@ public sealed class SteadyFrameAllocationTests
             Tweens.To(() => value, v => value = v, 1f, 0.3f).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
             Tweens.Sequence().Append(t.TweenPunchScale(Vector3.One, 0.2f, 3, 1f)).AppendInterval(0.1f).SetLoops(-1);
         }
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Engine.UI.Canvas>();
+        for (int i = 0; i < 10; i++)
+        {
+            var image = new SceneObject("Image" + i, canvas.Transform).AddComponent<Engine.UI.Image>();
+            image.TweenFade(0f, 0.4f).SetLoops(-1, LoopType.Yoyo);
+            image.RectTransform.TweenAnchorPos(new Vector2(i * 10, 200), 0.6f).SetLoops(-1, LoopType.Yoyo);
+            new Engine.Rendering.Material("M" + i).TweenColor(Engine.Rendering.Color.Red, 0.5f).SetLoops(-1, LoopType.Yoyo);
+        }
         Assert.Equal(0, AllocatedDuring(() => host.RunFrames(60)));
     }
 
@@ -73,5 +82,27 @@ public sealed class SteadyFrameAllocationTests
         Assert.Equal(0, bytes);
         Assert.Equal(1, tube.FullBuildCount);
         Assert.Equal(59, tube.InPlaceBuildCount); // the first of the 60 frames was the full build
+    }
+
+    [Fact]
+    public void Dragging_the_joystick_allocates_nothing_per_frame()
+    {
+        var host = new HeadlessHost();
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Engine.UI.Canvas>();
+        var stick = new SceneObject("Joystick", canvas.Transform).AddComponent<Packages.Joystick.FloatingJoystick>();
+        host.PointerDown(new Vector2(270, 600));
+        host.RunFrames(5);
+        int frame = 0;
+        long bytes = AllocatedDuring(() =>
+        {
+            for (int f = 0; f < 30; f++, frame++)
+            {
+                host.PointerMove(new Vector2(270 + 60 * MathF.Sin(frame * 0.2f), 600 - 60 * MathF.Cos(frame * 0.2f)));
+                host.RunFrame();
+            }
+        });
+        Assert.True(stick.IsInUse);
+        Assert.Equal(0, bytes);
     }
 }

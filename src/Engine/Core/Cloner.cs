@@ -14,18 +14,26 @@ public sealed class Cloner
     private static readonly ConcurrentDictionary<Type, MemberInfo[]> designerMembers = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> recordFields = new();
     private readonly Runtime runtime;
-    private Dictionary<object, object>? lastMap;
 
     internal Cloner(Runtime runtime) { this.runtime = runtime; }
 
-    public SceneObject Clone(SceneObject original, Transform? parent, bool worldPositionStays, Vector3? position = null, Quaternion? rotation = null)
+    public SceneObject Clone(SceneObject original, Transform? parent, bool worldPositionStays, Vector3? position = null, Quaternion? rotation = null) =>
+        Clone(original, parent, worldPositionStays, position, rotation, null, out _);
+
+    /// <summary>Copies the hierarchy and returns the copy of <paramref name="part"/>, found before any Awake can clone again.</summary>
+    public T CloneComponent<T>(T part, Transform? parent, Vector3? position = null, Quaternion? rotation = null) where T : Component
+    {
+        Clone(part.SceneObject, parent, false, position, rotation, part, out var counterpart);
+        return (T)counterpart!;
+    }
+
+    private SceneObject Clone(SceneObject original, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation, object? part, out object? counterpart)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component From, Component To)>();
+        // A copy made while a template is being built (a template derived from another) is a template too.
+        bool asTemplate = runtime.TemplateBuildDepth > 0 && (parent is null || parent.SceneObject.isTemplate);
         var copy = CreateShell(original, null, map, pairs);
-        // A copy made while a template is being built, or under a template, is part of that template:
-        // it must never wake up, draw or collide where the template happens to stand.
-        bool asTemplate = runtime.TemplateBuildDepth > 0 || parent is { SceneObject.isTemplate: true };
         if (asTemplate) MarkTemplate(copy);
         foreach (var (from, to) in pairs)
         {
@@ -36,26 +44,10 @@ public sealed class Cloner
 
         var ot = original.Transform;
         var ct = copy.Transform;
-        if (asTemplate)
-        {
-            if (worldPositionStays)
-            {
-                ct.LocalPosition = parent is null ? ot.Position : parent.InverseTransformPoint(ot.Position);
-                ct.LocalRotation = parent is null ? ot.Rotation : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * ot.Rotation);
-                ct.LocalScale = ot.LossyScale;
-            }
-            else
-            {
-                ct.LocalPosition = ot.LocalPosition;
-                ct.LocalRotation = ot.LocalRotation;
-                ct.LocalScale = ot.LocalScale;
-            }
-            copy.Transform.AttachRaw(parent);
-        }
-        else if (worldPositionStays)
+        if (worldPositionStays)
         {
             copy.Transform.AttachRaw(null);
-            runtime.AddRoot(copy);
+            if (!asTemplate) runtime.AddRoot(copy);
             ct.LocalPosition = ot.Position;
             ct.LocalRotation = ot.Rotation;
             ct.LocalScale = ot.LossyScale;
@@ -66,23 +58,15 @@ public sealed class Cloner
             ct.LocalPosition = ot.LocalPosition;
             ct.LocalRotation = ot.LocalRotation;
             ct.LocalScale = ot.LocalScale;
-            if (parent is null) runtime.AddRoot(copy);
+            if (parent is null && !asTemplate) runtime.AddRoot(copy);
             copy.Transform.AttachRaw(parent);
-            if (parent is not null) SetSceneRecursive(copy, parent.SceneObject.Scene);
+            if (parent is not null && !asTemplate) SetSceneRecursive(copy, parent.SceneObject.Scene);
         }
         if (position is Vector3 p) ct.Position = p;
         if (rotation is Quaternion r) ct.Rotation = r;
-        lastMap = map;
-        runtime.OnHierarchyActivityMaybeChanged(copy, false);
+        counterpart = part is not null && map.TryGetValue(part, out var c) ? c : null;
+        if (!asTemplate) runtime.OnHierarchyActivityMaybeChanged(copy, false);
         return copy;
-    }
-
-    /// <summary>The copy of <paramref name="original"/> made by the most recent clone.</summary>
-    public static object Counterpart(object original, SceneObject copyRoot)
-    {
-        var map = copyRoot.Runtime.Cloner.lastMap;
-        if (map is not null && map.TryGetValue(original, out var c)) return c;
-        throw new InvalidOperationException($"'{original}' was not part of the copied hierarchy.");
     }
 
     private static void MarkTemplate(SceneObject obj)

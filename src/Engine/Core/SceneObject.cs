@@ -192,17 +192,11 @@ public sealed class SceneObject
         return copy;
     }
 
-    public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
-    {
-        var copy = Instantiate(original.SceneObject, parent);
-        return (T)Cloner.Counterpart(original, copy);
-    }
+    public static T Instantiate<T>(T original, Transform? parent = null) where T : Component =>
+        original.SceneObject.Runtime.Cloner.CloneComponent(original, parent);
 
-    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) where T : Component
-    {
-        var copy = Instantiate(original.SceneObject, position, rotation, parent);
-        return (T)Cloner.Counterpart(original, copy);
-    }
+    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) where T : Component =>
+        original.SceneObject.Runtime.Cloner.CloneComponent(original, parent, position, rotation);
 
     public static SceneObject? Find(string name) => Runtime.Current.FindObject(name);
 

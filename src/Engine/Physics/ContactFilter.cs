@@ -14,7 +14,17 @@ internal sealed class ContactFilter : INarrowPhaseFilter
 {
     private readonly TriangleEdgeCollisionFilter edges = new();
 
+    /// <summary>
+    /// How far apart two solid shapes may be and still count as touching. Jitter2 drops a contact point
+    /// once it has slid further than its break threshold within a step, so a body sliding along the ground
+    /// faster than about two units per second would otherwise never report its contact as continuing.
+    /// </summary>
+    public const float TouchMargin = 0.01f;
+
     public readonly List<(Collider A, Collider B)> TriggerOverlaps = new(64);
+
+    /// <summary>Solid pairs the narrow phase found touching this step, whether or not a contact point survived the step.</summary>
+    public readonly List<(Collider A, Collider B)> SolidTouches = new(256);
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
@@ -30,6 +40,9 @@ internal sealed class ContactFilter : INarrowPhaseFilter
             var ra = ca.owner;
             var rb = cb.owner;
             if (ra is not null && rb is not null && ra.ignoredBodies.Count > 0 && ra.IgnoresCollisionWith(rb)) return false;
+            bool keep = edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+            if (keep && penetration >= -TouchMargin) SolidTouches.Add((ca, cb));
+            return keep;
         }
         return edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
     }

@@ -53,6 +53,13 @@ internal sealed class ContactTracker
         overlaps.Clear();
     }
 
+    /// <summary>Keeps solid pairs the narrow phase saw touching alive even when none of their points outlived the step.</summary>
+    public void GatherTouches(List<(Collider A, Collider B)> touches)
+    {
+        for (int i = 0; i < touches.Count; i++) Touch(touches[i].A, touches[i].B, false);
+        touches.Clear();
+    }
+
     public void GatherContacts(World world, Dictionary<ulong, Collider> shapeOwners)
     {
         var contacts = world.RawData.Contacts;

@@ -137,6 +137,7 @@ public sealed class PhysicsWorld : IDisposable
         jitter.Step(dt, false);
         ReadBack();
         contacts.GatherTriggers(filter.TriggerOverlaps);
+        contacts.GatherTouches(filter.SolidTouches);
         contacts.GatherContacts(jitter, shapeOwners);
         contacts.Classify();
         contacts.Deliver();

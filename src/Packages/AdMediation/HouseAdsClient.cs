@@ -23,6 +23,7 @@ public sealed class HouseAdsClient
     private readonly Random random;
     private double initializedAt = double.PositiveInfinity;
     private int nextCreative;
+    private HouseAdsOverlay? overlay;
 
     private HouseAdsClient(Runtime runtime, HouseAdsSettings settings, AdForcedOutcome forced, bool autoClose)
     {
@@ -102,6 +103,12 @@ public sealed class HouseAdsClient
     public IReadOnlyList<AdUnitStatus> Units => units;
     public bool IsDebuggerVisible { get; private set; }
 
+    /// <summary>What the network draws; made the first time a card, the banner or the debugging view needs it.</summary>
+    public HouseAdsOverlay? Overlay => overlay is { IsAlive: true } ? overlay : null;
+
+    /// <summary>Seconds of real time since start, the clock the cards run on.</summary>
+    public double RealTime => Now;
+
     // ---------- set-up ----------
 
     public void SetSdkKey(string sdkKey)
@@ -163,6 +170,7 @@ public sealed class HouseAdsClient
         var unit = Register(adUnitId, AdFormat.Banner);
         Banner = new BannerAd(unit, position);
         StartLoad(unit);
+        EnsureOverlay();
     }
 
     /// <summary>Puts the banner on screen (once it has loaded).</summary>
@@ -184,14 +192,35 @@ public sealed class HouseAdsClient
         Banner = null;
     }
 
+    /// <summary>A press on the banner: counted on its unit (the network reports no banner clicks).</summary>
+    public bool ClickBanner()
+    {
+        if (Banner is not { IsVisible: true } banner) return false;
+        banner.Unit.Clicks++;
+        return true;
+    }
+
     // ---------- debugging view ----------
 
-    public void ShowMediationDebugger() => IsDebuggerVisible = true;
+    public void ShowMediationDebugger()
+    {
+        IsDebuggerVisible = true;
+        EnsureOverlay();
+    }
+
     public void HideMediationDebugger() => IsDebuggerVisible = false;
 
     // ---------- inner working ----------
 
     private double Now => runtime.Time.RealtimeSinceStartupAsDouble;
+
+    private void EnsureOverlay()
+    {
+        if (overlay is { IsAlive: true }) return;
+        // Scene objects are made in the current run; a client driven from another run draws nothing.
+        if (!Runtime.HasCurrent || !ReferenceEquals(Runtime.Current, runtime)) return;
+        overlay = HouseAdsOverlay.Create(this);
+    }
 
     private void Load(string adUnitId, AdFormat format)
     {
@@ -291,6 +320,7 @@ public sealed class HouseAdsClient
         Card = format == AdFormat.Rewarded
             ? new AdCard(info, Now, Settings.rewardedDuration, 0f)
             : new AdCard(info, Now, 0f, Settings.interstitialCloseDelay);
+        EnsureOverlay();
         Post(() => events.Displayed(adUnitId, info));
     }
 
@@ -317,18 +347,21 @@ public sealed class HouseAdsClient
         if (card is not null)
         {
             card.Elapsed = (float)(now - card.ShownAt);
-            if (card.Format == AdFormat.Rewarded && !card.RewardGranted && card.Elapsed >= card.Duration)
-            {
-                card.RewardGranted = true;
-                Find(card.Info.AdUnitId, card.Format)!.Rewards++;
-                var reward = new AdReward(Settings.rewardLabel, Settings.rewardAmount);
-                Post(() => Rewarded.RewardReceived(card.Info.AdUnitId, reward, card.Info));
-            }
+            if (card.Format == AdFormat.Rewarded && !card.RewardGranted && card.Elapsed >= card.Duration) GrantReward(card);
             if (card.IsFinished && double.IsNaN(card.FinishedAt)) card.FinishedAt = now;
             if (AutoClose && card.IsFinished && now - card.FinishedAt >= Settings.autoCloseDelay) CloseCard();
         }
 
         Deliver();
+    }
+
+    // Apart from the frame's work, so the notification's closure is made only when a reward is granted.
+    private void GrantReward(AdCard card)
+    {
+        card.RewardGranted = true;
+        Find(card.Info.AdUnitId, card.Format)!.Rewards++;
+        var reward = new AdReward(Settings.rewardLabel, Settings.rewardAmount);
+        Post(() => Rewarded.RewardReceived(card.Info.AdUnitId, reward, card.Info));
     }
 
     private void Deliver()

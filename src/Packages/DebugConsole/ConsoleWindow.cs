@@ -34,6 +34,9 @@ public sealed class ConsoleWindow : Behaviour, IUpdate
 
     public event Action<bool>? VisibilityChanged;
 
+    /// <summary>What the console draws while open.</summary>
+    public ConsoleView? View { get; private set; }
+
     protected override void Awake()
     {
         var runtime = SceneObject.Runtime;
@@ -47,11 +50,21 @@ public sealed class ConsoleWindow : Behaviour, IUpdate
         runtime.SetService(this);
         Commands = ConsoleCommands.Of(runtime);
         SceneObject.DontDestroyOnLoad(SceneObject);
+        View = ConsoleView.Create(this);
     }
 
     public void Show() => SetVisible(true);
     public void Hide() => SetVisible(false);
     public void Toggle() => SetVisible(!IsVisible);
+
+    /// <summary>Replaces the command line (a variable's name put there for editing), cut to <see cref="MaxCommandLength"/>.</summary>
+    public void SetCommandLine(string line)
+    {
+        line ??= "";
+        commandLine.Clear();
+        commandLine.Append(line.AsSpan(0, Math.Min(line.Length, MaxCommandLength)));
+        CommandLineVersion++;
+    }
 
     /// <summary>Runs what was typed and clears the line.</summary>
     public bool Submit()
@@ -89,6 +102,11 @@ public sealed class ConsoleWindow : Behaviour, IUpdate
     {
         if (IsVisible == visible) return;
         IsVisible = visible;
+        if (View is { IsAlive: true } view)
+        {
+            view.SceneObject.SetActive(visible);
+            view.MarkDirty();
+        }
         VisibilityChanged?.Invoke(visible);
     }
 }

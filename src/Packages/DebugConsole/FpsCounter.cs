@@ -7,11 +7,13 @@ namespace Packages.DebugConsole;
 /// </summary>
 public sealed class FpsCounter : Behaviour, IUpdate
 {
-    private static readonly string[] NumberTexts = BuildNumberTexts(1000);
+    private static readonly string[] NumberTexts = BuildNumberTexts(1000, "");
+    private static readonly string[] MillisecondTexts = BuildNumberTexts(1000, " ms");
 
     [Designer] public OperationMode operationMode = OperationMode.Disabled;
     [Designer] public float sampleInterval = 0.5f;
 
+    private FpsCounterView? view;
     private int frames;
     private float elapsed;
     private float worstFrame;
@@ -54,10 +56,20 @@ public sealed class FpsCounter : Behaviour, IUpdate
         if (!(sampleInterval > 0f)) throw new InvalidOperationException($"The frame-rate counter's sample interval must be above 0, not {sampleInterval}.");
         runtime.SetService(this);
         SceneObject.DontDestroyOnLoad(SceneObject);
+        view = FpsCounterView.Create(this);
     }
+
+    /// <summary>What the counter draws; shown only in <see cref="OperationMode.Normal"/>.</summary>
+    public FpsCounterView? View => view;
+
+    /// <summary>"17 ms" from a fixed table (longer frames read "999+ ms").</summary>
+    public static string MillisecondsText(int milliseconds) =>
+        milliseconds < 0 ? MillisecondTexts[0] : milliseconds < MillisecondTexts.Length ? MillisecondTexts[milliseconds] : "999+ ms";
 
     public void Update()
     {
+        bool drawn = operationMode == OperationMode.Normal;
+        if (view is not null && view.SceneObject.ActiveSelf != drawn) view.SceneObject.SetActive(drawn);
         if (operationMode == OperationMode.Disabled) return;
         float dt = Clock.UnscaledDeltaTime;
         frames++;
@@ -79,10 +91,10 @@ public sealed class FpsCounter : Behaviour, IUpdate
         worstFrame = 0f;
     }
 
-    private static string[] BuildNumberTexts(int count)
+    private static string[] BuildNumberTexts(int count, string suffix)
     {
         var texts = new string[count];
-        for (int i = 0; i < count; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (int i = 0; i < count; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
         return texts;
     }
 }

@@ -1,31 +1,45 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Packages.Joystick;
 
 /// <summary>
-/// The floating on-screen joystick: a press that begins inside its area places the joystick there,
-/// and dragging moves the handle within a radius. <see cref="Direction"/> is x right, y up, length at
-/// most 1, zero inside the dead zone and while nothing steers. On desktop, the arrow keys, WASD and a
-/// gamepad's left stick steer the same direction and count as use while held. The state is read at
-/// the start of each frame, so fixed steps and updates of that frame all see the same values.
+/// The floating on-screen joystick, the lowest layer of the UI. Its area is its own
+/// <see cref="RectTransform"/> (the whole parent, so the whole screen, unless the designer sizes it)
+/// with an invisible image that catches presses, so anything drawn above it (buttons) takes its clicks
+/// first and only a press nothing else took starts the joystick. The ring and knob then appear where
+/// the press began and the knob follows the pointer within <see cref="Radius"/>. Put it first among
+/// its canvas's children; without a canvas above it, it makes one of its own below every other and
+/// then covers the whole window.
+///
+/// <see cref="Direction"/> is x right, y up, length at most 1, zero inside the dead zone and while
+/// nothing steers. On desktop, the arrow keys, WASD and a gamepad's left stick steer the same direction
+/// and count as use while held. The state is read at the start of each frame, so fixed steps and
+/// updates of that frame all see the same values.
 /// </summary>
-public sealed class FloatingJoystick : Component
+public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerUpHandler, ILateUpdate
 {
-    /// <summary>The UI's reference resolution; sizes are in its units and scale with the window.</summary>
-    public static readonly Vector2 ReferenceResolution = new(1080, 1920);
+    /// <summary>The sort order of the canvas a joystick makes when it has none: below any other.</summary>
+    public const int OwnCanvasSortOrder = -1000;
 
-    [Designer] private Vector2 areaMin = Vector2.Zero;
-    [Designer] private Vector2 areaMax = Vector2.One;
     [Designer] private float radius = 150f;
     [Designer] private float handleRange = 1f;
     [Designer] private float deadZone = 0.1f;
     [Designer] private JoystickAxis axis = JoystickAxis.Both;
     [Designer] private bool keyboardAndGamepad = true;
+    [Designer] private Image? background;
+    [Designer] private Image? handle;
+    [Designer] private float showSeconds = 0.08f;
+    [Designer] private float hideSeconds = 0.15f;
 
-    private static readonly ScreenState DefaultScreen = new();
     private Action? frameStart;
+    private RectTransform rect = null!;
+    private CanvasGroup? look;
     private Vector2 centre;
+    private Vector2 deflection;
+    private float shown;
 
     /// <summary>The steering direction: x right, y up, length 0 to 1.</summary>
     public Vector2 Direction { get; private set; }
@@ -44,32 +58,27 @@ public sealed class FloatingJoystick : Component
     /// <summary>Where the handle is drawn, in window pixels.</summary>
     public Vector2 HandlePosition { get; private set; }
 
-    /// <summary>
-    /// Says whether something drawn above the joystick (a button) takes a press at this window point;
-    /// such presses never start the joystick.
-    /// </summary>
-    public Func<Vector2, bool>? PressTakenAbove { get; set; }
+    /// <summary>How much the ring and knob show, 0 hidden … 1 fully (they fade in on a press and out after it).</summary>
+    public float Visibility => shown;
 
-    /// <summary>The area that accepts presses, as fractions of the window (top-left origin).</summary>
-    public (Vector2 Min, Vector2 Max) Area
-    {
-        get => (areaMin, areaMax);
-        set
-        {
-            if (value.Min.X > value.Max.X || value.Min.Y > value.Max.Y) throw new ArgumentException("The area's minimum must not exceed its maximum.", nameof(value));
-            areaMin = value.Min;
-            areaMax = value.Max;
-        }
-    }
+    /// <summary>The area that takes presses.</summary>
+    public RectTransform Area => rect;
 
-    /// <summary>The handle's travel in reference units: dragging this far gives a direction of length 1.</summary>
+    /// <summary>The ring drawn where the press began (made on wake unless the designer gave one).</summary>
+    public Image? Background => background;
+
+    /// <summary>The knob that follows the pointer (made on wake unless the designer gave one).</summary>
+    public Image? Handle => handle;
+
+    /// <summary>The handle's travel in canvas units: dragging this far gives a direction of length 1.</summary>
     public float Radius
     {
         get => radius;
         set
         {
-            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "The radius must be above 0.");
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The radius must be above 0.");
             radius = value;
+            SizeLook();
         }
     }
 
@@ -107,6 +116,46 @@ public sealed class FloatingJoystick : Component
         set => keyboardAndGamepad = value;
     }
 
+    protected override void Awake()
+    {
+        var own = GetComponent<RectTransform>();
+        if (own is null)
+        {
+            own = SceneObject.AddComponent<RectTransform>();
+            own.Stretch();
+        }
+        rect = own;
+        if (SceneObject.GetComponentInParent<Canvas>() is null) SceneObject.AddComponent<Canvas>().SortOrder = OwnCanvasSortOrder;
+        if (GetComponent<Graphic>() is null)
+        {
+            // Invisible but hit: it stands for the area under everything else.
+            var catcher = SceneObject.AddComponent<Image>();
+            catcher.Color = Color.Clear;
+        }
+        background ??= MakeImage("Background", Transform, JoystickSprites.Ring, new Color(1, 1, 1, 0.75f));
+        handle ??= MakeImage("Handle", background.Transform, JoystickSprites.Knob, new Color(1, 1, 1, 0.9f));
+        look = background.GetComponent<CanvasGroup>() ?? background.SceneObject.AddComponent<CanvasGroup>();
+        look.BlocksRaycasts = false;
+        look.Alpha = 0f;
+        SizeLook();
+    }
+
+    private static Image MakeImage(string name, Transform parent, Sprite sprite, Color color)
+    {
+        var o = new SceneObject(name, parent);
+        var image = o.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private void SizeLook()
+    {
+        if (background is { IsAlive: true } b) b.RectTransform.SizeDelta = new Vector2(radius * 2.3f);
+        if (handle is { IsAlive: true } h) h.RectTransform.SizeDelta = new Vector2(radius * 0.95f);
+    }
+
     protected override void OnEnable()
     {
         frameStart ??= ReadInput;
@@ -119,29 +168,49 @@ public sealed class FloatingJoystick : Component
         IsTouched = false;
         IsInUse = false;
         Direction = Vector2.Zero;
+        deflection = Vector2.Zero;
+        shown = 0f;
+        if (look is { IsAlive: true }) look.Alpha = 0f;
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (IsTouched) return;
+        IsTouched = true;
+        // Event positions have their origin at the bottom left; the joystick reports window pixels.
+        centre = new Vector2(eventData.Position.X, ScreenHeight() - eventData.Position.Y);
+        ReadInput();
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (!IsTouched) return;
+        IsTouched = false;
+        ReadInput();
+    }
+
+    private float ScreenHeight() => (SceneObject.Runtime.GetService<ScreenState>() ?? GameInput.Screen).Height;
+
+    /// <summary>Window pixels per canvas unit where the joystick is drawn.</summary>
+    private float PixelsPerUnit()
+    {
+        float s = MathF.Abs(Transform.LossyScale.X);
+        return s > 1e-6f ? s : 1f;
     }
 
     private void ReadInput()
     {
-        var runtime = SceneObject.Runtime;
-        var input = runtime.GetService<InputState>();
+        var input = SceneObject.Runtime.GetService<InputState>();
         if (input is null) return;
-        var screen = runtime.GetService<ScreenState>() ?? DefaultScreen;
-        float scale = MathF.Min(screen.Width / ReferenceResolution.X, screen.Height / ReferenceResolution.Y);
-        float radiusPixels = MathF.Max(radius * scale, 1e-3f);
-
-        if (input.PointerPressed && !IsTouched && InArea(input.PointerPosition, screen) && PressTakenAbove?.Invoke(input.PointerPosition) != true)
-        {
-            IsTouched = true;
-            centre = input.PointerPosition;
-        }
         if (IsTouched && !input.PointerHeld) IsTouched = false;
 
         if (IsTouched)
         {
+            float radiusPixels = MathF.Max(radius * PixelsPerUnit(), 1e-3f);
             var delta = input.PointerPosition - centre;
             var raw = Restrict(new Vector2(delta.X, -delta.Y) / radiusPixels);
             if (raw.LengthSquared() > 1f) raw = Vector2.Normalize(raw);
+            deflection = raw;
             HandlePosition = centre + new Vector2(raw.X, -raw.Y) * radiusPixels * handleRange;
             Direction = raw.Length() < deadZone ? Vector2.Zero : raw;
             IsInUse = true;
@@ -153,13 +222,11 @@ public sealed class FloatingJoystick : Component
         IsInUse = false;
         if (!keyboardAndGamepad) return;
 
-        var keys = new Vector2(
-            (Held(input, Key.Right, Key.D) ? 1f : 0f) - (Held(input, Key.Left, Key.A) ? 1f : 0f),
-            (Held(input, Key.Up, Key.W) ? 1f : 0f) - (Held(input, Key.Down, Key.S) ? 1f : 0f));
-        bool keyHeld = Held(input, Key.Right, Key.D) || Held(input, Key.Left, Key.A) || Held(input, Key.Up, Key.W) || Held(input, Key.Down, Key.S);
-        if (keyHeld)
+        bool right = Held(input, Key.Right, Key.D), left = Held(input, Key.Left, Key.A);
+        bool up = Held(input, Key.Up, Key.W), down = Held(input, Key.Down, Key.S);
+        if (right || left || up || down)
         {
-            keys = Restrict(keys);
+            var keys = Restrict(new Vector2((right ? 1f : 0f) - (left ? 1f : 0f), (up ? 1f : 0f) - (down ? 1f : 0f)));
             Direction = keys.LengthSquared() > 1f ? Vector2.Normalize(keys) : keys;
             IsInUse = true;
             return;
@@ -177,18 +244,33 @@ public sealed class FloatingJoystick : Component
         }
     }
 
+    /// <summary>Places the ring where the press began and the knob at the deflection; fades them on real time.</summary>
+    public void LateUpdate()
+    {
+        if (background is not { IsAlive: true } b || look is not { IsAlive: true }) return;
+        float dt = SceneObject.Runtime.Time.UnscaledDeltaTime;
+        float seconds = IsTouched ? showSeconds : hideSeconds;
+        float step = seconds > 0f ? dt / seconds : 1f;
+        shown = IsTouched ? MathF.Min(1f, shown + step) : MathF.Max(0f, shown - step);
+        look.Alpha = shown;
+        if (!IsTouched) return;
+
+        var local = Transform.InverseTransformPoint(new Vector3(centre.X, ScreenHeight() - centre.Y, 0f));
+        var ringPosition = b.Transform.LocalPosition;
+        b.Transform.LocalPosition = new Vector3(local.X, local.Y, ringPosition.Z);
+        if (handle is { IsAlive: true } h)
+        {
+            var knob = deflection * radius * handleRange;
+            h.Transform.LocalPosition = new Vector3(knob.X, knob.Y, h.Transform.LocalPosition.Z);
+        }
+    }
+
     private Vector2 Restrict(Vector2 v) => axis switch
     {
         JoystickAxis.Horizontal => new Vector2(v.X, 0f),
         JoystickAxis.Vertical => new Vector2(0f, v.Y),
         _ => v,
     };
-
-    private bool InArea(Vector2 p, ScreenState screen)
-    {
-        float x = p.X / MathF.Max(screen.Width, 1), y = p.Y / MathF.Max(screen.Height, 1);
-        return x >= areaMin.X && x <= areaMax.X && y >= areaMin.Y && y <= areaMax.Y;
-    }
 
     private static bool Held(InputState input, Key a, Key b) => input.GetKey(a) || input.GetKey(b);
 }

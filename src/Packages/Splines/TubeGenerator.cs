@@ -5,9 +5,11 @@ namespace Packages.Splines;
 
 /// <summary>
 /// Builds a tube mesh along a spline, in this object's local space, wound counter-clockwise seen from
-/// outside. The radius is <see cref="Radius"/> times the points' sizes; vertex colours come from the
-/// points' colours. A full build writes everything; while <see cref="UpdateInPlace"/> is on, builds
-/// between two <see cref="Regenerate"/> requests only move the vertices and their normals.
+/// outside, and draws it with the <see cref="MeshRenderer"/> of this object (added when missing). The
+/// radius is <see cref="Radius"/> times the points' sizes; vertex colours come from the points' colours
+/// and tint the material. A full build writes everything; while <see cref="UpdateInPlace"/> is on,
+/// builds between two <see cref="Regenerate"/> requests only move the vertices and their normals. The
+/// mesh arrays keep spare room, so a growing tube is rebuilt into the same arrays most of the time.
 /// </summary>
 public sealed class TubeGenerator : Component
 {
@@ -21,8 +23,9 @@ public sealed class TubeGenerator : Component
     [Designer] private Vector2 uvScale = Vector2.One;
     [Designer] private Vector2 uvOffset = Vector2.Zero;
     [Designer] private bool updateInPlace = true;
-    [Designer] private object? material;
+    [Designer] private Material? material;
 
+    private MeshRenderer? meshRenderer;
     private int builtSplineVersion = -1, builtSplineTransform = -1, builtOwnTransform = -1;
     private int builtPointCount = -1;
     private float[] cosTable = Array.Empty<float>(), sinTable = Array.Empty<float>();
@@ -32,12 +35,25 @@ public sealed class TubeGenerator : Component
     /// <summary>The generated mesh; one per generator, changed in place.</summary>
     public Mesh Mesh { get; } = new("Tube");
 
-    /// <summary>The tube's material (what the renderer draws the mesh with).</summary>
-    public object? Material
+    /// <summary>
+    /// The tube's material, shared (not copied) with the renderer. Without one the tube gets a glossy
+    /// white material of its own, so the points' colours show as they are.
+    /// </summary>
+    public Material? Material
     {
         get => material;
-        set => material = value;
+        set
+        {
+            material = value;
+            if (meshRenderer is { IsAlive: true } r && value is not null) r.SharedMaterial = value;
+        }
     }
+
+    /// <summary>The renderer that draws <see cref="Mesh"/> (null before the tube first wakes).</summary>
+    public MeshRenderer? Renderer => meshRenderer;
+
+    /// <summary>The material a tube gets when none is set: white, so vertex colours show unchanged, and glossy like a cable's insulation.</summary>
+    public static Material CreateDefaultMaterial() => new("Tube") { Smoothness = 0.85f };
 
     /// <summary>When set, the next build is a full one; it clears the flag. Set from the start.</summary>
     public bool Regenerate { get; set; } = true;
@@ -143,6 +159,11 @@ public sealed class TubeGenerator : Component
     protected override void Awake()
     {
         spline ??= GetComponent<Spline>();
+        meshRenderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
+        // A copied tube has a mesh of its own; the copied renderer still points at the original's.
+        meshRenderer.Mesh = Mesh;
+        if (material is null) material = meshRenderer.SharedMaterial ?? CreateDefaultMaterial();
+        meshRenderer.SharedMaterial = material;
     }
 
     protected override void OnEnable() => SplineSystem.For(SceneObject.Runtime).Add(this);

@@ -1,11 +1,16 @@
 using System.Numerics;
+using Engine.Physics;
 
 namespace Packages.Tweening;
 
-/// <summary>Turns a transform the shortest way, or through its Euler angles to go beyond 360°.</summary>
+/// <summary>
+/// Turns a transform the shortest way, or through its Euler angles to go beyond 360°. With a rigid
+/// body it turns the body's world rotation through its kinematic rotation, so the physics step turns it.
+/// </summary>
 internal sealed class RotationTweener : TweenCore, IRelativeTween
 {
     internal Transform transform = null!;
+    internal Rigidbody? body;
     internal bool local;
     internal RotateMode mode;
     internal Vector3 endEuler;
@@ -16,10 +21,15 @@ internal sealed class RotationTweener : TweenCore, IRelativeTween
 
     public void SetRelative(bool value) => relative = value;
 
-    private Quaternion Current => local ? transform.LocalRotation : transform.Rotation;
+    private Quaternion Current => body is not null ? body.Rotation : local ? transform.LocalRotation : transform.Rotation;
 
     private void Set(Quaternion q)
     {
+        if (body is not null)
+        {
+            if (body.IsAlive) body.MoveRotation(q);
+            return;
+        }
         if (!transform.IsAlive) return;
         if (local) transform.LocalRotation = q;
         else transform.Rotation = q;
@@ -73,6 +83,7 @@ internal sealed class RotationTweener : TweenCore, IRelativeTween
     {
         base.Reset();
         transform = null!;
+        body = null;
         local = relative = startFixed = false;
         mode = RotateMode.Fast;
         endEuler = startE = endE = default;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Drenvik_.Scripts.Game.Leveling.LevelGeneration;
 using _Drenvik_.Scripts.Game.Socket;
+using _Drenvik_.Scripts.Game.WorldLimits;
 using Engine.Physics;
 
 namespace _Drenvik_.Content;
@@ -12,14 +13,15 @@ public static class BlocksTrack
     {
         t.Define("Piece/Floor", () => BlocksBuilder.MakePiece(null, p, finish: false).SceneObject);
         t.Define("Piece/FinishFloor", () => BlocksBuilder.MakePiece(null, p, finish: true).SceneObject);
-        t.Define("Volume/Death", () => Volume("Death Volume"));
-        t.Define("Volume/Destroy", () => Volume("Destroy Volume"));
+        t.Define("Volume/Death", () => Volume<DeathTrigger>("Death Volume"));
+        t.Define("Volume/Destroy", () => Volume<DestroyTrigger>("Destroy Volume"));
         t.Define("Finish", () => Finish(t, p));
     }
 
-    private static SceneObject Volume(string name)
+    private static SceneObject Volume<T>(string name) where T : Component, new()
     {
         var o = new SceneObject(name);
+        o.AddComponent<T>();
         var box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(14f, 2f, 40f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Drenvik_.Scripts.Game.CableManagement;
 using Engine.Rendering;
 
 namespace _Drenvik_.Content;
@@ -8,6 +9,10 @@ public static class EnvironmentTemplates
 {
     public static readonly Color SkyTop = Color.FromHex("#7EC8F2");
     public static readonly Color SkyBottom = Color.FromHex("#E9F6FF");
+
+    /// <summary>Where the camera sits from the cable's head at the reference length, and where it looks.</summary>
+    public static readonly Vector3 CameraOffset = new(15f, 10.5f, -11.5f);
+    public static readonly Vector3 CameraLook = new(-14f, -10.5f, 14f);
 
     public static void Register(TemplateRegistry t)
     {
@@ -19,14 +24,16 @@ public static class EnvironmentTemplates
             camera.FieldOfView = 50;
             camera.SkyTopColor = SkyTop;
             camera.ClearColor = SkyBottom;
-            // The track runs along +Z; seen from the +X side, forward is to the right of the screen.
-            cam.Transform.Position = new Vector3(15f, 7f, 6f);
-            cam.Transform.LookAt(new Vector3(1f, 0.5f, 9f));
+            // The track runs along +Z; seen from the side, forward is to the right of the screen.
+            // Seen from behind and to the side, the track runs up the portrait screen to the right.
+            var follow = cam.AddComponent<CameraController>();
+            follow.Offset = CameraOffset;
+            cam.Transform.Rotation = Quat.LookRotation(CameraLook, Vector3.UnitY);
+            cam.Transform.Position = new Vector3(1f, 0.4f, 3f) + CameraController.MinimumLengthFactor * CameraOffset;
 
             var sun = new SceneObject("Sun", root.Transform);
             sun.AddComponent<Light>();
-            // From above, over the camera's shoulder, so the faces the player sees are lit.
-            sun.Transform.Rotation = Quat.LookRotation(new Vector3(-0.55f, -1f, 0.3f), Vector3.UnitY);
+            sun.Transform.Rotation = Quat.LookRotation(new Vector3(0.45f, -1f, 0.35f), Vector3.UnitY);
             return root;
         });
 

@@ -13,7 +13,6 @@ public sealed class AutopilotSteeringTests : IDisposable
 
     public AutopilotSteeringTests()
     {
-        BlocksTemplates.Register(kit.Host.Runtime.Templates);
         // Flat 0..10, a gap to 13, a step up to 0.6 until 20, a ramp up by 1 to 26, then flat with a
         // hanging saw at 30 and the finish from 40 on.
         Place("Piece/Floor", new Vector3(1, 0, -4), ("length", 14f));

@@ -1,17 +1,19 @@
 using System.Numerics;
 using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.Game.CableManagement;
 using Drenvik.Tests.LevelObjects;
 using Engine.Physics;
 using Engine.Rendering;
 using Packages.Haptics;
+using Tovask.Scripts.Systems.GameStateSystem;
 
 namespace Drenvik.Tests.Collectibles;
 
 public sealed class FoodTests : IDisposable
 {
     private static readonly Vector3 FoodAt = new(1, 0.5f, 20);
-    private readonly LevelObjectKit kit = new();
+    private LevelObjectKit kit = new();
     private readonly Material glossy = new("glossy");
     private readonly Food food;
     private readonly MeshRenderer renderer;
@@ -19,20 +21,28 @@ public sealed class FoodTests : IDisposable
 
     public FoodTests()
     {
+        (food, renderer, light) = MakeFood(glossy);
+        // Out of play the steering leaves the recorded head position to the test.
+        GameStateManager.CurrentState = GameState.Menu;
+        GameplayManager.CurrentPositionOfCable = new Vector3(1, 0.5f, 0);
+    }
+
+    private static (Food, MeshRenderer, SceneObject) MakeFood(Material glossy)
+    {
         var o = new SceneObject("Food");
         o.SetActive(false);
         o.Transform.Position = FoodAt;
-        renderer = o.AddComponent<MeshRenderer>();
+        var renderer = o.AddComponent<MeshRenderer>();
         renderer.SharedMaterials = new[] { new Material("food"), new Material("leaf") };
         o.AddComponent<SphereCollider>().IsTrigger = true;
-        light = new SceneObject("Light", o.Transform);
+        var light = new SceneObject("Light", o.Transform);
         light.SetActive(false);
-        food = o.AddComponent<Food>();
+        var food = o.AddComponent<Food>();
         food.lightEffect = light;
         food.distanceToTurnOn = 5f;
         food.glossyBulbMaterial = glossy;
         o.SetActive(true);
-        GameplayManager.CurrentPositionOfCable = new Vector3(1, 0.5f, 0);
+        return (food, renderer, light);
     }
 
     public void Dispose() => kit.Dispose();
@@ -70,36 +80,41 @@ public sealed class FoodTests : IDisposable
     }
 
     [Fact]
-    public void Two_plug_colliders_in_one_step_eat_it_once_and_it_flies_to_the_plug()
+    public void Two_plug_colliders_in_one_step_eat_it_once_it_flies_to_the_plug_and_the_cable_grows()
     {
-        kit.Host.RunFrame();
-        kit.CableRoot.Transform.Position = new Vector3(1, 0.5f, 19);
+        var second = kit.Plug.SceneObject.AddComponent<SphereCollider>();
+        second.Radius = 0.2f;
+        var plugAt = kit.Plug.Transform.Position;
 
         food.OnTriggerEnter(kit.PlugCollider);
-        food.OnTriggerEnter(kit.SecondPlugCollider);
+        food.OnTriggerEnter(second);
 
         Assert.False(food.CanTrigger);
-        Assert.Equal(1, kit.Food);
-        Assert.Equal(1, kit.Cable.Requests);
-        Assert.Equal(new[] { HapticType.LightImpact }, kit.Haptics);
+        Assert.Equal(1, LevelObjectKit.Food);
+        Assert.Equal(new[] { HapticType.LightImpact }, LevelObjectKit.Haptics);
 
         kit.Host.RunFor(0.16);
-        Assert.True(Vector3.Distance(new Vector3(1, 0.5f, 19), food.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(plugAt, food.Transform.Position) < 1e-3f);
         Assert.Equal(Vector3.Zero, food.Transform.LocalScale);
         Assert.True(food.SceneObject.IsAlive);
 
         kit.Host.RunFor(0.16);
         Assert.False(food.SceneObject.IsAlive);
+        kit.Host.RunFor(2);
+        Assert.Equal(13, kit.Cable.SegmentsCount);
     }
 
     [Fact]
     public void Food_eaten_at_the_maximum_length_still_counts()
     {
-        kit.Cable.Segments = kit.Cable.Maximum;
-        food.OnTriggerEnter(kit.PlugCollider);
+        kit.Dispose();
+        kit = new LevelObjectKit(cableLength: 10, maximumLength: 10);
+        var (atMaximum, _, _) = MakeFood(glossy);
+        atMaximum.OnTriggerEnter(kit.PlugCollider);
+        kit.Host.RunFor(2);
 
-        Assert.Equal(1, kit.Food);
-        Assert.Equal(kit.Cable.Maximum, kit.Cable.Segments);
+        Assert.Equal(1, LevelObjectKit.Food);
+        Assert.Equal(10, kit.Cable.SegmentsCount);
     }
 
     [Theory]
@@ -109,7 +124,7 @@ public sealed class FoodTests : IDisposable
     public void Anything_but_the_plug_passes_through_food_and_gems(string tag)
     {
         var gem = new SceneObject("Gem").AddComponent<Gem>();
-        var thing = LevelObjectKit.Thing("Thing", tag);
+        var thing = tag == CableTags.CableSegment ? kit.Head.GetComponent<Collider>()! : LevelObjectKit.Thing("Thing", tag);
 
         food.OnTriggerEnter(thing);
         gem.OnTriggerEnter(thing);
@@ -117,6 +132,6 @@ public sealed class FoodTests : IDisposable
 
         Assert.True(food.SceneObject.IsAlive && food.CanTrigger);
         Assert.True(gem.SceneObject.IsAlive && gem.ShouldTrigger);
-        Assert.Equal(0, kit.Food + kit.Gems + kit.Cable.Requests + kit.Haptics.Count);
+        Assert.Equal(0, LevelObjectKit.Food + LevelObjectKit.Gems + LevelObjectKit.Haptics.Length);
     }
 }

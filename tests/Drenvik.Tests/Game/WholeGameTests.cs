@@ -20,6 +20,7 @@ public sealed class WholeGameTests : IDisposable
         TovaskCore.ResetForNewProcess();
         LevelCounter.ResetForNewProcess();
         GameplayManager.ResetForNewProcess();
+        _Drenvik_.Scripts.Game.Collectibles.CollectiblesCounter.ResetForNewProcess();
         return new HeadlessHost(new DrenvikGame(), new HostContext
         {
             DataDirectory = dataDir,

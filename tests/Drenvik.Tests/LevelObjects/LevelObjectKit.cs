@@ -1,61 +1,62 @@
 using System.Numerics;
+using _Drenvik_.Content;
+using _Drenvik_.Scripts.Game.CableManagement;
 using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Leveling;
-using Engine.Content;
 using Engine.Hosting;
 using Engine.Physics;
 using Packages.Haptics;
 using Tovask.Scripts.Systems;
+using Tovask.Scripts.Systems.GameStateSystem;
+using Tovask.Scripts.Systems.VibrationSystem;
+using CableRoot = _Drenvik_.Scripts.Game.CableManagement.Cable;
 
 namespace Drenvik.Tests.LevelObjects;
 
 /// <summary>
-/// A headless host with the level's tally, haptics and effects recorded, and a small cable made of
-/// stand-ins: root (StandInCable) → head segment (StandInSegment, tagged) → plug (tagged "PlugHead").
+/// A headless host with the game's templates and a real cable lying on a floor along the lane, its
+/// head at Z = 5. Level objects are placed near it and told about contacts directly, so each rule is
+/// seen on the exact step it runs; the haptics played are read from the service's history.
 /// </summary>
 internal sealed class LevelObjectKit : IDisposable
 {
-    public LevelObjectKit()
+    public LevelObjectKit(int cableLength = 12, int maximumLength = 40)
     {
         TovaskCore.ResetForNewProcess();
         GameplayManager.ResetForNewProcess();
-        LevelFeedback.ResetForNewProcess();
+        CollectiblesCounter.ResetForNewProcess();
+        VibrationManager.ResetForNewProcess();
         Host = new HeadlessHost();
-        LevelFeedback.AddFood = n => Food += n;
-        LevelFeedback.AddGems = n => Gems += n;
-        LevelFeedback.Vibrate = t => Haptics.Add(t);
-        LevelFeedback.PlayFX = (fx, at) => Effects.Add((fx, at));
-
-        CableRoot = new SceneObject("Cable");
-        Cable = CableRoot.AddComponent<StandInCable>();
-        var head = new SceneObject("Segment 0", CableRoot.Transform) { Tag = "CableSegment" };
-        HeadSegment = head.AddComponent<StandInSegment>();
-        head.AddComponent<SphereCollider>().Radius = 0.3f;
-        var plugObject = new SceneObject("Plug", head.Transform) { Tag = "PlugHead" };
-        PlugCollider = plugObject.AddComponent<SphereCollider>();
-        SecondPlugCollider = plugObject.AddComponent<BoxCollider>();
-        Plug = plugObject.AddComponent<StandInPlug>();
-        HeadCollider = head.GetComponent<SphereCollider>()!;
+        GameTemplates.Register(Host.Runtime);
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(1f, -0.5f, 10f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(3f, 1f, 80f);
+        GameStateManager.CurrentState = GameState.Game;
+        var obj = SceneObject.Instantiate(Host.Runtime.Templates.Get(CableTemplates.Cable), new Vector3(1f, 0.39f, 5f), Quaternion.Identity);
+        Cable = obj.GetComponent<CableRoot>()!;
+        Cable.InitialCableLength = cableLength;
+        Cable.MaximumCableLength = maximumLength;
+        // Let the initial length grow in and the cable settle.
+        Host.RunFor(cableLength > 10 ? 2.5 : 0.5);
+        HapticFeedback.Service.ClearHistory();
     }
 
     public HeadlessHost Host { get; }
-    public int Food { get; private set; }
-    public int Gems { get; private set; }
-    public List<HapticType> Haptics { get; } = new();
-    public List<(DataAsset Fx, Vector3 At)> Effects { get; } = new();
+    public CableRoot Cable { get; }
+    public Plug Plug => Cable.Plug!;
+    public CableSegment Head => Cable.CableSegments[0];
+    public Collider PlugCollider => Plug.GetComponent<Collider>()!;
 
-    public SceneObject CableRoot { get; }
-    public StandInCable Cable { get; }
-    public StandInSegment HeadSegment { get; }
-    public Collider HeadCollider { get; }
-    public Collider PlugCollider { get; }
-    public Collider SecondPlugCollider { get; }
-    public StandInPlug Plug { get; }
+    public static int Food => CollectiblesCounter.FoodCount;
+    public static int Gems => CollectiblesCounter.GemsCount;
+
+    public static HapticType[] Haptics => HapticFeedback.Service.History().Where(h => !h.IsRaw).Select(h => h.Type).ToArray();
 
     /// <summary>An object carrying only a collider, with a tag.</summary>
     public static Collider Thing(string name, string tag = "Untagged")
     {
         var o = new SceneObject(name) { Tag = tag };
+        o.Transform.Position = new Vector3(1, 5, -40);
         return o.AddComponent<SphereCollider>();
     }
 
@@ -63,6 +64,7 @@ internal sealed class LevelObjectKit : IDisposable
     {
         TovaskCore.ResetForNewProcess();
         GameplayManager.ResetForNewProcess();
-        LevelFeedback.ResetForNewProcess();
+        CollectiblesCounter.ResetForNewProcess();
+        VibrationManager.ResetForNewProcess();
     }
 }

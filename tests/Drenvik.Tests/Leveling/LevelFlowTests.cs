@@ -87,7 +87,9 @@ public sealed class LevelFlowTests : IDisposable
         process.Host.SetPaused(true);
         process.Host.RunFrame();
 
-        Assert.Equal(new[] { "TQ_LTO", "TQ_LTOE", "LCA", "CLN" }, written);
+        Assert.Equal(new[] { "TQ_LTO", "TQ_LTOE", "LCA", "CLN" }, written.Take(4));
+        // The skin catalogue saves after the level counter, each skin under its own key.
+        Assert.All(written.Skip(4), key => Assert.EndsWith("shopState", key));
         Assert.Equal(2, process.Store.GetInt("CLN"));
         Assert.Equal(3, process.Store.GetInt("LCA"));
     }

@@ -32,7 +32,7 @@ public sealed class HammerTests : IDisposable
     public void Only_the_players_cable_feels_the_knock(string tag, bool felt)
     {
         hammer.OnTouched(LevelObjectKit.Thing("Other", tag).SceneObject);
-        Assert.Equal(felt ? new[] { HapticType.MediumImpact } : Array.Empty<HapticType>(), kit.Haptics);
+        Assert.Equal(felt ? new[] { HapticType.MediumImpact } : Array.Empty<HapticType>(), LevelObjectKit.Haptics);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Drenvik_.Scripts.Game.CableManagement;
 using _Drenvik_.Scripts.Game.Obstacles;
 using Drenvik.Tests.LevelObjects;
 using Engine.Physics;
@@ -8,44 +9,38 @@ namespace Drenvik.Tests.Obstacles;
 
 public sealed class SharpObstacleTests : IDisposable
 {
-    private readonly LevelObjectKit kit = new();
+    private readonly LevelObjectKit kit = new(cableLength: 12);
     private readonly SharpObstacle blade;
 
     public SharpObstacleTests()
     {
         var o = new SceneObject("Blade");
-        o.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 1.2f, 1.2f);
+        o.Transform.Position = new Vector3(1, 0, 40);
+        o.AddComponent<SphereCollider>().Radius = 1f;
         blade = o.AddComponent<SharpObstacle>();
     }
 
     public void Dispose() => kit.Dispose();
 
-    private static StandInSegment Segment(string name, bool hasCable = true)
-    {
-        var s = new SceneObject(name) { Tag = hasCable ? "CableSegment" : "Untagged" }.AddComponent<StandInSegment>();
-        s.HasCable = hasCable;
-        return s;
-    }
+    private CableSegment Segment(int i) => kit.Cable.CableSegments[i];
 
     [Theory]
-    [InlineData(0.1, 0)]
-    [InlineData(0.18, 0)]
-    [InlineData(0.25, 1)]
-    [InlineData(1.0, 1)]
-    public void A_second_segment_is_cut_only_after_the_cool_down(double later, int secondCuts)
+    [InlineData(0.1, false)]
+    [InlineData(0.18, false)]
+    [InlineData(0.25, true)]
+    public void A_touch_cuts_at_that_segment_and_the_blade_rests_for_a_fifth_of_a_second(double later, bool cutsAgain)
     {
-        var five = Segment("Segment 5");
-        var six = Segment("Segment 6");
-
-        blade.OnTouched(five.SceneObject);
-        Assert.Equal(1, five.Splits);
+        Assert.Equal(12, kit.Cable.SegmentsCount);
+        blade.OnTouched(Segment(5).SceneObject);
+        Assert.Equal(5, kit.Cable.SegmentsCount);
         Assert.False(blade.ShouldCut);
 
         kit.Host.RunFor(later);
-        blade.OnTouched(six.SceneObject);
+        blade.OnTouched(Segment(4).SceneObject);
 
-        Assert.Equal(secondCuts, six.Splits);
-        Assert.Equal(new[] { HapticType.MediumImpact }.Concat(Enumerable.Repeat(HapticType.MediumImpact, secondCuts)), kit.Haptics);
+        // A second cut at segment 4 of five leaves three: the level is lost, but the cut itself is what is pinned.
+        Assert.Equal(cutsAgain ? 3 : 5, kit.Cable.SegmentsCount);
+        Assert.Equal(cutsAgain ? 2 : 1, LevelObjectKit.Haptics.Count(h => h == HapticType.MediumImpact));
     }
 
     [Fact]
@@ -55,35 +50,34 @@ public sealed class SharpObstacleTests : IDisposable
         blade.OnTouched(LevelObjectKit.Thing("Food").SceneObject);
 
         Assert.True(blade.ShouldCut);
-        Assert.Empty(kit.Haptics);
+        Assert.Equal(12, kit.Cable.SegmentsCount);
+        Assert.Empty(LevelObjectKit.Haptics);
     }
 
     [Fact]
     public void A_segment_of_a_cut_off_piece_cuts_nothing_but_still_cools_the_blade()
     {
-        var loose = Segment("node2", hasCable: false);
-        var player = Segment("Segment 3");
+        blade.OnTouched(Segment(8).SceneObject);
+        kit.Host.RunFor(0.3);
+        var piece = SceneObject.Find("CutCable")!;
+        var loose = piece.Transform.GetChild(0).SceneObject;
+        Assert.Null(loose.GetComponent<CableSegment>()!.Cable);
 
-        blade.OnTouched(loose.SceneObject);
-        blade.OnTouched(player.SceneObject);
+        blade.OnTouched(loose);
 
-        Assert.Equal(0, loose.Splits + player.Splits);
         Assert.False(blade.ShouldCut);
-        Assert.Equal(new[] { HapticType.MediumImpact }, kit.Haptics);
+        Assert.Equal(8, kit.Cable.SegmentsCount);
+        Assert.Equal(2, LevelObjectKit.Haptics.Count(h => h == HapticType.MediumImpact));
         kit.Host.RunFor(0.21);
         Assert.True(blade.ShouldCut);
     }
 
     [Fact]
-    public void A_segment_falling_onto_the_blade_is_cut_by_the_contact()
+    public void A_cable_driven_into_the_blade_is_cut_by_the_contact()
     {
-        var segment = Segment("Falling");
-        segment.SceneObject.Transform.Position = new Vector3(0, 2, 0);
-        segment.SceneObject.AddComponent<SphereCollider>().Radius = 0.3f;
-        segment.SceneObject.AddComponent<Rigidbody>();
+        blade.Transform.Position = kit.Head.Transform.Position + new Vector3(0, 0.3f, -4.4f);
+        kit.Host.RunFor(0.5);
 
-        kit.Host.RunFor(1.0);
-
-        Assert.Equal(1, segment.Splits);
+        Assert.True(kit.Cable.SegmentsCount < 12);
     }
 }

@@ -10,7 +10,7 @@ namespace Drenvik.Tests.Sockets;
 
 public sealed class FinalSocketTests : IDisposable
 {
-    private static readonly Vector3 SocketAt = new(1, 0, 100);
+    private static readonly Vector3 SocketAt = new(1, 0, 30);
     private static readonly Color Lit = new(1f, 0.2f, 0.2f, 1f);
     private readonly LevelObjectKit kit = new();
     private readonly FinalSocket socket;
@@ -59,8 +59,8 @@ public sealed class FinalSocketTests : IDisposable
         socket.OnTouched(kit.Plug.SceneObject);
 
         Assert.Equal(GameState.None, GameStateManager.CurrentState);
-        Assert.Equal(10, kit.Gems);
-        Assert.Equal(new[] { $"final {SocketAt}" }, kit.Plug.Calls);
+        Assert.Equal(10, LevelObjectKit.Gems);
+        Assert.True(kit.Plug.ParentRigidbody.IsKinematic);
         Assert.True(socket.effects!.ActiveSelf && socket.confetti!.ActiveSelf);
         Assert.Equal("100", Started());
 
@@ -68,6 +68,8 @@ public sealed class FinalSocketTests : IDisposable
         Assert.Equal("100", Started());
         kit.Host.RunFrames(1);
         Assert.Equal("110", Started());
+        // The head is docked in front of the holes: 1.85 above the socket and 3.2 before it.
+        Assert.True(Vector3.Distance(SocketAt + new Vector3(0, 1.85f, -3.2f), kit.Head.Transform.Position) < 0.05f);
         kit.Host.RunFrames(3);
         Assert.Equal("110", Started());
         kit.Host.RunFrames(1);
@@ -77,7 +79,7 @@ public sealed class FinalSocketTests : IDisposable
         Assert.Equal(GameState.None, GameStateManager.CurrentState);
         kit.Host.RunFrames(1);
         Assert.Equal(GameState.LevelComplete, GameStateManager.CurrentState);
-        Assert.Equal(10, kit.Gems);
+        Assert.Equal(10, LevelObjectKit.Gems);
     }
 
     [Fact]
@@ -99,12 +101,12 @@ public sealed class FinalSocketTests : IDisposable
     [Fact]
     public void Anything_but_a_plug_leaves_the_socket_armed()
     {
-        socket.OnTouched(kit.HeadSegment.SceneObject);
+        socket.OnTouched(kit.Head.SceneObject);
         socket.OnTouched(LevelObjectKit.Thing("Cut piece").SceneObject);
 
         Assert.True(socket.ShouldTrigger);
         Assert.Equal(GameState.Game, GameStateManager.CurrentState);
-        Assert.Equal(0, kit.Gems);
+        Assert.Equal(0, LevelObjectKit.Gems);
     }
 
     [Fact]
@@ -123,14 +125,13 @@ public sealed class FinalSocketTests : IDisposable
     }
 
     [Fact]
-    public void A_plug_falling_into_the_socket_wins_through_the_contact()
+    public void A_plug_touching_the_plate_wins_through_the_contact()
     {
-        kit.CableRoot.Transform.Position = SocketAt + new Vector3(0, 3, 0);
-        kit.Plug.SceneObject.AddComponent<Rigidbody>();
-
-        kit.Host.RunFor(1.0);
+        // The plate is put where the plug's nose is; the next physics step reports the contact.
+        socket.Transform.Position = kit.Plug.Transform.Position + new Vector3(0, 0, 0.5f);
+        kit.Host.RunFor(0.1);
 
         Assert.False(socket.ShouldTrigger);
-        Assert.Equal(10, kit.Gems);
+        Assert.Equal(10, LevelObjectKit.Gems);
     }
 }

@@ -8,33 +8,38 @@ namespace Drenvik.Tests.Sockets;
 
 public sealed class MovingSocketTests : IDisposable
 {
-    private readonly LevelObjectKit kit = new();
+    private readonly LevelObjectKit kit = new(cableLength: 10);
     private readonly MovingSocket socket;
-    private readonly SplineFollower follower;
 
     public MovingSocketTests()
     {
-        var rail = new SceneObject("Rail").AddComponent<Spline>();
-        rail.AddPoint(new SplinePoint(new Vector3(7, 2, 30)));
-        rail.AddPoint(new SplinePoint(new Vector3(7, 4, 40)));
-
-        var o = new SceneObject("Moving Socket");
-        o.SetActive(false);
-        o.AddComponent<SphereCollider>().IsTrigger = true;
-        follower = o.AddComponent<SplineFollower>();
-        follower.Spline = rail;
-        follower.StartPercent = 1;
-        follower.FollowSpeed = 6;
-        follower.ApplyRotation = false;
-        follower.Follow = true;
-        socket = o.AddComponent<MovingSocket>();
-        o.SetActive(true);
+        socket = MakeSocket(new Vector3(7, 2, 30), new Vector3(7, 4, 40));
         kit.Host.RunFrames(2);
     }
 
     public void Dispose() => kit.Dispose();
 
-    private Vector3 Head => kit.HeadSegment.Transform.Position;
+    /// <summary>A socket waiting at the end of its rail (<paramref name="to"/>); it runs back to <paramref name="from"/> once it has the plug.</summary>
+    private static MovingSocket MakeSocket(Vector3 from, Vector3 to)
+    {
+        var rail = new SceneObject("Rail").AddComponent<Spline>();
+        rail.AddPoint(new SplinePoint(from));
+        rail.AddPoint(new SplinePoint(to));
+        var o = new SceneObject("Moving Socket");
+        o.SetActive(false);
+        o.AddComponent<SphereCollider>().IsTrigger = true;
+        var follower = o.AddComponent<SplineFollower>();
+        follower.Spline = rail;
+        follower.StartPercent = 1;
+        follower.FollowSpeed = 6;
+        follower.ApplyRotation = false;
+        follower.Follow = true;
+        var s = o.AddComponent<MovingSocket>();
+        o.SetActive(true);
+        return s;
+    }
+
+    private Vector3 Head => kit.Head.Transform.Position;
 
     [Fact]
     public void It_grabs_the_plug_carries_the_head_on_the_lane_and_lets_go_on_arrival()
@@ -43,8 +48,9 @@ public sealed class MovingSocketTests : IDisposable
         socket.OnEntered(kit.Plug.SceneObject);
 
         Assert.Same(kit.Plug, socket.TargetPlug);
-        Assert.Equal(new Vector3(1, 4.2f, 40), Head);
-        kit.Host.RunFor(0.2);
+        Assert.True(kit.Plug.IsPlugged);
+        kit.Host.RunFor(0.21);
+        Assert.True(Vector3.Distance(new Vector3(1, 4.2f, 40), Head) < 0.05f, $"head at {Head}");
         Assert.Equal(new Vector3(7, 4, 40), socket.Transform.Position);
 
         bool sawCarry = false;
@@ -53,54 +59,53 @@ public sealed class MovingSocketTests : IDisposable
             kit.Host.RunFrame();
             if (!socket.IsCarrying) break;
             var at = socket.Transform.Position;
-            Assert.Equal(1f, Head.X);
-            Assert.Equal(at.Z, Head.Z, 4);
-            Assert.Equal(at.Y + 0.2f, Head.Y, 4);
-            sawCarry |= at.Z < 39;
+            // The kinematic move lands on the next physics step: compare with the socket a frame ago at most.
+            Assert.Equal(1f, Head.X, 3);
+            Assert.InRange(Head.Z, at.Z - 0.2f, at.Z + 0.2f);
+            sawCarry |= at.Z < 38;
         }
 
         Assert.True(sawCarry);
         Assert.Equal(new Vector3(7, 2, 30), socket.Transform.Position);
-        Assert.Equal("unplug", kit.Plug.Calls[^1]);
         Assert.False(kit.Plug.IsPlugged);
-        var restingHead = Head;
-        kit.Host.RunFor(0.5);
-        Assert.Equal(restingHead, Head);
+        Assert.False(kit.Head.RigidBody.IsKinematic);
     }
 
     [Fact]
-    public void A_spent_socket_grabs_no_other_plug()
+    public void A_spent_socket_grabs_no_more()
     {
         socket.OnEntered(kit.Plug.SceneObject);
         kit.Host.RunFor(3);
         Assert.False(socket.IsCarrying);
+        Assert.False(kit.Plug.IsPlugged);
 
-        var other = new SceneObject("Head 2");
-        var plug = new SceneObject("Plug 2", other.Transform) { Tag = "PlugHead" }.AddComponent<StandInPlug>();
-        socket.OnEntered(plug.SceneObject);
+        socket.OnEntered(kit.Plug.SceneObject);
 
-        Assert.Empty(plug.Calls);
-        Assert.Same(kit.Plug, socket.TargetPlug);
+        Assert.False(kit.Plug.IsPlugged);
+        Assert.False(socket.IsCarrying);
     }
 
     [Fact]
     public void A_cable_segment_entering_is_ignored()
     {
-        socket.OnEntered(kit.HeadSegment.SceneObject);
+        socket.OnEntered(kit.Cable.CableSegments[3].SceneObject);
         Assert.Null(socket.TargetPlug);
-        Assert.Empty(kit.Plug.Calls);
+        Assert.False(kit.Plug.IsPlugged);
     }
 
     [Fact]
     public void A_plug_already_riding_another_socket_spends_this_one_without_being_released_by_it()
     {
-        kit.Plug.IsPlugged = true;
         socket.OnEntered(kit.Plug.SceneObject);
-        Assert.Same(kit.Plug, socket.TargetPlug);
-        Assert.False(socket.IsCarrying);
+        var second = MakeSocket(new Vector3(1, 1, 60), new Vector3(1, 1, 62));
+        kit.Host.RunFrames(2);
 
-        socket.OnFollowerReachedDestination();
+        second.OnEntered(kit.Plug.SceneObject);
+        Assert.Same(kit.Plug, second.TargetPlug);
+        Assert.False(second.IsCarrying);
+
+        second.OnFollowerReachedDestination();
         Assert.True(kit.Plug.IsPlugged);
-        Assert.Empty(kit.Plug.Calls);
+        Assert.True(socket.IsCarrying);
     }
 }

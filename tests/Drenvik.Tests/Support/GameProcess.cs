@@ -1,4 +1,5 @@
 using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.Game.Skins;
 using Engine.Hosting;
 using Packages.SaveStore;
 using Tovask.Scripts.Systems;
@@ -18,7 +19,7 @@ internal sealed class GameProcess : IDisposable
     /// <summary>The launch classes that exist so far, in the table's declaration order.</summary>
     public static readonly Type[] LaunchClasses =
     {
-        typeof(LevelCounter), typeof(PubSubManager), typeof(PoolingManager), typeof(OfflineManager),
+        typeof(SkinManager), typeof(LevelCounter), typeof(PubSubManager), typeof(PoolingManager), typeof(OfflineManager),
     };
 
     private readonly bool ownsFolder;
@@ -28,6 +29,8 @@ internal sealed class GameProcess : IDisposable
         TovaskCore.ResetForNewProcess();
         LevelCounter.ResetForNewProcess();
         GameplayManager.ResetForNewProcess();
+        _Drenvik_.Scripts.Game.Collectibles.CollectiblesCounter.ResetForNewProcess();
+        SkinManager.ResetForNewProcess();
         this.ownsFolder = ownsFolder ?? dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "drenvik-test-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(context: new HostContext
@@ -67,6 +70,8 @@ internal sealed class GameProcess : IDisposable
         TovaskCore.ResetForNewProcess();
         LevelCounter.ResetForNewProcess();
         GameplayManager.ResetForNewProcess();
+        _Drenvik_.Scripts.Game.Collectibles.CollectiblesCounter.ResetForNewProcess();
+        SkinManager.ResetForNewProcess();
         if (ownsFolder && Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, recursive: true);
     }
 }

@@ -92,4 +92,47 @@ public sealed class CloneTests
         Assert.True(live.SceneObject.ActiveInHierarchy);
         Assert.Equal(new Vector3(10, 0, 3), live.Position);
     }
+
+    private sealed class Spawner : Behaviour
+    {
+        [Designer] public SceneObject? child;
+        public SceneObject? made;
+        protected override void Awake() { if (child is not null) made = SceneObject.Instantiate(child, Transform); }
+    }
+
+    [Fact]
+    public void Typed_instantiate_returns_the_copy_even_when_awake_clones_again()
+    {
+        var host = new HeadlessHost();
+        var leaf = host.Runtime.Templates.Build(() => new SceneObject("Leaf"));
+        var template = host.Runtime.Templates.Build(() =>
+        {
+            var o = new SceneObject("Shop");
+            o.AddComponent<Spawner>().child = leaf;
+            return o;
+        });
+        var copy = SceneObject.Instantiate(template.GetComponent<Spawner>()!);
+        Assert.NotSame(template.GetComponent<Spawner>(), copy);
+        Assert.Equal("Leaf", copy.made!.Name);
+    }
+
+    [Fact]
+    public void A_copy_made_while_a_template_is_built_is_itself_a_template()
+    {
+        var host = new HeadlessHost();
+        var original = host.Runtime.Templates.Build(() =>
+        {
+            var o = new SceneObject("Base");
+            new SceneObject("Part", o.Transform);
+            return o;
+        });
+        var derived = host.Runtime.Templates.Build(() => SceneObject.Instantiate(original));
+        Assert.True(derived.IsTemplate);
+        Assert.True(derived.Transform.GetChild(0).SceneObject.IsTemplate);
+        Assert.False(derived.ActiveInHierarchy);
+        Assert.DoesNotContain(derived, host.Runtime.RootObjects);
+        var live = SceneObject.Instantiate(derived);
+        Assert.False(live.IsTemplate);
+        Assert.True(live.Transform.GetChild(0).SceneObject.ActiveInHierarchy);
+    }
 }

@@ -16,6 +16,27 @@ public sealed class ContactCallbackTests
         return host;
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(7f)]
+    public void A_body_sliding_along_the_ground_keeps_one_continuing_contact(float speed)
+    {
+        var host = Host();
+        PhysicsScene.Ground();
+        var ball = PhysicsScene.Sphere(new Vector3(0f, 0.5f, -60f));
+        ball.Constraints = RigidbodyConstraints.FreezeRotation;
+        ball.SceneObject.GetComponent<SphereCollider>()!.Friction = 0f;
+        Recorder.On(ball.SceneObject, "ball");
+        host.RunFrames(10);
+        ball.Velocity = new Vector3(0f, 0f, speed);
+        host.RunFrames(100);
+
+        var log = Recorder.Folded("ball");
+        Assert.Equal(2, log.Count);
+        Assert.Equal("ball:enter:Ground", log[0]);
+        Assert.StartsWith("ball:stay:Ground x", log[1]);
+    }
+
     [Fact]
     public void Enter_stay_and_exit_arrive_in_order_once_per_contact_on_both_sides()
     {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Rendering;
+using Engine.UI;
 using Packages.Joystick;
 
 namespace Packages.Tests.Joystick;
@@ -68,11 +70,64 @@ public sealed class FloatingJoystickTests
         Assert.Equal(0.21f, stick.Direction.X, 3);
     }
 
-    [Fact]
-    public void A_press_outside_the_area_or_taken_by_a_button_never_starts_the_joystick()
+    /// <summary>A game canvas with the joystick as its first child and a button above it in the lower left corner.</summary>
+    private static (HeadlessHost Host, FloatingJoystick Stick, Func<int> Clicks, RectTransform Button) WithButton()
     {
-        var (host, stick) = Make();
-        stick.Area = (new Vector2(0, 0.5f), new Vector2(1, 1));
+        var host = new HeadlessHost();
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var stick = new SceneObject("Joystick", canvas.Transform).AddComponent<FloatingJoystick>();
+        var buttonObject = new SceneObject("Shop Button", canvas.Transform);
+        var rect = buttonObject.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = Vector2.Zero;
+        rect.SizeDelta = new Vector2(300, 200);
+        buttonObject.AddComponent<Image>();
+        int clicks = 0;
+        buttonObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        host.RunFrame();
+        return (host, stick, () => clicks, rect);
+    }
+
+    [Fact]
+    public void A_press_on_a_button_clicks_it_and_never_starts_the_joystick_but_a_press_elsewhere_does()
+    {
+        var (host, stick, clicks, button) = WithButton();
+        var onButton = button.ScreenRect.Center;
+        host.PointerDown(onButton);
+        host.RunFrame();
+        host.PointerMove(onButton + new Vector2(60, 0));
+        host.RunFrame();
+        Assert.False(stick.IsInUse);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        host.PointerMove(onButton);
+        host.PointerUp();
+        host.RunFrame();
+        Assert.Equal(1, clicks());
+
+        var elsewhere = new Vector2(300, 300);
+        host.PointerDown(elsewhere);
+        host.RunFrame();
+        Assert.True(stick.IsTouched);
+        Assert.Equal(elsewhere, stick.BackgroundPosition);
+        host.PointerMove(elsewhere + new Vector2(RadiusPixels, 0));
+        host.RunFrame();
+        Assert.Equal(Vector2.UnitX, stick.Direction);
+        host.PointerUp();
+        host.RunFrame();
+        Assert.False(stick.IsInUse);
+        Assert.Equal(1, clicks());
+    }
+
+    [Fact]
+    public void A_press_outside_a_sized_area_never_starts_the_joystick()
+    {
+        var host = new HeadlessHost();
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var stick = new SceneObject("Joystick", canvas.Transform).AddComponent<FloatingJoystick>();
+        stick.Area.AnchorMin = new Vector2(0, 0);
+        stick.Area.AnchorMax = new Vector2(1, 0.5f); // the lower half of the window
         host.PointerDown(new Vector2(270, 100));
         host.RunFrame();
         host.PointerMove(new Vector2(400, 700));
@@ -80,16 +135,48 @@ public sealed class FloatingJoystickTests
         Assert.False(stick.IsInUse);
         host.PointerUp();
         host.RunFrame();
-
-        stick.PressTakenAbove = p => p.X < 100;
-        host.PointerDown(new Vector2(50, 800));
-        host.RunFrame();
-        Assert.False(stick.IsInUse);
-        host.PointerUp();
-        host.RunFrame();
-        host.PointerDown(new Vector2(300, 800));
+        host.PointerDown(new Vector2(270, 800));
         host.RunFrame();
         Assert.True(stick.IsInUse);
+    }
+
+    [Fact]
+    public void The_ring_and_knob_appear_where_the_press_began_follow_the_drag_and_fade_after_release()
+    {
+        var (host, stick) = Make();
+        host.RunFrame();
+        Assert.Equal(0f, stick.Visibility);
+        Assert.Equal(0, Draws(host, JoystickSprites.Ring));
+
+        var start = new Vector2(200, 600);
+        host.PointerDown(start);
+        host.RunFrames(10);
+        Assert.Equal(1f, stick.Visibility);
+        Assert.Equal((1, 1), (Draws(host, JoystickSprites.Ring), Draws(host, JoystickSprites.Knob)));
+        Assert.Equal(start.X, stick.Background!.RectTransform.ScreenRect.Center.X, 2);
+        Assert.Equal(start.Y, stick.Background.RectTransform.ScreenRect.Center.Y, 2);
+        Assert.Equal(2.3f * RadiusPixels, stick.Background.RectTransform.ScreenRect.Width, 2);
+
+        host.PointerMove(start + new Vector2(0, -500)); // far up: the knob stops at the rim
+        host.RunFrame();
+        var knob = stick.Handle!.RectTransform.ScreenRect.Center;
+        Assert.Equal(start.X, knob.X, 2);
+        Assert.Equal(start.Y - RadiusPixels, knob.Y, 2);
+
+        host.PointerUp();
+        host.RunFrame();
+        Assert.InRange(stick.Visibility, 0.01f, 0.99f);
+        host.RunFor(0.3);
+        Assert.Equal(0f, stick.Visibility);
+        Assert.Equal(0, Draws(host, JoystickSprites.Knob));
+    }
+
+    private static int Draws(HeadlessHost host, Sprite sprite)
+    {
+        int n = 0;
+        foreach (var c in RenderWorld.Of(host.Runtime).UI.Commands)
+            if (c.Sprite == sprite) n++;
+        return n;
     }
 
     [Theory]

@@ -129,6 +129,65 @@ public sealed class TubeGeneratorTests
         Assert.Equal(Color.White, mesh.Colors[0]);
     }
 
+    [Fact]
+    public void The_tube_draws_its_own_mesh_with_its_material_and_a_copy_draws_its_own()
+    {
+        var host = new HeadlessHost();
+        var spline = SplineTests.Line(3);
+        var cable = new Material("Cable", Color.FromHex("#FFC83D"));
+        var tube = spline.SceneObject.AddComponent<TubeGenerator>();
+        tube.Material = cable;
+        var renderer = spline.SceneObject.GetComponent<MeshRenderer>()!;
+        Assert.Same(tube.Mesh, renderer.Mesh);
+        Assert.Same(cable, renderer.SharedMaterial);
+
+        var copy = SceneObject.Instantiate(spline.SceneObject);
+        host.RunFrame();
+        var copyTube = copy.GetComponent<TubeGenerator>()!;
+        Assert.NotSame(tube.Mesh, copyTube.Mesh);
+        Assert.Same(copyTube.Mesh, copy.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Same(cable, copyTube.Material);
+        Assert.Equal(tube.Mesh.UsedVertexCount, copyTube.Mesh.UsedVertexCount);
+        var renderers = new List<MeshRenderer>();
+        copy.GetComponents(renderers);
+        Assert.Single(renderers);
+
+        // A renderer the designer put there first is used, with its material, and no second one is added.
+        var plain = SplineTests.Line(2, name: "Plain");
+        var own = plain.SceneObject.AddComponent<MeshRenderer>();
+        var rubber = new Material("Rubber");
+        own.SharedMaterial = rubber;
+        var plainTube = plain.SceneObject.AddComponent<TubeGenerator>();
+        Assert.Same(rubber, plainTube.Material);
+        Assert.Same(plainTube.Mesh, own.Mesh);
+
+        var bare = SplineTests.Line(2, name: "Bare").SceneObject.AddComponent<TubeGenerator>();
+        Assert.NotNull(bare.Material);
+        Assert.Equal(Color.White, bare.Material!.Color);
+    }
+
+    [Fact]
+    public void A_growing_tube_is_rebuilt_into_the_same_arrays_while_they_have_room()
+    {
+        var host = new HeadlessHost();
+        var spline = SplineTests.Line(20);
+        var tube = spline.SceneObject.AddComponent<TubeGenerator>();
+        tube.CapMode = TubeCapMode.Round;
+        host.RunFrame();
+        var vertices = tube.Mesh.Vertices;
+        var triangles = tube.Mesh.Triangles;
+        int used = tube.Mesh.UsedVertexCount;
+        Assert.True(vertices.Length > used);
+
+        spline.AddPoint(new SplinePoint(new Vector3(0, 0, 20)));
+        tube.Regenerate = true;
+        host.RunFrame();
+        Assert.Same(vertices, tube.Mesh.Vertices);
+        Assert.Same(triangles, tube.Mesh.Triangles);
+        Assert.True(tube.Mesh.UsedVertexCount > used);
+        for (int i = 0; i < tube.Mesh.UsedIndexCount; i++) Assert.InRange(tube.Mesh.Triangles[i], 0, tube.Mesh.UsedVertexCount - 1);
+    }
+
     private static Vector3 Closest(Vector3 a, Vector3 b, Vector3 p)
     {
         var ab = b - a;

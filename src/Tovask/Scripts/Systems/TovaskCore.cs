@@ -187,5 +187,7 @@ public static class TovaskCore
         OfflineManager.ResetForNewProcess();
         PoolingManager.ResetForNewProcess();
         Services.ServiceStatics.ResetForNewProcess();
+        VibrationSystem.VibrationManager.ResetForNewProcess();
+        AudioSystem.AudioManager.ResetForNewProcess();
     }
 }

@@ -16,6 +16,7 @@ internal static class ServiceStatics
         FacebookManager.ResetForNewProcess();
         AdvertisingManager.ResetForNewProcess();
         GameCurrencyManager.ResetForNewProcess();
+        FadeGameSystem.FadeGameManager.ResetForNewProcess();
         DebuggingManager.ResetForNewProcess();
         GraphicsManager.ResetForNewProcess();
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Leveling;
 using Engine.Input;
 using Packages.Joystick;
@@ -166,8 +167,8 @@ public sealed class Autopilot
             level == 0 ? LevelCounter.CurrentLevelNumber : level,
             result,
             Math.Round(phase == Phase.Playing ? runtime.Time.Time - levelStartTime : 0, 2),
-            AutopilotTally.Gems(),
-            AutopilotTally.CableLength(),
+            CollectiblesCounter.GemsCount,
+            CollectiblesCounter.CableLength,
             Math.Round(GameplayManager.CurrentPercentInLevelAtZPosition(), 3),
             socketGems));
         Log.Info($"Autopilot: level {Results[^1].Level} {result} in {Results[^1].Seconds} s (state {state}).");

@@ -1,18 +1,18 @@
 using System.Collections;
 using System.Numerics;
+using _Drenvik_.Scripts.Game.CableManagement;
 using _Drenvik_.Scripts.Game.Leveling;
 using Engine.Physics;
 using Engine.Rendering;
 using Packages.Haptics;
 using Packages.Tweening;
+using Tovask.Scripts.Systems.VibrationSystem;
 
 namespace _Drenvik_.Scripts.Game.Collectibles;
 
 /// <summary>Food on the track: lights up when the cable's head comes near; eaten by the plug, it grows the cable by one segment.</summary>
 public sealed class Food : Behaviour, IFixedUpdate, ITriggerEnterHandler
 {
-    public const string PlugHeadTag = "PlugHead";
-
     [Designer] public SceneObject? lightEffect;
     [Designer] public float distanceToTurnOn;
     [Designer] public Material? glossyBulbMaterial;
@@ -39,15 +39,15 @@ public sealed class Food : Behaviour, IFixedUpdate, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag(PlugHeadTag) || !canTrigger) return;
+        if (!other.SceneObject.CompareTag(CableTags.PlugHead) || !canTrigger) return;
         canTrigger = false;
-        LevelFeedback.AddFood(1);
-        other.Transform.Parent?.Parent?.SceneObject.GetComponent<IGrowableCable>()?.LengthenByOneSegment();
+        CollectiblesCounter.AddFood(1);
+        other.Transform.Parent?.Parent?.SceneObject.GetComponent<Cable>()?.LengthenByOneSegment();
         // The food shrinks to nothing on its way into the plug; a shape of size zero has no place in the physics world.
         SceneObject.GetComponents(ownColliders);
         foreach (var c in ownColliders) c.Enabled = false;
         AnimateTowards(other.Transform.Position);
-        LevelFeedback.Vibrate(HapticType.LightImpact);
+        VibrationManager.Vibrate(HapticType.LightImpact);
         StartRoutine(DestroyAfter(0.3f));
     }
 

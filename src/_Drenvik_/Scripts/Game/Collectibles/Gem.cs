@@ -1,6 +1,9 @@
-using Engine.Content;
+using System.Numerics;
+using _Drenvik_.Scripts.Game.CableManagement;
 using Engine.Physics;
 using Packages.Haptics;
+using Tovask.Scripts.Systems.FXSystem;
+using Tovask.Scripts.Systems.VibrationSystem;
 
 namespace _Drenvik_.Scripts.Game.Collectibles;
 
@@ -8,7 +11,7 @@ namespace _Drenvik_.Scripts.Game.Collectibles;
 public sealed class Gem : Behaviour, ITriggerEnterHandler
 {
     /// <summary>The pick-up effect; may be absent.</summary>
-    [Designer] public DataAsset? fxSettings;
+    [Designer] public FXSettings? fxSettings;
 
     private bool shouldTrigger = true;
 
@@ -16,11 +19,11 @@ public sealed class Gem : Behaviour, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag(Food.PlugHeadTag) || !shouldTrigger) return;
+        if (!other.SceneObject.CompareTag(CableTags.PlugHead) || !shouldTrigger) return;
         shouldTrigger = false;
-        LevelFeedback.AddGems(1);
-        if (fxSettings is not null) LevelFeedback.PlayFX(fxSettings, Transform.Position);
-        LevelFeedback.Vibrate(HapticType.LightImpact);
+        CollectiblesCounter.AddGems(1);
+        if (fxSettings is not null) FXManager.PlayFX(fxSettings, Transform.Position, Quaternion.Identity, null);
+        VibrationManager.Vibrate(HapticType.LightImpact);
         SceneObject.Destroy(SceneObject);
     }
 }

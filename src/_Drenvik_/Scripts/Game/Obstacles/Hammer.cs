@@ -1,8 +1,9 @@
 using System.Numerics;
-using _Drenvik_.Scripts.Game.Collectibles;
+using _Drenvik_.Scripts.Game.CableManagement;
 using Engine.Physics;
 using Packages.Haptics;
 using Packages.Tweening;
+using Tovask.Scripts.Systems.VibrationSystem;
 
 namespace _Drenvik_.Scripts.Game.Obstacles;
 
@@ -25,8 +26,6 @@ public sealed class Hammer : Behaviour, ICollisionEnterHandler
     /// <summary>The share of the current turn made so far, eased (0 to 1).</summary>
     public float TurnProgress => turn;
 
-    public float RotationDuration => rotationDuration;
-
     /// <summary>Seconds from now until the arm next points the opposite way from where it started (across the lane).</summary>
     public float SecondsUntilHalfTurn()
     {
@@ -35,6 +34,8 @@ public sealed class Hammer : Behaviour, ICollisionEnterHandler
         float wait = halfTurnAt - into;
         return wait >= 0 ? wait : wait + rotationDuration;
     }
+
+    public float RotationDuration => rotationDuration;
 
     protected override void Awake() => rigidBody = GetComponent<Rigidbody>();
 
@@ -70,8 +71,8 @@ public sealed class Hammer : Behaviour, ICollisionEnterHandler
     /// <summary>Only the player's cable feels the knock (pieces cut off carry no tag).</summary>
     public void OnTouched(SceneObject other)
     {
-        if (other.CompareTag("CableSegment") || other.CompareTag(Collectibles.Food.PlugHeadTag))
-            LevelFeedback.Vibrate(HapticType.MediumImpact);
+        if (other.CompareTag(CableTags.CableSegment) || other.CompareTag(CableTags.PlugHead))
+            VibrationManager.Vibrate(HapticType.MediumImpact);
     }
 
     protected override void OnDestroy()

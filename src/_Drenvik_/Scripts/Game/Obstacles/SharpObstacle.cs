@@ -1,7 +1,8 @@
 using System.Collections;
-using _Drenvik_.Scripts.Game.Collectibles;
+using _Drenvik_.Scripts.Game.CableManagement;
 using Engine.Physics;
 using Packages.Haptics;
+using Tovask.Scripts.Systems.VibrationSystem;
 
 namespace _Drenvik_.Scripts.Game.Obstacles;
 
@@ -20,11 +21,11 @@ public sealed class SharpObstacle : Behaviour, ICollisionEnterHandler
     public void OnTouched(SceneObject other)
     {
         if (!shouldCut) return;
-        var segment = other.GetComponent<ISplittableSegment>();
+        var segment = other.GetComponent<CableSegment>();
         if (segment is null) return;
         segment.SplitCable();
         shouldCut = false;
-        LevelFeedback.Vibrate(HapticType.MediumImpact);
+        VibrationManager.Vibrate(HapticType.MediumImpact);
         StartRoutine(ReactivateAfterDelay(CoolDown));
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using _Drenvik_.Scripts.Game.CableManagement;
 using _Drenvik_.Scripts.Game.Collectibles;
 using Engine.Physics;
 using Engine.Rendering;
@@ -48,12 +49,12 @@ public sealed class FinalSocket : Behaviour, ICollisionEnterHandler
     public void OnTouched(SceneObject other)
     {
         if (!shouldTrigger) return;
-        var plug = other.GetComponent<ISocketPlug>();
+        var plug = other.GetComponent<Plug>();
         if (plug is null) return;
         shouldTrigger = false;
         GameStateManager.CurrentState = GameState.None;
         plug.PlugInFinalSocket(Transform.Position);
-        LevelFeedback.AddGems(gemsCount);
+        CollectiblesCounter.AddGems(gemsCount);
         StartRoutine(StartFollowersWithInterval(0.5f));
         PunchScale();
         StartColorFlickering();

@@ -1,4 +1,5 @@
 using System.Collections;
+using _Drenvik_.Scripts.Game.CableManagement;
 using Engine.Physics;
 using Packages.Splines;
 
@@ -14,10 +15,10 @@ public sealed class MovingSocket : Behaviour, ITriggerEnterHandler
     [Designer] public bool releaseOnArrival = true;
 
     private SplineFollower? socketFollower;
-    private ISocketPlug? targetPlug;
+    private Plug? targetPlug;
     private bool carrying;
 
-    public ISocketPlug? TargetPlug => targetPlug;
+    public Plug? TargetPlug => targetPlug;
 
     public bool IsCarrying => carrying;
 
@@ -41,7 +42,7 @@ public sealed class MovingSocket : Behaviour, ITriggerEnterHandler
     public void OnEntered(SceneObject other)
     {
         if (targetPlug is not null) return;
-        var plug = other.GetComponent<ISocketPlug>();
+        var plug = other.GetComponent<Plug>();
         if (plug is null) return;
         targetPlug = plug;
         if (plug.TryPlugInMovingSocket(Transform.Position))

@@ -1,0 +1,3 @@
+namespace Tovask.Scripts.Systems.FadeGameSystem;
+
+public delegate void FadeCompleteDelegate(FadeType fadeType);

@@ -1,0 +1,277 @@
+using System.Numerics;
+using _Drenvik_.Scripts.UI.Shop;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace _Drenvik_.Content;
+
+/// <summary>
+/// The skins shop laid out for the 1080 × 1920 canvas: a dimmed background, a rounded panel with the
+/// current skin's preview, common and rare tabs over scrolling grids, the two random-unlock buttons
+/// with their price and advertisement marks, and the close button; plus the skin button template.
+/// </summary>
+public static class SkinsShopTemplates
+{
+    public const string Shop = "Shop";
+    public const string ShopItem = "Shop/Item";
+
+    private static readonly Color Dim = new(0.04f, 0.06f, 0.16f, 0.72f);
+    private static readonly Color PanelColor = Color.FromHex("#F7F4FF");
+    private static readonly Color CardColor = Color.FromHex("#E6E0FF");
+    private static readonly Color Ink = Color.FromHex("#2E3466");
+    private static readonly Color CommonGreen = Color.FromHex("#35C27B");
+    private static readonly Color RarePurple = Color.FromHex("#8A4DFF");
+    private static readonly Color Gem = Color.FromHex("#3FD3FF");
+
+    public static void Register(TemplateRegistry t)
+    {
+        t.Define(ShopItem, BuildItem);
+        t.Define(Shop, () => BuildShop(t.Get<UIShopItem>(ShopItem)));
+    }
+
+    private static SceneObject BuildItem()
+    {
+        var root = new SceneObject("Shop Item");
+        Rect(root, new Vector2(270, 270));
+        var background = root.AddComponent<Image>();
+        background.CornerRadius = 36;
+        background.Color = Color.White;
+        var button = root.AddComponent<Button>();
+        var item = root.AddComponent<UIShopItem>();
+        button.OnClick.AddPersistentListener(item, nameof(UIShopItem.HandleClicked));
+
+        var opened = Child(root, "Opened Icon", new Vector2(220, 220));
+        item.openedIcon = opened.AddComponent<Image>();
+        item.openedIcon.RaycastTarget = false;
+
+        var locked = Child(root, "Locked", Vector2.Zero, stretch: true);
+        var cover = locked.AddComponent<Image>();
+        cover.CornerRadius = 36;
+        cover.Color = Color.FromHex("#DCD7EE");
+        cover.RaycastTarget = false;
+        var closed = Child(locked, "Closed Icon", new Vector2(200, 200));
+        item.closedIcon = closed.AddComponent<Image>();
+        item.closedIcon.RaycastTarget = false;
+        Label(locked, "Question", "?", 110, Color.White, new Vector2(0, 0), new Vector2(200, 200));
+
+        var unlocked = Child(root, "Unlocked", Vector2.Zero, stretch: true);
+
+        var selected = Child(root, "Selected", Vector2.Zero, stretch: true);
+        Frame(selected, "Selected Frame", CommonGreen, 10);
+        var badge = Child(selected, "Badge", new Vector2(150, 54), anchor: new Vector2(0.5f, 0f), position: new Vector2(0, 10));
+        var badgeImage = badge.AddComponent<Image>();
+        badgeImage.CornerRadius = 27;
+        badgeImage.Color = CommonGreen;
+        badgeImage.RaycastTarget = false;
+        Label(badge, "Text", "IN USE", 34, Color.White, Vector2.Zero, new Vector2(150, 54));
+        item.stateObjects = new[] { locked, unlocked, selected };
+
+        var highlight = Frame(root, "Highlight", Color.FromHex("#FFD23F"), 14);
+        item.highlight = highlight.GetComponent<Image>();
+        highlight.SetActive(false);
+
+        var particles = new SceneObject("Unlock Particles", root.Transform);
+        Rect(particles, Vector2.Zero);
+        var burst = particles.AddComponent<ParticleSystem>();
+        burst.PlayOnAwake = false;
+        burst.Duration = 0.6f;
+        burst.Bursts = new[] { new ParticleBurst(0f, 36) };
+        burst.StartLifetime = new FloatRange(0.45f, 0.8f);
+        burst.StartSpeed = new FloatRange(450f, 900f);
+        burst.StartSize = new FloatRange(18f, 34f);
+        burst.Spread = 180f;
+        burst.Gravity = new Vector3(0, -900f, 0);
+        burst.StartColor = Color.FromHex("#FFE066");
+        burst.EndColor = Color.FromHex("#FF7AB800");
+        burst.Texture = Texture.SoftDot();
+        burst.Additive = true;
+        burst.UseUnscaledTime = true;
+        burst.SimulationSpace = ParticleSpace.Local;
+        item.openParticleSystem = burst;
+        return root;
+    }
+
+    private static SceneObject BuildShop(UIShopItem itemTemplate)
+    {
+        var root = new SceneObject("Shop");
+        Rect(root, Vector2.Zero).Stretch();
+        var shop = root.AddComponent<ShopScreen>();
+        var animation = root.AddComponent<ShopScreenAnimationController>();
+        root.AddComponent<RandomUnlocker>();
+        shop.shopItemTemplate = itemTemplate;
+
+        var dim = Child(root, "Background", Vector2.Zero, stretch: true);
+        var dimImage = dim.AddComponent<Image>();
+        dimImage.Color = Dim;
+        animation.backgroundImage = dimImage;
+
+        var panel = Child(root, "Panel", Vector2.Zero, stretch: true);
+        panel.GetComponent<RectTransform>()!.Stretch(40, 120, 40, 150);
+        var panelImage = panel.AddComponent<Image>();
+        panelImage.CornerRadius = 56;
+        panelImage.Color = PanelColor;
+        animation.shopCollectionTransform = panel.Transform;
+
+        Label(panel, "Title", "SKINS", 96, Ink, new Vector2(0, -90), new Vector2(700, 120), anchor: new Vector2(0.5f, 1f));
+
+        var close = Child(panel, "Close", new Vector2(120, 120), anchor: new Vector2(1f, 1f), position: new Vector2(-90, -90));
+        var closeImage = close.AddComponent<Image>();
+        closeImage.Ellipse = true;
+        closeImage.Color = Color.FromHex("#FF5A6E");
+        Label(close, "X", "X", 64, Color.White, Vector2.Zero, new Vector2(120, 120));
+        shop.closeButton = close.AddComponent<Button>();
+        shop.closeButton.OnClick.AddPersistentListener(shop, nameof(ShopScreen.Hide));
+
+        var card = Child(panel, "Preview Card", new Vector2(880, 470), anchor: new Vector2(0.5f, 1f), position: new Vector2(0, -420));
+        var cardImage = card.AddComponent<Image>();
+        cardImage.CornerRadius = 44;
+        cardImage.Color = CardColor;
+        var preview = Child(card, "Preview", new Vector2(430, 430));
+        shop.skinImageHolder = preview.AddComponent<Image>();
+        shop.skinImageHolder.RaycastTarget = false;
+
+        var activeTab = Sprite.RoundedRect("Tab Active", 36);
+        var inactiveTab = Sprite.RoundedRect("Tab Inactive", 28);
+        shop.activeTabSprite = activeTab;
+        shop.inactiveTabsprite = inactiveTab;
+        shop.commonTabButtonImage = Tab(panel, "Common Tab", "COMMON", new Vector2(-215, -735), CommonGreen, shop, nameof(ShopScreen.OnCommonButtonPressed));
+        shop.rareTabButtonImage = Tab(panel, "Rare Tab", "RARE", new Vector2(215, -735), RarePurple, shop, nameof(ShopScreen.OnRareButtonPressed));
+
+        var (commonView, commonContent) = Grid(panel, "Common View");
+        var (rareView, rareContent) = Grid(panel, "Rare View");
+        shop.commonView = commonView;
+        shop.rareView = rareView;
+        shop.skinsHolderCommon = commonContent;
+        shop.skinsHolderRare = rareContent;
+        animation.commonViewContentTransform = commonContent;
+        animation.rareViewContentTransform = rareContent;
+        rareView.SetActive(false);
+
+        var common = UnlockButton(panel, "Random Common", "RANDOM", new Vector2(-215, 110), CommonGreen, shop, nameof(ShopScreen.OnUnlockWithCurrencyButtonClick));
+        common.AddComponent<RandomCommonButton>();
+        common.AddComponent<RandomWithCurrencyButton>().inactiveStateLayer = InactiveLayer(common);
+        var price = Child(common, "Price", new Vector2(300, 60), position: new Vector2(0, -38));
+        var gem = Child(price, "Gem", new Vector2(44, 44), position: new Vector2(-70, 0));
+        var gemImage = gem.AddComponent<Image>();
+        gemImage.Ellipse = true;
+        gemImage.Color = Gem;
+        gemImage.RaycastTarget = false;
+        var priceText = Label(price, "Amount", "", 48, Color.White, new Vector2(20, 0), new Vector2(200, 60));
+        priceText.SceneObject.AddComponent<RandomUnlockPriceLabel>().label = priceText;
+
+        var rare = UnlockButton(panel, "Random Rare", "RANDOM", new Vector2(215, 110), RarePurple, shop, nameof(ShopScreen.OnUnlockWithAdButtonClick));
+        rare.AddComponent<RandomRareButton>();
+        rare.AddComponent<RewardedAdButton>().inactiveStateLayer = InactiveLayer(rare);
+        var ad = Child(rare, "Ad Mark", new Vector2(150, 56), position: new Vector2(0, -38));
+        var adImage = ad.AddComponent<Image>();
+        adImage.CornerRadius = 28;
+        adImage.Color = Color.FromHex("#FFD23F");
+        adImage.RaycastTarget = false;
+        Label(ad, "Text", "AD", 40, Ink, Vector2.Zero, new Vector2(150, 56));
+        shop.randomWithAdsButton = rare.GetComponent<Button>();
+        return root;
+    }
+
+    private static Image Tab(SceneObject panel, string name, string caption, Vector2 position, Color color, ShopScreen shop, string handler)
+    {
+        var tab = Child(panel, name, new Vector2(400, 110), anchor: new Vector2(0.5f, 1f), position: position);
+        var image = tab.AddComponent<Image>();
+        image.Color = color;
+        var button = tab.AddComponent<Button>();
+        button.OnClick.AddPersistentListener(shop, handler);
+        Label(tab, "Caption", caption, 52, Color.White, Vector2.Zero, new Vector2(400, 110));
+        return image;
+    }
+
+    private static (SceneObject View, Transform Content) Grid(SceneObject panel, string name)
+    {
+        var view = Child(panel, name, Vector2.Zero, stretch: true);
+        view.GetComponent<RectTransform>()!.Stretch(30, 230, 30, 820);
+        var hit = view.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var scroll = view.AddComponent<ScrollView>();
+        view.AddComponent<RectMask>();
+        var content = new SceneObject("Content", view.Transform);
+        var rt = content.AddComponent<RectTransform>();
+        rt.AnchorMin = new Vector2(0f, 1f);
+        rt.AnchorMax = new Vector2(1f, 1f);
+        rt.Pivot = new Vector2(0.5f, 1f);
+        rt.SizeDelta = new Vector2(0, 600);
+        var grid = content.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(270, 270);
+        grid.Spacing = new Vector2(30, 30);
+        grid.Columns = 3;
+        grid.PaddingTop = 20;
+        grid.PaddingBottom = 20;
+        scroll.Content = rt;
+        scroll.Viewport = view.GetComponent<RectTransform>();
+        scroll.Horizontal = false;
+        return (view, content.Transform);
+    }
+
+    private static SceneObject UnlockButton(SceneObject panel, string name, string caption, Vector2 position, Color color, ShopScreen shop, string handler)
+    {
+        var o = Child(panel, name, new Vector2(400, 170), anchor: new Vector2(0.5f, 0f), position: position);
+        var image = o.AddComponent<Image>();
+        image.CornerRadius = 40;
+        image.Color = color;
+        var button = o.AddComponent<Button>();
+        button.OnClick.AddPersistentListener(shop, handler);
+        Label(o, "Caption", caption, 52, Color.White, new Vector2(0, 32), new Vector2(380, 70));
+        return o;
+    }
+
+    private static SceneObject InactiveLayer(SceneObject button)
+    {
+        var layer = Child(button, "Inactive", Vector2.Zero, stretch: true);
+        var image = layer.AddComponent<Image>();
+        image.CornerRadius = 40;
+        image.Color = new Color(0.35f, 0.36f, 0.45f, 0.55f);
+        image.RaycastTarget = false;
+        layer.SetActive(false);
+        return layer;
+    }
+
+    private static SceneObject Frame(SceneObject parent, string name, Color color, float inset)
+    {
+        var o = Child(parent, name, Vector2.Zero, stretch: true);
+        o.GetComponent<RectTransform>()!.Stretch(-inset, -inset, -inset, -inset);
+        var image = o.AddComponent<Image>();
+        image.CornerRadius = 44;
+        image.Color = color with { A = 0.85f };
+        image.RaycastTarget = false;
+        return o;
+    }
+
+    private static Text Label(SceneObject parent, string name, string value, float size, Color color, Vector2 position, Vector2 box, Vector2? anchor = null)
+    {
+        var o = Child(parent, name, box, anchor: anchor, position: position);
+        var text = o.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        text.Alignment = TextAnchor.MiddleCenter;
+        return text;
+    }
+
+    private static SceneObject Child(SceneObject parent, string name, Vector2 size, bool stretch = false, Vector2? anchor = null, Vector2 position = default)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        var rt = Rect(o, size);
+        if (stretch)
+        {
+            rt.Stretch();
+            return o;
+        }
+        if (anchor is { } a) rt.AnchorMin = rt.AnchorMax = a;
+        rt.AnchoredPosition = position;
+        return o;
+    }
+
+    private static RectTransform Rect(SceneObject o, Vector2 size)
+    {
+        var rt = o.AddComponent<RectTransform>();
+        rt.SizeDelta = size;
+        return rt;
+    }
+}

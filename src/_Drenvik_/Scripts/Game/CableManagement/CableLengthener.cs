@@ -1,0 +1,114 @@
+using System.Collections;
+using System.Numerics;
+using _Drenvik_.Scripts.Game.Collectibles;
+using Engine.Rendering;
+using Packages.Splines;
+
+namespace _Drenvik_.Scripts.Game.CableManagement;
+
+/// <summary>
+/// Runs the cable's growth: a bulge travels down the tube (swallowing), then a copy of the tail is joined
+/// behind it and its control point swells from nothing. Every animation is a routine of this component,
+/// so stopping its routines (a cut) stops all growth in progress.
+/// </summary>
+public sealed class CableLengthener : Behaviour
+{
+    /// <summary>The size every control point rests at.</summary>
+    public const float RestingSize = 0.75f;
+    public const float BulgeSize = 1.5f;
+    public const float BulgeStepSeconds = 0.075f;
+    public const float NewPointGrowSeconds = 0.3f;
+
+    private const float SwellTowards = 1.2f;
+    private const float BulgeSharpness = 20f;
+    private const float GrowSharpness = 5f;
+
+    public void LengthenByOneSegment(Cable cable) => StartRoutine(Lengthen(cable));
+
+    public void ShowEatingAnimation(Cable cable, float interval) => StartRoutine(ShowEatingAnimationRoutine(cable, interval));
+
+    public IEnumerator Lengthen(Cable cable)
+    {
+        yield return StartRoutine(LengthenAnimation(cable));
+        yield return StartRoutine(LengthenLogic(cable));
+    }
+
+    public IEnumerator ShowEatingAnimationRoutine(Cable cable, float interval)
+    {
+        while (true)
+        {
+            yield return StartRoutine(LengthenAnimation(cable));
+            yield return new WaitForSeconds(interval);
+        }
+    }
+
+    /// <summary>The bulge: hops from point 1 to the tail, one step per point, then the tail is flattened.</summary>
+    public IEnumerator LengthenAnimation(Cable cable)
+    {
+        var spline = cable.Spline;
+        for (int i = 1; i < spline.PointCount; i++)
+            yield return StartRoutine(ChangePointsSize(spline, i, BulgeStepSeconds));
+        if (spline.PointCount > 0) spline.SetPointSize(spline.PointCount - 1, RestingSize);
+    }
+
+    public IEnumerator ChangePointsSize(Spline spline, int index, float duration)
+    {
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            if (index >= spline.PointCount) yield break;
+            float t = Clock.DeltaTime * BulgeSharpness;
+            spline.SetPointSize(index - 1, MathUtil.Lerp(spline.GetPointSize(index - 1), RestingSize, t));
+            spline.SetPointSize(index, MathUtil.Lerp(spline.GetPointSize(index), SwellTowards, t));
+            elapsed += Clock.DeltaTime;
+            yield return WaitForEndOfFrame.Instance;
+        }
+        if (index >= spline.PointCount) yield break;
+        spline.SetPointSize(index - 1, RestingSize);
+        spline.SetPointSize(index, BulgeSize);
+    }
+
+    /// <summary>Appends one segment: a copy of the tail, joined to it, with its own control point and the bulb.</summary>
+    public IEnumerator LengthenLogic(Cable cable)
+    {
+        var segments = cable.CableSegments;
+        CollectiblesCounter.SetCableLength(segments.Count + 1);
+        var anchor = segments[^1];
+        var added = anchor.Clone(cable.Transform);
+        added.AttacheTo(anchor);
+        segments.Add(added);
+        AddPointToSpline(added, cable);
+        if (cable.Bulb is { } bulb)
+        {
+            bulb.Transform.SetParent(added.Transform, worldPositionStays: true);
+            bulb.MoveToLocalOrigin();
+        }
+        cable.TubeGenerator.Regenerate = true;
+        yield return null;
+    }
+
+    public void AddPointToSpline(CableSegment newCableSegment, Cable cable)
+    {
+        var spline = cable.Spline;
+        spline.AddPoint(new SplinePoint(Vector3.Zero, Vector3.UnitY, Vector3.Zero, Vector3.Zero, 0f, Color.White), SplineSpace.World);
+        int last = spline.PointCount - 1;
+        newCableSegment.SplineNode.ClearConnections();
+        var segments = cable.CableSegments;
+        segments[^2].SplineNode.AddConnection(spline, last - 1);
+        newCableSegment.SplineNode.AddConnection(spline, last);
+        StartRoutine(IncreaseSplinePointSizeAnimated(spline, last, NewPointGrowSeconds));
+    }
+
+    public IEnumerator IncreaseSplinePointSizeAnimated(Spline spline, int index, float duration)
+    {
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            if (index >= spline.PointCount) yield break;
+            spline.SetPointSize(index, MathUtil.Lerp(spline.GetPointSize(index), RestingSize, Clock.DeltaTime * GrowSharpness));
+            elapsed += Clock.DeltaTime;
+            yield return WaitForEndOfFrame.Instance;
+        }
+        if (index < spline.PointCount) spline.SetPointSize(index, RestingSize);
+    }
+}

@@ -1,0 +1,118 @@
+using Engine.Content;
+using Tovask.Scripts.Systems.OfflineSystem;
+using Tovask.Scripts.Systems.PubSubSystem;
+using Tovask.Scripts.Utilities;
+
+namespace _Drenvik_.Scripts.Game.Skins;
+
+/// <summary>
+/// The skin catalogue: every skin in the resources folder "Skins", loaded once at launch with its
+/// saved state. Keeps exactly the chosen skin selected, announces the current skin on the bus and
+/// saves every skin's state when the application goes offline.
+/// </summary>
+public static class SkinManager
+{
+    public const string ResourcesFolder = "Skins";
+
+    private static readonly List<SkinSettings> skinSettings = new();
+    private static readonly Action<ShopItem> itemWasSelected = ItemWasSelected;
+    private static readonly GoToOfflineDelegate saver = Save;
+
+    /// <summary>The skin the cable wears; null until a selected skin exists.</summary>
+    public static SkinSettings? CurrentSkinSettings { get; private set; }
+
+    /// <summary>Every skin, in the order the resource loader returns them (by path).</summary>
+    public static IReadOnlyList<SkinSettings> SkinSettings => skinSettings;
+
+    [InvokeOnAppLaunch(typeof(OfflineManager))]
+    private static void Init()
+    {
+        skinSettings.AddRange(Resources.LoadAll<SkinSettings>(ResourcesFolder));
+        ReportDuplicateNames();
+        foreach (var skin in skinSettings)
+        {
+            skin.Initialize();
+            skin.Selected += itemWasSelected;
+            if (skin.State == EItemState.Selected) CurrentSkinSettings = skin;
+        }
+        OfflineManager.OnGoToOffline += saver;
+    }
+
+    public static List<SkinSettings> GetCommonSkinSettings() => OfExactClass(typeof(CommonSkinSettings));
+
+    public static List<SkinSettings> GetRareSkinSettings() => OfExactClass(typeof(RareSkinSettings));
+
+    /// <summary>True when no skin of exactly this class is locked (also when there is none).</summary>
+    public static bool AllSkinsAreUnlockedOfType(Type type)
+    {
+        foreach (var skin in skinSettings)
+            if (skin.GetType() == type && skin.State == EItemState.Locked) return false;
+        return true;
+    }
+
+    /// <summary>True when some skin of any kind is locked and affordable now (the menu's exclamation mark).</summary>
+    public static bool ExistsItemToBuy()
+    {
+        foreach (var skin in skinSettings)
+            if (skin.CanBeOpenedWithCurrency) return true;
+        return false;
+    }
+
+    public static void CheckForLockedItems(Type type)
+    {
+        if (AllSkinsAreUnlockedOfType(type)) PubSubManager.Publish(new AllSkinsUnlockedOfType(type));
+    }
+
+    /// <summary>The first skin of the catalogue, whose price is the price of a random common unlock.</summary>
+    public static SkinSettings? FirstSkin => skinSettings.Count > 0 ? skinSettings[0] : null;
+
+    private static void ItemWasSelected(ShopItem shopItem)
+    {
+        // Skins after the chosen one are demoted after the event: listeners see the new current skin first.
+        foreach (var skin in skinSettings)
+        {
+            if (ReferenceEquals(skin, shopItem))
+            {
+                CurrentSkinSettings = skin;
+                PubSubManager.Publish(new CableSkinChanged());
+            }
+            else
+            {
+                skin.Deselect();
+            }
+        }
+    }
+
+    private static void Save()
+    {
+        foreach (var skin in skinSettings) skin.Save();
+    }
+
+    private static List<SkinSettings> OfExactClass(Type type)
+    {
+        var result = new List<SkinSettings>();
+        foreach (var skin in skinSettings)
+            if (skin.GetType() == type) result.Add(skin);
+        return result;
+    }
+
+    private static void ReportDuplicateNames()
+    {
+        var seen = new Dictionary<string, SkinSettings>(StringComparer.Ordinal);
+        foreach (var skin in skinSettings)
+        {
+            if (seen.TryGetValue(skin.Name, out var first))
+                Log.Error($"The skins \"{first.Path}\" and \"{skin.Path}\" are both named \"{skin.Name}\": they share one saved state. Give each skin its own name.");
+            else
+                seen.Add(skin.Name, skin);
+        }
+    }
+
+    internal static void ResetForNewProcess()
+    {
+        foreach (var skin in skinSettings) skin.Selected -= itemWasSelected;
+        OfflineManager.OnGoToOffline -= saver;
+        skinSettings.Clear();
+        CurrentSkinSettings = null;
+    }
+}

@@ -1,0 +1,65 @@
+using Drenvik.Desktop;
+
+namespace Drenvik.Tests.Faults;
+
+/// <summary>Wrong arguments: a non-zero exit and a message naming the option, before anything runs.</summary>
+public sealed class CommandLineFaultTests
+{
+    public static TheoryData<string[], string> WrongArguments => new()
+    {
+        { new[] { "--frames", "0" }, "--frames" },
+        { new[] { "--frames", "many" }, "--frames" },
+        { new[] { "--frames" }, "--frames" },
+        { new[] { "--fixed-dt", "-0.1" }, "--fixed-dt" },
+        { new[] { "--fixed-dt", "5" }, "--fixed-dt" },
+        { new[] { "--level", "0" }, "--level" },
+        { new[] { "--levels", "3" }, "--autoplay" },
+        { new[] { "--autoplay", "--levels", "-2" }, "--levels" },
+        { new[] { "--headless" }, "--frames" },
+        { new[] { "--screenshot", "shot.jpg" }, "--screenshot" },
+        { new[] { "--headless", "--frames", "5", "--screenshot", "shot.png" }, "--screenshot" },
+        { new[] { "--size", "100x100" }, "--size" },
+        { new[] { "--size", "wide" }, "--size" },
+        { new[] { "--ads", "sometimes" }, "--ads" },
+        { new[] { "--data-dir", " " }, "--data-dir" },
+        { new[] { "--content-dir", "/no/such/folder/anywhere" }, "--content-dir" },
+        { new[] { "--offline-every", "0" }, "--offline-every" },
+        { new[] { "--speed", "2" }, "--speed" },
+        { new[] { "extra" }, "extra" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongArguments))]
+    public void Wrong_argument_exits_non_zero_naming_the_option(string[] args, string named)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        bool ok = CommandLine.TryParse(args, output, error, out _, out int code);
+
+        Assert.False(ok);
+        Assert.NotEqual(0, code);
+        Assert.Contains(named, error.ToString());
+    }
+
+    [Fact]
+    public void Wrong_argument_stops_the_real_program_before_it_starts()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "drenvik-args-" + Guid.NewGuid().ToString("N"));
+        var (code, _, error) = ProgramProcess.Run(60, "--headless", "--frames", "0", "--data-dir", data);
+
+        Assert.Equal(2, code);
+        Assert.Contains("--frames must be at least 1", error);
+        Assert.False(Directory.Exists(data), "the program started before checking its arguments");
+    }
+
+    [Fact]
+    public void Help_exits_zero_and_lists_the_options()
+    {
+        var output = new StringWriter();
+        CommandLine.TryParse(new[] { "--help" }, output, new StringWriter(), out _, out int code);
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--headless", "--data-dir", "--content-dir", "--validate-content", "--offline-every" })
+            Assert.Contains(option, output.ToString());
+    }
+}

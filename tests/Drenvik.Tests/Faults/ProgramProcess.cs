@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Drenvik.Tests.Faults;
+
+/// <summary>The built program as a child process (`dotnet drenvik.dll ...`), its output captured as it comes.</summary>
+internal sealed class ProgramProcess : IDisposable
+{
+    public static readonly string ProgramPath = Path.Combine(AppContext.BaseDirectory, "drenvik.dll");
+
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+    private readonly StringBuilder error = new();
+
+    private ProgramProcess(Process process)
+    {
+        this.process = process;
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (error) error.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public static ProgramProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? program = null)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(ProgramPath);
+        if (program is not null)
+        {
+            // Run something else (xvfb-run...) with the program as its argument.
+            info.FileName = program;
+            info.ArgumentList.Insert(0, "dotnet");
+        }
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        if (environment is not null)
+            foreach (var (k, v) in environment) info.Environment[k] = v;
+        var p = Process.Start(info) ?? throw new InvalidOperationException("dotnet could not be started.");
+        p.StandardInput.Close();
+        return new ProgramProcess(p);
+    }
+
+    /// <summary>Runs the program to its end and returns its exit code; fails the test if it outlasts <paramref name="timeoutSeconds"/>.</summary>
+    public static (int ExitCode, string Output, string Error) Run(double timeoutSeconds, params string[] args)
+    {
+        using var p = Start(args);
+        int code = p.WaitForExit(timeoutSeconds);
+        return (code, p.Output, p.Error);
+    }
+
+    public int Id => process.Id;
+    public bool HasExited => process.HasExited;
+    public string Output { get { lock (output) return output.ToString(); } }
+    public string Error { get { lock (error) return error.ToString(); } }
+
+    public int WaitForExit(double timeoutSeconds)
+    {
+        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            Kill();
+            throw new TimeoutException($"The program did not finish within {timeoutSeconds} s.\nstdout:\n{Output}\nstderr:\n{Error}");
+        }
+        process.WaitForExit(); // drains the output readers
+        return process.ExitCode;
+    }
+
+    /// <summary>SIGKILL: no handler, no flush, no focus loss.</summary>
+    public void Kill()
+    {
+        try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+        process.WaitForExit();
+    }
+
+    /// <summary>Polls <paramref name="condition"/> until it holds or the program ends; false on timeout or exit.</summary>
+    public bool WaitUntil(Func<bool> condition, double timeoutSeconds)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < timeoutSeconds)
+        {
+            if (condition()) return true;
+            if (process.HasExited) return condition();
+            Thread.Sleep(10);
+        }
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) Kill();
+        process.Dispose();
+    }
+}
