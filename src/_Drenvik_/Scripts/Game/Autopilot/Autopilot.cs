@@ -11,7 +11,7 @@ namespace _Drenvik_.Scripts.Game.Autopilot;
 /// <summary>
 /// Plays the game through the joystick like a person would: it touches the joystick to start a
 /// level, then drags towards the direction the steering chooses, and records how each level went.
-/// It acts at the start of every frame, before the joystick reads the pointer.
+/// It acts first in every frame, before the UI and the joystick read the pointer.
 /// </summary>
 public sealed class Autopilot
 {
@@ -41,7 +41,7 @@ public sealed class Autopilot
         this.runtime = runtime;
         this.levelsToPlay = Math.Max(1, levelsToPlay);
         frameStart = OnFrameStart;
-        runtime.AddStageHandler(FrameStage.FrameStart, frameStart);
+        runtime.AddStageHandler(FrameStage.Input, frameStart);
         runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
@@ -59,7 +59,7 @@ public sealed class Autopilot
 
     public void Uninstall()
     {
-        runtime.RemoveStageHandler(FrameStage.FrameStart, frameStart);
+        runtime.RemoveStageHandler(FrameStage.Input, frameStart);
         runtime.Scenes.SceneLoaded -= OnSceneLoaded;
     }
 

@@ -13,7 +13,8 @@ public sealed class AutopilotSteering
 {
     /// <summary>How much of the cable behind the head must get past a hazard before it may strike (about four segments).</summary>
     private const float FrontLength = 5.5f;
-    private const float SweepHalfWidth = 1.4f;
+    /// <summary>Half the stretch of lane a hammer's head passes over (its arc crosses the lane at a slant).</summary>
+    private const float SweepHalfWidth = 2.3f;
 
     private readonly TrackMap map;
     private Vector3 lastHead;
@@ -118,12 +119,12 @@ public sealed class AutopilotSteering
             if (!hammer.IsAlive) continue;
             float zone = hammer.Transform.Position.Z;
             float before = zone - SweepHalfWidth - hz;
-            if (before < 0.3f || before > 4.5f) continue;
+            if (before < 0f || before > 4.5f) continue;
             // The head crosses the lane halfway through each turn; pass when the front can clear the
             // sweep before the next crossing, else wait short of it.
             float untilSweep = hammer.SecondsUntilHalfTurn();
             float clear = (before + 2 * SweepHalfWidth + FrontLength) / speed;
-            if (clear > untilSweep - 0.15f) return Say("waiting for the hammer", before > 2.5f ? new Vector2(0.35f, 0f) : Vector2.Zero);
+            if (clear > untilSweep - 0.15f) return Say("waiting for the hammer", before > 1.5f ? new Vector2(0.35f, 0f) : Vector2.Zero);
         }
 
         float floorHere = map.FloorAt(hz);
