@@ -34,6 +34,9 @@ public sealed class Autopilot
     private Vector2 touchCentre;
     private int? socketGems;
     private float radiusEstimate;
+    private InputState? input;
+    private Vector2 pointer;
+    private bool pointerHeld;
     private Vector2 lastDrag;
 
     private Autopilot(Runtime runtime, int levelsToPlay)
@@ -80,6 +83,11 @@ public sealed class Autopilot
     {
         var input = runtime.GetService<InputState>();
         if (input is null) return;
+        // A window host has written the real mouse by now: put back the pointer the autopilot left last
+        // frame and forget the one-frame flags, so presses and releases are the autopilot's alone.
+        input.SetPointer(pointer, pointerHeld);
+        input.BeginFrame();
+        this.input = input;
         var state = GameStateManager.CurrentState;
         switch (phase)
         {
@@ -102,7 +110,7 @@ public sealed class Autopilot
                 return;
 
             case Phase.Starting:
-                input.SetPointer(touchCentre, true);
+                Point(touchCentre, true);
                 if (state == GameState.Game)
                 {
                     phase = Phase.Playing;
@@ -110,7 +118,7 @@ public sealed class Autopilot
                 }
                 else if (runtime.Time.UnscaledTime - levelStartTime > 10)
                 {
-                    input.SetPointer(touchCentre, false);
+                    Point(touchCentre, false);
                     Log.Error("Autopilot: touching the joystick did not start the level.");
                     Record("not started", state);
                 }
@@ -119,7 +127,7 @@ public sealed class Autopilot
             case Phase.Playing:
                 if (state is GameState.LevelComplete or GameState.LevelFailed)
                 {
-                    input.SetPointer(touchCentre, false);
+                    Point(touchCentre, false);
                     Record(state == GameState.LevelComplete ? "won" : "failed", state);
                     return;
                 }
@@ -128,19 +136,19 @@ public sealed class Autopilot
                     // Play has stopped (a socket was reached): let go while the win plays out.
                     if (state == GameState.None && socketGems is null && map is not null)
                         foreach (var s in map.FinalSockets) if (s.IsAlive && !s.ShouldTrigger) socketGems = s.GemsCount;
-                    input.SetPointer(touchCentre, false);
+                    Point(touchCentre, false);
                     return;
                 }
                 if (runtime.Time.Time - levelStartTime > TimeLimitSeconds)
                 {
-                    input.SetPointer(touchCentre, false);
+                    Point(touchCentre, false);
                     Record("timeout", state);
                     return;
                 }
                 var direction = steering!.Decide(GameplayManager.CurrentPositionOfCable, runtime.Time.DeltaTime);
                 float radius = RadiusPixels(runtime.GetService<ScreenState>()) * 0.98f;
                 lastDrag = new Vector2(direction.X, -direction.Y) * radius;
-                input.SetPointer(touchCentre + lastDrag, true);
+                Point(touchCentre + lastDrag, true);
                 return;
 
             case Phase.Ended:
@@ -174,6 +182,13 @@ public sealed class Autopilot
         Log.Info($"Autopilot: level {Results[^1].Level} {result} in {Results[^1].Seconds} s (state {state}).");
         phase = Phase.Ended;
         endedTime = runtime.Time.UnscaledTime;
+    }
+
+    private void Point(Vector2 position, bool held)
+    {
+        pointer = position;
+        pointerHeld = held;
+        input?.SetPointer(position, held);
     }
 
     /// <summary>Where a thumb would rest: the middle of the screen's lower half.</summary>
