@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Drenvik_.Scripts.Game.CableManagement;
 using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Obstacles;
 using _Drenvik_.Scripts.Game.Socket;
@@ -230,6 +231,14 @@ public static class BlocksLevelObjects
         var arm = new SceneObject("Arm", rotor.Transform);
         arm.Transform.LocalPosition = new Vector3(-reach / 2, 2.25f, 0);
         arm.AddComponent<BoxCollider>().Size = new Vector3(reach, 0.3f, 0.3f);
+        // Glass guards along the sweep keep a knocked cable on the track; the head passes through them.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var guard = new SceneObject(side < 0 ? "Guard Far" : "Guard Near", root.Transform) { Tag = CableTags.SideBorder };
+            guard.Transform.LocalPosition = new Vector3(side * 1.85f, 0.8f, 0);
+            guard.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 1.6f, 6.5f);
+            Model(guard, "Glass", PrimitiveMeshes.RoundedBox(new Vector3(0.12f, 1.5f, 6.4f), 0.05f), p.Glass);
+        }
         var hammer = rotor.AddComponent<Hammer>();
         hammer.rotationDuration = 3f;
         hammer.rotationEase = new AnimationCurve(new Keyframe(0, 0, 0, 0), new Keyframe(1, 1, 0, 0));

@@ -29,5 +29,6 @@ public sealed class BlocksPalette
     public Material SignBoard { get; } = new("signBoard", Color.FromHex("#2F3A4B")) { Smoothness = 0.3f };
     public Material SignDigits { get; } = new("signDigits", Color.FromHex("#FFD54A")) { Shader = ShaderKind.Unlit };
     public Material Rail { get; } = new("rail", Color.FromHex("#9AA8B6")) { Smoothness = 0.8f };
+    public Material Glass { get; } = new("glass", new Color(0.75f, 0.92f, 1f, 0.22f)) { Surface = SurfaceType.Transparent, Smoothness = 0.95f };
     public Material Spark { get; } = new("spark", Color.FromHex("#FFF3B0")) { Shader = ShaderKind.Unlit };
 }

@@ -14,7 +14,7 @@ public sealed class AutopilotSteering
     /// <summary>How much of the cable behind the head must get past a hazard before it may strike (about four segments).</summary>
     private const float FrontLength = 5.5f;
     /// <summary>Half the stretch of lane a hammer's head passes over (its arc crosses the lane at a slant).</summary>
-    private const float SweepHalfWidth = 2.3f;
+    private const float SweepHalfWidth = 3.0f;
 
     private readonly TrackMap map;
     private Vector3 lastHead;
