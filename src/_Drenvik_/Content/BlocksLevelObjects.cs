@@ -7,6 +7,8 @@ using Engine.Physics;
 using Engine.Rendering;
 using Packages.Splines;
 using Packages.Tweening;
+using Tovask.Scripts.Systems.FXSystem;
+using Tovask.Scripts.Systems.FXSystem.Effects;
 using static _Drenvik_.Content.BlocksMeshKit;
 
 namespace _Drenvik_.Content;
@@ -29,7 +31,8 @@ public static class BlocksLevelObjects
     public static void Register(TemplateRegistry t, BlocksPalette p)
     {
         t.Define("Food", () => Food(p));
-        t.Define("Gem", () => Gem(p));
+        t.Define("FX/Gem Burst", () => GemBurst());
+        t.Define("Gem", () => Gem(t, p));
         t.Define("Blade", () => Blade(p, "Blade"));
         t.Define("Blade/Hanging", () => HangingBlade(p));
         t.Define("Blade/Rising", () => RisingBlade(p));
@@ -97,7 +100,28 @@ public static class BlocksLevelObjects
         return root;
     }
 
-    private static SceneObject Gem(BlocksPalette p)
+    /// <summary>The sparkle a gem leaves when the plug takes it.</summary>
+    private static SceneObject GemBurst()
+    {
+        var root = new SceneObject("Gem Burst");
+        var ps = root.AddComponent<ParticleSystem>();
+        ps.Looping = false;
+        ps.Duration = 0.5f;
+        ps.Bursts = new[] { new ParticleBurst(0f, 22) };
+        ps.MaxParticles = 32;
+        ps.StartLifetime = new FloatRange(0.35f, 0.7f);
+        ps.StartSpeed = new FloatRange(2.5f, 5f);
+        ps.StartSize = new FloatRange(0.1f, 0.22f);
+        ps.StartColor = Color.FromHex("#9FE8FF");
+        ps.EndColor = Color.FromHex("#4FC3FF").WithAlpha(0f);
+        ps.Spread = 180f;
+        ps.Gravity = new Vector3(0, -2f, 0);
+        ps.Drag = 2f;
+        ps.Additive = true;
+        return root;
+    }
+
+    private static SceneObject Gem(TemplateRegistry t, BlocksPalette p)
     {
         var root = new SceneObject("Gem");
         var trigger = root.AddComponent<SphereCollider>();
@@ -110,7 +134,10 @@ public static class BlocksLevelObjects
         var sparkle = Sparkles(root, "Sparkle", Color.White, 5f, 0.45f);
         sparkle.StartSize = new FloatRange(0.05f, 0.11f);
         sparkle.Gravity = Vector3.Zero;
-        root.AddComponent<Gem>();
+        var fx = new FXSettings { Name = "Gem Pickup" };
+        var burst = new ParticleFX { ParticleTemplate = t.Get("FX/Gem Burst"), LifeTime = 1f };
+        fx.Effects.Add(burst);
+        root.AddComponent<Gem>().fxSettings = fx;
         return root;
     }
 
