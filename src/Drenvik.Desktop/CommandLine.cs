@@ -45,7 +45,7 @@ public static partial class CommandLine
             bool auto = result.GetValue(autoplay);
             if (n is not null && !auto) problems.Add("--levels needs --autoplay.");
             bool head = result.GetValue(headless);
-            if (head && f is null && n is null) problems.Add("--headless needs --frames N (or --autoplay --levels N) so the run ends.");
+            if (head && f is null && !auto) problems.Add("--headless needs --frames N (or --autoplay, which ends after its levels) so the run ends.");
             var shot = result.GetValue(screenshot);
             if (shot is not null)
             {

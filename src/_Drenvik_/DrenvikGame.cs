@@ -1,5 +1,6 @@
 using System.Globalization;
 using _Drenvik_.Content;
+using _Drenvik_.Scripts.Game.Autopilot;
 using _Drenvik_.Scripts.Game.Events;
 using _Drenvik_.Scripts.Game.Leveling;
 using Engine.Content;
@@ -20,6 +21,9 @@ public sealed class DrenvikGame : IGame
 
     private HostContext? context;
 
+    /// <summary>The autopilot, when the options asked for it ("autoplay").</summary>
+    public Autopilot? Autopilot { get; private set; }
+
     public void Configure(Runtime runtime, HostContext context)
     {
         this.context = context;
@@ -37,6 +41,7 @@ public sealed class DrenvikGame : IGame
         if (context?.Options.TryGetValue("level", out var level) == true
             && int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
             LevelCounter.LevelChangedByCheat(new LevelSetEvent(n));
+        if (context is not null) Autopilot = Autopilot.InstallIfAsked(runtime, context.Options);
     }
 
     /// <summary>Extra sections for the run report (levels played, results, gems).</summary>
@@ -44,5 +49,11 @@ public sealed class DrenvikGame : IGame
     {
         yield return ("scene", runtime.Scenes.ActiveSceneName);
         yield return ("level", LevelCounter.CurrentLevelNumber);
+        if (Autopilot is not null)
+        {
+            yield return ("levelsPlayed", Autopilot.Results.Count);
+            yield return ("levelsWon", Autopilot.Results.Count(r => r.Result == "won"));
+            yield return ("levels", Autopilot.Results);
+        }
     }
 }

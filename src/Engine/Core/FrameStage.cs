@@ -17,4 +17,6 @@ public enum FrameStage
     Render,
     /// <summary>After end-of-frame routines and deferred destructions: the save store flushes here.</summary>
     EndOfFrame,
+    /// <summary>First of all in a frame, before FrameStart: input providers (an autopilot, a replay) write the frame's input here.</summary>
+    Input,
 }

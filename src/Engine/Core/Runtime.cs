@@ -123,6 +123,7 @@ public sealed class Runtime
         t.time += t.deltaTime;
 
         // 1. input and application changes
+        stageHandlers[(int)FrameStage.Input]();
         if (pendingFocus is bool f) { pendingFocus = null; DeliverFocus(f); }
         if (pendingPause is bool p) { pendingPause = null; DeliverPause(p); }
         stageHandlers[(int)FrameStage.FrameStart]();

@@ -7,6 +7,7 @@ public static class GameTemplates
     {
         FrameworkTemplates.Register(runtime.Templates);
         EnvironmentTemplates.Register(runtime.Templates);
+        BlocksTemplates.Register(runtime.Templates);
         CableTemplates.Register(runtime.Templates);
         TestTrackTemplates.Register(runtime.Templates);
         SkinsShopTemplates.Register(runtime.Templates);

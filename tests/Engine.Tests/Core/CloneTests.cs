@@ -65,6 +65,34 @@ public sealed class CloneTests
         Assert.NotSame(l, copy);
     }
 
+    [Fact]
+    public void Copies_made_into_a_template_stay_part_of_it_until_the_template_is_copied()
+    {
+        var host = new HeadlessHost();
+        var part = host.Runtime.Templates.Build(() =>
+        {
+            var o = new SceneObject("Part");
+            o.AddComponent<Link>();
+            return o;
+        });
+        var whole = host.Runtime.Templates.Build(() =>
+        {
+            var root = new SceneObject("Whole");
+            var inner = SceneObject.Instantiate(part, root.Transform);
+            inner.Transform.LocalPosition = new Vector3(0, 0, 3);
+            return root;
+        });
+        var inside = whole.Transform.Find("Part")!.SceneObject;
+        Assert.True(inside.IsTemplate);
+        Assert.False(inside.ActiveInHierarchy);
+        Assert.Null(host.Runtime.FindObject("Part"));
+
+        var copy = SceneObject.Instantiate(whole, new Vector3(10, 0, 0), Quaternion.Identity);
+        var live = copy.Transform.Find("Part")!;
+        Assert.True(live.SceneObject.ActiveInHierarchy);
+        Assert.Equal(new Vector3(10, 0, 3), live.Position);
+    }
+
     private sealed class Spawner : Behaviour
     {
         [Designer] public SceneObject? child;

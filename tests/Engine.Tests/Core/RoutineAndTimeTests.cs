@@ -92,4 +92,15 @@ public sealed class RoutineAndTimeTests
         Assert.Equal(16, runner.fixedSteps);
         Assert.InRange(host.Runtime.Time.RealtimeSinceStartup, 1.99f, 2.01f);
     }
+
+    [Fact]
+    public void The_input_stage_runs_before_frame_start_whatever_was_added_first()
+    {
+        var host = new Engine.Hosting.HeadlessHost();
+        var order = new List<string>();
+        host.Runtime.AddStageHandler(FrameStage.FrameStart, () => order.Add("start"));
+        host.Runtime.AddStageHandler(FrameStage.Input, () => order.Add("input"));
+        host.RunFrame();
+        Assert.Equal(new[] { "input", "start" }, order);
+    }
 }

@@ -30,6 +30,11 @@ public static class GameplayManager
 
     public static float FinishZPosition { set => finishZPosition = value; }
 
+    /// <summary>Read side of the start and finish, for the game's own tools (tests, the autopilot).</summary>
+    internal static float StartZ => startZPosition;
+
+    internal static float FinishZ => finishZPosition;
+
     public static float CurrentZPositionOfCable { set => currentZPositionOfCable = value; }
 
     public static Vector3 CurrentPositionOfCable { get; set; }

@@ -1,0 +1,217 @@
+using System.Globalization;
+using System.Numerics;
+using _Drenvik_.Scripts.Game.Collectibles;
+using _Drenvik_.Scripts.Game.Leveling;
+using Engine.Input;
+using Packages.Joystick;
+using Tovask.Scripts.Systems.GameStateSystem;
+
+namespace _Drenvik_.Scripts.Game.Autopilot;
+
+/// <summary>
+/// Plays the game through the joystick like a person would: it touches the joystick to start a
+/// level, then drags towards the direction the steering chooses, and records how each level went.
+/// It acts first in every frame, before the UI and the joystick read the pointer.
+/// </summary>
+public sealed class Autopilot
+{
+    /// <summary>A level not finished in this much game time counts as lost.</summary>
+    public const double TimeLimitSeconds = 180;
+
+    private enum Phase { WaitingForLevel, Preparing, Starting, Playing, Ended, Done }
+
+    private readonly Runtime runtime;
+    private readonly int levelsToPlay;
+    private readonly Action frameStart;
+    private Phase phase = Phase.WaitingForLevel;
+    private int preparingFrames;
+    private double levelStartTime;
+    private double endedTime;
+    private int level;
+    private FloatingJoystick? joystick;
+    private TrackMap? map;
+    private AutopilotSteering? steering;
+    private Vector2 touchCentre;
+    private int? socketGems;
+    private float radiusEstimate;
+    private InputState? input;
+    private Vector2 pointer;
+    private bool pointerHeld;
+    private Vector2 lastDrag;
+
+    private Autopilot(Runtime runtime, int levelsToPlay)
+    {
+        this.runtime = runtime;
+        this.levelsToPlay = Math.Max(1, levelsToPlay);
+        frameStart = OnFrameStart;
+        runtime.AddStageHandler(FrameStage.Input, frameStart);
+        runtime.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    public List<AutopilotLevelResult> Results { get; } = new();
+
+    public string Intent => steering?.Intent ?? "";
+
+    /// <summary>Starts the autopilot when the options ask for it ("autoplay"; "levels" is how many to play).</summary>
+    public static Autopilot? InstallIfAsked(Runtime runtime, IReadOnlyDictionary<string, string> options)
+    {
+        if (!options.TryGetValue("autoplay", out var on) || on != "true") return null;
+        int levels = options.TryGetValue("levels", out var n) && int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : 1;
+        return new Autopilot(runtime, levels);
+    }
+
+    public void Uninstall()
+    {
+        runtime.RemoveStageHandler(FrameStage.Input, frameStart);
+        runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+    }
+
+    private void OnSceneLoaded(int index)
+    {
+        if (phase == Phase.Done) return;
+        if (index <= 0) { phase = Phase.WaitingForLevel; return; }
+        phase = Phase.Preparing;
+        preparingFrames = 0;
+        map = null;
+        steering = null;
+        joystick = null;
+        socketGems = null;
+        lastDrag = Vector2.Zero;
+    }
+
+    private void OnFrameStart()
+    {
+        var input = runtime.GetService<InputState>();
+        if (input is null) return;
+        // A window host has written the real mouse by now: put back the pointer the autopilot left last
+        // frame and forget the one-frame flags, so presses and releases are the autopilot's alone.
+        input.SetPointer(pointer, pointerHeld);
+        input.BeginFrame();
+        this.input = input;
+        var state = GameStateManager.CurrentState;
+        switch (phase)
+        {
+            case Phase.Preparing:
+                // The generated track is built before the level's first frame; look at the scene after it.
+                if (++preparingFrames < 3) return;
+                joystick = runtime.FindObjectOfType<FloatingJoystick>();
+                if (joystick is null)
+                {
+                    Log.Error("Autopilot: the level has no joystick to steer with.");
+                    Record("no joystick", state);
+                    return;
+                }
+                map = TrackMap.Scan(runtime);
+                steering = new AutopilotSteering(map);
+                level = LevelCounter.CurrentLevelNumber;
+                touchCentre = TouchPoint(runtime.GetService<ScreenState>());
+                phase = Phase.Starting;
+                levelStartTime = runtime.Time.UnscaledTime;
+                return;
+
+            case Phase.Starting:
+                Point(touchCentre, true);
+                if (state == GameState.Game)
+                {
+                    phase = Phase.Playing;
+                    levelStartTime = runtime.Time.Time;
+                }
+                else if (runtime.Time.UnscaledTime - levelStartTime > 10)
+                {
+                    Point(touchCentre, false);
+                    Log.Error("Autopilot: touching the joystick did not start the level.");
+                    Record("not started", state);
+                }
+                return;
+
+            case Phase.Playing:
+                if (state is GameState.LevelComplete or GameState.LevelFailed)
+                {
+                    Point(touchCentre, false);
+                    Record(state == GameState.LevelComplete ? "won" : "failed", state);
+                    return;
+                }
+                if (state != GameState.Game)
+                {
+                    // Play has stopped (a socket was reached): let go while the win plays out.
+                    if (state == GameState.None && socketGems is null && map is not null)
+                        foreach (var s in map.FinalSockets) if (s.IsAlive && !s.ShouldTrigger) socketGems = s.GemsCount;
+                    Point(touchCentre, false);
+                    return;
+                }
+                if (runtime.Time.Time - levelStartTime > TimeLimitSeconds)
+                {
+                    Point(touchCentre, false);
+                    Record("timeout", state);
+                    return;
+                }
+                var direction = steering!.Decide(GameplayManager.CurrentPositionOfCable, runtime.Time.DeltaTime);
+                float radius = RadiusPixels(runtime.GetService<ScreenState>()) * 0.98f;
+                lastDrag = new Vector2(direction.X, -direction.Y) * radius;
+                Point(touchCentre + lastDrag, true);
+                return;
+
+            case Phase.Ended:
+                if (Results.Count >= levelsToPlay)
+                {
+                    phase = Phase.Done;
+                    runtime.RequestQuit();
+                    return;
+                }
+                // The end screens take the player to the next level; until one does, the autopilot moves on itself.
+                if (runtime.Time.UnscaledTime - endedTime > 3.0)
+                {
+                    if (Results[^1].Result == "won" && LevelCounter.CurrentLevelNumber == level) LevelCounter.HandleWon();
+                    endedTime = double.MaxValue;
+                    GameplayManager.ReloadScene();
+                }
+                return;
+        }
+    }
+
+    private void Record(string result, GameState state)
+    {
+        Results.Add(new AutopilotLevelResult(
+            level == 0 ? LevelCounter.CurrentLevelNumber : level,
+            result,
+            Math.Round(phase == Phase.Playing ? runtime.Time.Time - levelStartTime : 0, 2),
+            CollectiblesCounter.GemsCount,
+            CollectiblesCounter.CableLength,
+            Math.Round(GameplayManager.CurrentPercentInLevelAtZPosition(), 3),
+            socketGems));
+        Log.Info($"Autopilot: level {Results[^1].Level} {result} in {Results[^1].Seconds} s (state {state}).");
+        phase = Phase.Ended;
+        endedTime = runtime.Time.UnscaledTime;
+    }
+
+    private void Point(Vector2 position, bool held)
+    {
+        pointer = position;
+        pointerHeld = held;
+        input?.SetPointer(position, held);
+    }
+
+    /// <summary>Where a thumb would rest: the middle of the screen's lower half.</summary>
+    private static Vector2 TouchPoint(ScreenState? screen)
+    {
+        float w = screen?.Width ?? 540, h = screen?.Height ?? 960;
+        return new Vector2(w * 0.5f, h * 0.72f);
+    }
+
+    /// <summary>
+    /// How far a full push of the stick is, in window pixels. It starts from the joystick's own size
+    /// and is corrected by what the joystick reported for the last drag, however the screen is scaled.
+    /// </summary>
+    private float RadiusPixels(ScreenState? screen)
+    {
+        if (radiusEstimate <= 0)
+        {
+            float w = screen?.Width ?? 540, h = screen?.Height ?? 960;
+            radiusEstimate = MathF.Max((joystick?.Radius ?? 150f) * MathF.Min(w / 1080f, h / 1920f), 1f);
+        }
+        float seen = joystick?.Direction.Length() ?? 0f;
+        float pushed = lastDrag.Length();
+        if (seen is > 0.15f and < 0.97f && pushed > 1f) radiusEstimate = MathUtil.Lerp(radiusEstimate, pushed / seen, 0.5f);
+        return radiusEstimate;
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+
+namespace _Drenvik_.Scripts.Game.Leveling.LevelGeneration;
+
+/// <summary>
+/// Builds the track of a generated level from block templates, seeded with the level number so a
+/// level always gets the same track; dangerous blocks are introduced one by one as levels go up.
+/// </summary>
+public sealed class LevelGenerator : Behaviour
+{
+    [Designer] public int minLevelBlocks;
+    [Designer] public int maxLevelBlocks;
+    [Designer] public BuildingBlock[] buildingBlocksTemplates = Array.Empty<BuildingBlock>();
+    [Designer] public BuildingBlock[] introductoryDangerBuildingBlocksTemplates = Array.Empty<BuildingBlock>();
+    [Designer] public BuildingBlock[] introductoryBuildingBlocksTemplates = Array.Empty<BuildingBlock>();
+    [Designer] public BuildingBlock? finishBlock;
+    [Designer] public int maxIntroLevel = 4;
+    [Designer] public int obstacleIntroductionInterval = 3;
+    [Designer] public bool useFakeSeed;
+    [Designer] public int testSeed;
+
+    private SubtractiveRandom random = null!;
+    private int numberOfBlocks = 2;
+    private List<BuildingBlock> buildingBlocks = new();
+    private readonly List<BuildingBlock> chosenTemplates = new();
+    private readonly List<BuildingBlock> spawnedBlocks = new();
+
+    /// <summary>The level number the track is built for (the seed and the input of the pool rules).</summary>
+    public int EffectiveLevel => useFakeSeed ? testSeed : LevelCounter.CurrentLevelNumber;
+
+    public int NumberOfBlocks => numberOfBlocks;
+
+    /// <summary>The templates drawn for the track, from start to finish (the finish block not included).</summary>
+    public IReadOnlyList<BuildingBlock> ChosenTemplates => chosenTemplates;
+
+    /// <summary>The copies placed in the scene, from start to finish (the finish block not included).</summary>
+    public IReadOnlyList<BuildingBlock> SpawnedBlocks => spawnedBlocks;
+
+    public BuildingBlock? SpawnedFinish { get; private set; }
+
+    protected override void Awake()
+    {
+        int level = EffectiveLevel;
+        random = new SubtractiveRandom(level);
+        int min = minLevelBlocks;
+        if (min > maxLevelBlocks + 1)
+        {
+            Report($"minLevelBlocks ({minLevelBlocks}) exceeds maxLevelBlocks + 1 ({maxLevelBlocks + 1}); using {maxLevelBlocks + 1}");
+            min = maxLevelBlocks + 1;
+        }
+        numberOfBlocks = random.Next(min, maxLevelBlocks + 1);
+        InitializeBuildingBlocks(level);
+        if (numberOfBlocks > buildingBlocks.Count)
+        {
+            Report($"level {level} needs {numberOfBlocks} blocks but its pool holds {buildingBlocks.Count}; the track is shorter");
+            numberOfBlocks = buildingBlocks.Count;
+        }
+    }
+
+    protected override void Start() => GenerateLevel();
+
+    private void InitializeBuildingBlocks(int level)
+    {
+        int interval = obstacleIntroductionInterval;
+        if (interval <= 0)
+        {
+            Report($"obstacleIntroductionInterval must be positive, not {interval}; using 1");
+            interval = 1;
+        }
+        var introductory = Usable(introductoryBuildingBlocksTemplates, nameof(introductoryBuildingBlocksTemplates));
+        var dangerous = Usable(introductoryDangerBuildingBlocksTemplates, nameof(introductoryDangerBuildingBlocksTemplates));
+        int d = level - maxIntroLevel;
+        int n = d / interval;
+        int m = d % interval;
+
+        if (d < 0)
+        {
+            numberOfBlocks = 2;
+            buildingBlocks = introductory;
+        }
+        else if (n >= dangerous.Count)
+        {
+            buildingBlocks = Usable(buildingBlocksTemplates, nameof(buildingBlocksTemplates));
+        }
+        else if (m == 0)
+        {
+            numberOfBlocks = 2;
+            buildingBlocks = new List<BuildingBlock>(2);
+            if (introductory.Count > 0) buildingBlocks.Add(GetRandomBlockAndRemoveFromList(introductory));
+            buildingBlocks.Add(dangerous[n]);
+        }
+        else
+        {
+            buildingBlocks = introductory;
+            for (int i = 0; i <= n; i++) buildingBlocks.Add(dangerous[i]);
+        }
+    }
+
+    /// <summary>Draws a template at random and takes it out of the list, so no block repeats in a track.</summary>
+    public BuildingBlock GetRandomBlockAndRemoveFromList(List<BuildingBlock> list)
+    {
+        int index = random.Next(0, list.Count);
+        var block = list[index];
+        list.RemoveAt(index);
+        return block;
+    }
+
+    public void GenerateLevel()
+    {
+        var parent = Transform;
+        var at = Vector3.Zero;
+        for (int i = 0; i < numberOfBlocks; i++)
+        {
+            var template = GetRandomBlockAndRemoveFromList(buildingBlocks);
+            chosenTemplates.Add(template);
+            var copy = template.Spawn(at, parent);
+            spawnedBlocks.Add(copy);
+            at = copy.EndPosition;
+        }
+        if (finishBlock is null)
+        {
+            Report("has no finishBlock; the track ends at the last block");
+            GameplayManager.FinishZPosition = at.Z;
+            return;
+        }
+        SpawnedFinish = finishBlock.Spawn(at, parent);
+        GameplayManager.FinishZPosition = SpawnedFinish.EndPosition.Z;
+    }
+
+    /// <summary>A fresh list of the array's templates in order; empty slots are reported and left out.</summary>
+    private List<BuildingBlock> Usable(BuildingBlock[]? templates, string field)
+    {
+        var list = new List<BuildingBlock>(templates?.Length ?? 0);
+        if (templates is null) return list;
+        for (int i = 0; i < templates.Length; i++)
+        {
+            if (templates[i] is null) Report($"{field}[{i}] is empty");
+            else list.Add(templates[i]);
+        }
+        return list;
+    }
+
+    private void Report(string problem) => Log.Error($"LevelGenerator on \"{Name}\": {problem}.");
+}

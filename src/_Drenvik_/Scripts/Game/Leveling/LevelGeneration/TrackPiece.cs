@@ -1,0 +1,80 @@
+using System.Numerics;
+using _Drenvik_.Content;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace _Drenvik_.Scripts.Game.Leveling.LevelGeneration;
+
+/// <summary>
+/// A piece of track built from its designer values when it is created: a slab along +Z whose top
+/// starts at the object's origin (the lane's centre) and rises by <see cref="rise"/> over its length,
+/// with side borders that keep the cable in its lane.
+/// </summary>
+public sealed class TrackPiece : Component
+{
+    public const string SideBorderTag = "SideBorder";
+
+    [Designer] public float length = 8f;
+    [Designer] public float rise;
+    [Designer] public float width = 3.2f;
+    [Designer] public float thickness = 1f;
+    [Designer] public float borderHeight = 0.5f;
+    [Designer] public bool borders = true;
+    [Designer] public float friction = 0.2f;
+    [Designer] public Material? topMaterial;
+    [Designer] public Material? sideMaterial;
+    [Designer] public Material? borderMaterial;
+
+    /// <summary>Height of the top at a distance along the piece (clamped to the piece).</summary>
+    public float TopAt(float z) => rise * Math.Clamp(z / length, 0f, 1f);
+
+    public float Slope => MathF.Atan2(rise, length);
+
+    protected override void Awake()
+    {
+        if (Transform.Find("Floor") is not null) return;
+        if (!(length > 0.01f) || !float.IsFinite(length) || !float.IsFinite(rise))
+        {
+            Log.Error($"TrackPiece \"{Name}\" has an unusable length {length} or rise {rise}; it is left empty.");
+            return;
+        }
+        var floor = Build("Floor", BlocksMeshKit.Slab(width, length, rise, thickness, "Floor"), Vector3.Zero, topMaterial, sideMaterial);
+        AddSlopedBox(floor, width, thickness, Vector3.Zero);
+        if (!borders) return;
+        float x = width / 2 + 0.2f;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var border = Build(side < 0 ? "Border L" : "Border R", BlocksMeshKit.Slab(0.4f, length, rise, borderHeight + 0.2f, "Border"),
+                new Vector3(side * x, borderHeight, 0), borderMaterial, borderMaterial);
+            border.Tag = SideBorderTag;
+            AddSlopedBox(border, 0.4f, borderHeight + 0.2f, Vector3.Zero);
+        }
+    }
+
+    private SceneObject Build(string name, Mesh mesh, Vector3 position, Material? top, Material? side)
+    {
+        var o = new SceneObject(name, Transform);
+        o.Transform.LocalPosition = position;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        var fallback = top ?? side ?? new Material("track");
+        r.SharedMaterials = new[] { top ?? fallback, side ?? fallback };
+        return o;
+    }
+
+    /// <summary>A box collider lying along the slope, its top face on the slab's top.</summary>
+    private void AddSlopedBox(SceneObject on, float boxWidth, float boxThickness, Vector3 offset)
+    {
+        float slopeLength = MathF.Sqrt(length * length + rise * rise);
+        float angle = Slope;
+        var along = new Vector3(0, MathF.Sin(angle), MathF.Cos(angle));
+        var up = new Vector3(0, MathF.Cos(angle), -MathF.Sin(angle));
+        var holder = new SceneObject("Collider", on.Transform);
+        holder.Transform.LocalPosition = offset + along * (slopeLength / 2) - up * (boxThickness / 2);
+        holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle);
+        holder.Tag = on.Tag;
+        var box = holder.AddComponent<BoxCollider>();
+        box.Size = new Vector3(boxWidth, boxThickness, slopeLength);
+        box.Friction = friction;
+    }
+}

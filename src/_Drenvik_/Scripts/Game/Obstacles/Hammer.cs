@@ -1,0 +1,82 @@
+using System.Numerics;
+using _Drenvik_.Scripts.Game.CableManagement;
+using Engine.Physics;
+using Packages.Haptics;
+using Packages.Tweening;
+using Tovask.Scripts.Systems.VibrationSystem;
+
+namespace _Drenvik_.Scripts.Game.Obstacles;
+
+/// <summary>A heavy hammer turning endlessly about Y as a kinematic body; it knocks the cable about but never hurts it.</summary>
+public sealed class Hammer : Behaviour, ICollisionEnterHandler
+{
+    private static readonly Vector3 EndEuler = new(0f, 360f, 0f);
+
+    [Designer] public AnimationCurve? rotationEase;
+    [Designer] public float rotationDuration = 3f;
+
+    private Rigidbody? rigidBody;
+    private Vector3 startEuler;
+    private float turn;
+    private double startTime;
+    private float halfTurnAt;
+
+    public Rigidbody? RigidBody => rigidBody;
+
+    /// <summary>The share of the current turn made so far, eased (0 to 1).</summary>
+    public float TurnProgress => turn;
+
+    /// <summary>Seconds from now until the arm next points the opposite way from where it started (across the lane).</summary>
+    public float SecondsUntilHalfTurn()
+    {
+        if (rotationDuration <= 0) return float.PositiveInfinity;
+        float into = (float)((Clock.Time - startTime) % rotationDuration);
+        float wait = halfTurnAt - into;
+        return wait >= 0 ? wait : wait + rotationDuration;
+    }
+
+    public float RotationDuration => rotationDuration;
+
+    protected override void Awake() => rigidBody = GetComponent<Rigidbody>();
+
+    protected override void Start()
+    {
+        if (rigidBody is null)
+        {
+            Log.Error($"Hammer on \"{Name}\" has no Rigidbody to turn.");
+            return;
+        }
+        // Euler angles are eased from the start to (0, 360, 0), so a hammer starting unrotated makes one
+        // full turn per loop, and each loop starts over from the start rotation.
+        startEuler = Quat.ToEuler(rigidBody.Rotation);
+        startTime = Clock.Time;
+        halfTurnAt = rotationDuration * 0.5f;
+        if (rotationEase is not null)
+            for (int i = 0; i <= 200; i++)
+                if (rotationEase.Evaluate(i / 200f) >= 0.5f) { halfTurnAt = rotationDuration * i / 200f; break; }
+        var body = rigidBody;
+        var tween = Tweens.To(() => turn, SetTurn, 1f, rotationDuration).SetTarget(body).SetLoops(-1);
+        if (rotationEase is not null) tween.SetEase(rotationEase);
+        else tween.SetEase(Ease.Linear);
+    }
+
+    private void SetTurn(float t)
+    {
+        turn = t;
+        if (rigidBody is { IsAlive: true } body) body.MoveRotation(Quat.Euler(Vector3.Lerp(startEuler, EndEuler, t)));
+    }
+
+    public void OnCollisionEnter(Collision collision) => OnTouched(collision.SceneObject);
+
+    /// <summary>Only the player's cable feels the knock (pieces cut off carry no tag).</summary>
+    public void OnTouched(SceneObject other)
+    {
+        if (other.CompareTag(CableTags.CableSegment) || other.CompareTag(CableTags.PlugHead))
+            VibrationManager.Vibrate(HapticType.MediumImpact);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (rigidBody is not null) Tweens.Kill(rigidBody, complete: false);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Collections;
+using _Drenvik_.Scripts.Game.CableManagement;
+using Engine.Physics;
+using Packages.Haptics;
+using Tovask.Scripts.Systems.VibrationSystem;
+
+namespace _Drenvik_.Scripts.Game.Obstacles;
+
+/// <summary>A blade: cuts the cable where a segment touches it, then rests 0.2 s before it cuts again.</summary>
+public sealed class SharpObstacle : Behaviour, ICollisionEnterHandler
+{
+    public const float CoolDown = 0.2f;
+
+    private bool shouldCut = true;
+
+    public bool ShouldCut => shouldCut;
+
+    public void OnCollisionEnter(Collision collision) => OnTouched(collision.SceneObject);
+
+    /// <summary>The cut rule for whatever began touching the blade.</summary>
+    public void OnTouched(SceneObject other)
+    {
+        if (!shouldCut) return;
+        var segment = other.GetComponent<CableSegment>();
+        if (segment is null) return;
+        segment.SplitCable();
+        shouldCut = false;
+        VibrationManager.Vibrate(HapticType.MediumImpact);
+        StartRoutine(ReactivateAfterDelay(CoolDown));
+    }
+
+    public IEnumerator ReactivateAfterDelay(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        shouldCut = true;
+    }
+}
