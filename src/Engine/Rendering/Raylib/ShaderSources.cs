@@ -62,9 +62,9 @@ internal static class ShaderSources
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 h = normalize(l + v);
                 float shininess = mix(10.0, 110.0, smoothness);
-                float spec = pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.55 * step(0.0, ndl);
+                float specular = pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.55 * step(0.0, ndl);
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
-                col = base.rgb * (ambient + lightColor * diffuse * 0.85) + lightColor * spec + ambientSky * rim * base.rgb;
+                col = base.rgb * (ambient + lightColor * diffuse * 0.85) + lightColor * specular + ambientSky * rim * base.rgb;
             }
             col += emission;
             if (fogRange.y > fogRange.x)
