@@ -36,12 +36,13 @@ public sealed class DrenvikGame : IGame
     {
         // Reloading a level ends every running tween without completing it.
         GameplayManager.KillAllTweens = static () => Tweens.KillAll(complete: false);
+        // The autopilot's pointer must be in place before the UI and the joystick read it each frame.
+        if (context is not null) Autopilot = Autopilot.InstallIfAsked(runtime, context.Options);
         TovaskCore.Initialize(GameLaunchTable.Classes);
         ConsoleDefaultActionsAndVariables.RegisterLevelVariable(() => LevelCounter.CurrentLevelNumber, n => PubSubManager.Publish(new LevelSetEvent(n)));
         if (context?.Options.TryGetValue("level", out var level) == true
             && int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
             LevelCounter.LevelChangedByCheat(new LevelSetEvent(n));
-        if (context is not null) Autopilot = Autopilot.InstallIfAsked(runtime, context.Options);
     }
 
     /// <summary>Extra sections for the run report (levels played, results, gems).</summary>
