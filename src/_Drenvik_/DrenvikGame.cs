@@ -8,6 +8,7 @@ using Engine.Hosting;
 using Packages.SaveStore;
 using Packages.Tweening;
 using Tovask.Scripts.Systems;
+using Tovask.Scripts.Systems.CurrencySystem;
 using Tovask.Scripts.Systems.DebuggingSystem;
 using Tovask.Scripts.Systems.PubSubSystem;
 
@@ -50,6 +51,7 @@ public sealed class DrenvikGame : IGame
     {
         yield return ("scene", runtime.Scenes.ActiveSceneName);
         yield return ("level", LevelCounter.CurrentLevelNumber);
+        yield return ("currency", GameCurrencyManager.CurrencyAmount);
         if (Autopilot is not null)
         {
             yield return ("levelsPlayed", Autopilot.Results.Count);
