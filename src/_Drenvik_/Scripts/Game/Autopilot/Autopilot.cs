@@ -174,6 +174,8 @@ public sealed class Autopilot
                 {
                     Point(touchCentre, false);
                     Record("timeout", state);
+                    // Stuck: give the level up so the failed screen reports it and leads on, as a loss would.
+                    GameStateManager.CurrentState = GameState.LevelFailed;
                     return;
                 }
                 var direction = steering!.Decide(GameplayManager.CurrentPositionOfCable, runtime.Time.DeltaTime);
