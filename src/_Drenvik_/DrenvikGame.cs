@@ -8,6 +8,7 @@ using Engine.Hosting;
 using Packages.SaveStore;
 using Packages.Tweening;
 using Tovask.Scripts.Systems;
+using Tovask.Scripts.Systems.CurrencySystem;
 using Tovask.Scripts.Systems.DebuggingSystem;
 using Tovask.Scripts.Systems.PubSubSystem;
 
@@ -36,12 +37,13 @@ public sealed class DrenvikGame : IGame
     {
         // Reloading a level ends every running tween without completing it.
         GameplayManager.KillAllTweens = static () => Tweens.KillAll(complete: false);
+        // The autopilot's pointer must be in place before the UI and the joystick read it each frame.
+        if (context is not null) Autopilot = Autopilot.InstallIfAsked(runtime, context.Options);
         TovaskCore.Initialize(GameLaunchTable.Classes);
         ConsoleDefaultActionsAndVariables.RegisterLevelVariable(() => LevelCounter.CurrentLevelNumber, n => PubSubManager.Publish(new LevelSetEvent(n)));
         if (context?.Options.TryGetValue("level", out var level) == true
             && int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
             LevelCounter.LevelChangedByCheat(new LevelSetEvent(n));
-        if (context is not null) Autopilot = Autopilot.InstallIfAsked(runtime, context.Options);
     }
 
     /// <summary>Extra sections for the run report (levels played, results, gems).</summary>
@@ -49,6 +51,7 @@ public sealed class DrenvikGame : IGame
     {
         yield return ("scene", runtime.Scenes.ActiveSceneName);
         yield return ("level", LevelCounter.CurrentLevelNumber);
+        yield return ("currency", GameCurrencyManager.CurrencyAmount);
         if (Autopilot is not null)
         {
             yield return ("levelsPlayed", Autopilot.Results.Count);

@@ -24,12 +24,12 @@ public sealed class AlphaFade : FadeBase
         var image = fadeImage ?? throw new InvalidOperationException($"The alpha fade '{Name}' has no image to fade.");
         tweenFade.Kill();
         image.Alpha = from;
-        tweenFade = FadeTweens.Alpha(image, to, fadeDurationAnim)
+        tweenFade = Reporting(FadeTweens.Alpha(image, to, fadeDurationAnim)
             .SetEase(fadeEase)
             .OnComplete(() =>
             {
                 fadeCompleted.TrySetResult(true);
                 if (fadeIn) FadeInDone(); else FadeOutDone();
-            });
+            }));
     }
 }

@@ -32,7 +32,7 @@ public sealed class CircleFade : FadeBase
         mask.Enabled = true;
         image.Alpha = 0f;
         circle.LocalScale = new Vector3(circleTargetScale);
-        tweenFade = Tweens.Sequence()
+        tweenFade = Reporting(Tweens.Sequence()
             .Append(FadeTweens.Alpha(image, 1f, fadeDurationAnim).SetEase(backgroundEase))
             .Append(circle.TweenScale(ClosedScale, CircleDuration).SetEase(circledEase))
             .OnComplete(() =>
@@ -40,7 +40,7 @@ public sealed class CircleFade : FadeBase
                 mask.Enabled = false;
                 fadeCompleted.TrySetResult(true);
                 FadeInDone();
-            });
+            }));
     }
 
     public override void StartFadeOut(TaskCompletionSource<bool> fadeCompleted)
@@ -50,7 +50,7 @@ public sealed class CircleFade : FadeBase
         mask.Enabled = true;
         image.Alpha = 1f;
         circle.LocalScale = new Vector3(ClosedScale);
-        tweenFade = Tweens.Sequence()
+        tweenFade = Reporting(Tweens.Sequence()
             .Append(circle.TweenScale(circleTargetScale, CircleDuration).SetEase(circledEase))
             .Append(FadeTweens.Alpha(image, 0f, fadeDurationAnim).SetEase(backgroundEase))
             .OnComplete(() =>
@@ -58,7 +58,7 @@ public sealed class CircleFade : FadeBase
                 mask.Enabled = false;
                 fadeCompleted.TrySetResult(true);
                 FadeOutDone();
-            });
+            }));
     }
 
     private (Image, Transform, SoftCircleMask) Parts() =>

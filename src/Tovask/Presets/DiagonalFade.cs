@@ -40,11 +40,11 @@ public sealed class DiagonalFade : FadeBase
         square1.AnchoredPosition = Vector2.Zero;
         square2.AnchoredPosition = Vector2.Zero;
         FadeTweens.Alpha(image1, 1f, d).SetEase(backgroundEase);
-        FadeTweens.Alpha(image2, 1f, d).SetEase(backgroundEase).OnComplete(() =>
+        Reporting(FadeTweens.Alpha(image2, 1f, d).SetEase(backgroundEase).OnComplete(() =>
         {
             fadeCompleted.TrySetResult(true);
             FadeInDone();
-        });
+        }));
         FadeTweens.Move(square1, -targetFadeSquare, d).SetEase(diagonalEase).SetDelay(d * 0.5f);
         FadeTweens.Move(square2, targetFadeSquare, d).SetEase(diagonalEase).SetDelay(d * 0.5f);
     }
@@ -58,11 +58,11 @@ public sealed class DiagonalFade : FadeBase
         square1.AnchoredPosition = targetFadeSquare;
         square2.AnchoredPosition = -targetFadeSquare;
         FadeTweens.Alpha(image1, 0f, d).SetEase(backgroundEase).SetDelay(d * 0.5f);
-        FadeTweens.Alpha(image2, 0f, d).SetEase(backgroundEase).SetDelay(d * 0.5f).OnComplete(() =>
+        Reporting(FadeTweens.Alpha(image2, 0f, d).SetEase(backgroundEase).SetDelay(d * 0.5f).OnComplete(() =>
         {
             fadeCompleted.TrySetResult(true);
             FadeOutDone();
-        });
+        }));
         FadeTweens.Move(square1, Vector2.Zero, d).SetEase(diagonalEase);
         FadeTweens.Move(square2, Vector2.Zero, d).SetEase(diagonalEase);
     }

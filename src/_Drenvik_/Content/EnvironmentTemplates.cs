@@ -31,9 +31,10 @@ public static class EnvironmentTemplates
             cam.Transform.Rotation = Quat.LookRotation(CameraLook, Vector3.UnitY);
             cam.Transform.Position = new Vector3(1f, 0.4f, 3f) + CameraController.MinimumLengthFactor * CameraOffset;
 
+            // From the camera's side (+X), so the faces the player sees are the lit ones.
             var sun = new SceneObject("Sun", root.Transform);
             sun.AddComponent<Light>();
-            sun.Transform.Rotation = Quat.LookRotation(new Vector3(0.45f, -1f, 0.35f), Vector3.UnitY);
+            sun.Transform.Rotation = Quat.LookRotation(new Vector3(-0.55f, -1f, 0.3f), Vector3.UnitY);
             return root;
         });
 

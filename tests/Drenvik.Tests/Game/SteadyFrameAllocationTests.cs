@@ -1,8 +1,10 @@
 using System.Numerics;
 using _Drenvik_;
 using _Drenvik_.Scripts.Game.CableManagement;
+using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Gameplay;
 using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.Game.Leveling.LevelGeneration;
 using _Drenvik_.Scripts.Game.WorldLimits;
 using Engine.Hosting;
 using Tovask.Scripts.Systems;
@@ -86,13 +88,15 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
-    /// <summary>Level 1's track (its step, gap, food and blade) gives way to a long flat run with side borders.</summary>
+    /// <summary>Level 1's track (its floor pieces, food, gems and finish) gives way to a long flat run with side borders.</summary>
     private static void ReplaceTrackWithFlatRun(Runtime runtime)
     {
         var doomed = new List<SceneObject>();
         foreach (var root in runtime.RootObjects)
         {
             if (root.GetComponentInChildren<TrackBox>(true) is not null || root.GetComponentInChildren<TestFood>(true) is not null
+                || root.GetComponentInChildren<Food>(true) is not null || root.GetComponentInChildren<Gem>(true) is not null
+                || root.GetComponentInChildren<FinishBlock>(true) is not null
                 || root.GetComponentInChildren<TestBlade>(true) is not null || root.GetComponentInChildren<TestFinalSocket>(true) is not null
                 || root.GetComponentInChildren<DeathTrigger>(true) is not null || root.GetComponentInChildren<DestroyTrigger>(true) is not null)
                 doomed.Add(root);

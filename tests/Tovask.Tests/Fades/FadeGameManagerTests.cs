@@ -78,6 +78,30 @@ public sealed class FadeGameManagerTests : IDisposable
         Assert.True(ScreenCoverage.Least(process.Runtime) > 0.99f);
     }
 
+    [Theory]
+    [InlineData(FadePresets.AlphaFadeTemplate, FadeType.FadeOut)]
+    [InlineData(FadePresets.CircleFadeTemplate, FadeType.FadeOut)]
+    [InlineData(FadePresets.DiagonalFadeTemplate, FadeType.FadeOut)]
+    [InlineData(FadePresets.CircleFadeTemplate, FadeType.FadeIn)]
+    public void A_fade_whose_tweens_are_killed_mid_way_frees_the_layer_for_the_next_fade(string style, FadeType type)
+    {
+        FadeGameManager.StartGameFade(type, Style(style));
+        Host.RunFor(0.2);
+        Assert.False(FadeGameManager.CanStartFade);
+
+        // What a scene reload does to every running tween.
+        Tweens.KillAll(complete: false);
+        Assert.True(FadeGameManager.CanStartFade);
+        Assert.Empty(completions);
+        Assert.False(Layer.SceneObject.ActiveSelf);
+
+        FadeGameManager.StartGameFade(FadeType.FadeOut, Style(FadePresets.AlphaFadeTemplate));
+        Assert.True(Host.RunUntil(() => completions.Count > 0, 5));
+        Assert.Equal(new[] { FadeType.FadeOut }, completions);
+        Host.RunFrame();
+        Assert.Equal(0, Layer.Transform.ChildCount);
+    }
+
     [Fact]
     public void A_fade_out_after_a_fade_in_replaces_the_covering_copy_with_a_fresh_one()
     {

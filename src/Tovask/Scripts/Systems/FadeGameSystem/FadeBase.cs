@@ -1,3 +1,5 @@
+using Packages.Tweening;
+
 namespace Tovask.Scripts.Systems.FadeGameSystem;
 
 /// <summary>
@@ -7,11 +9,40 @@ namespace Tovask.Scripts.Systems.FadeGameSystem;
 /// </summary>
 public abstract class FadeBase : Behaviour
 {
+    private Action? reportingTweenKilled;
+    private bool reported;
+
     public abstract void StartFadeIn(TaskCompletionSource<bool> fadeCompleted);
 
     public abstract void StartFadeOut(TaskCompletionSource<bool> fadeCompleted);
 
-    protected void FadeInDone() => FadeGameManager.FadeInDone();
+    /// <summary>
+    /// Marks the tween whose completion reports this fade. Killed before it completes (a scene reload
+    /// ends every tween), it would never report, so the fade layer is freed instead of staying busy.
+    /// </summary>
+    protected Tween Reporting(Tween tween)
+    {
+        reported = false;
+        reportingTweenKilled ??= OnReportingTweenKilled;
+        return tween.OnKill(reportingTweenKilled);
+    }
 
-    protected void FadeOutDone() => FadeGameManager.FadeOutDone();
+    protected void FadeInDone()
+    {
+        reported = true;
+        FadeGameManager.FadeInDone();
+    }
+
+    protected void FadeOutDone()
+    {
+        reported = true;
+        FadeGameManager.FadeOutDone();
+    }
+
+    private void OnReportingTweenKilled()
+    {
+        if (reported) return;
+        reported = true;
+        FadeGameManager.FadeKilled(this);
+    }
 }

@@ -74,6 +74,16 @@ public static class FadeGameManager
         if (fadeGameManagerBehaviour is { IsAlive: true } behaviour) behaviour.DisableCanvas();
     }
 
+    /// <summary>The running fade's tween was killed before it finished: free the layer for the next request.</summary>
+    internal static void FadeKilled(FadeBase fade)
+    {
+        if (canStartFade || fadeGameManagerBehaviour is not { IsAlive: true } behaviour) return;
+        if (behaviour.FadeBase is { } current && !ReferenceEquals(current, fade)) return;
+        Log.Warning($"The screen fade '{fade.Name}' was ended before it finished; the fade layer is freed.");
+        canStartFade = true;
+        behaviour.DisableCanvas();
+    }
+
     private static void InstantiateFadeImageObject()
     {
         var templates = Runtime.Current.Templates;

@@ -2,8 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.UI;
 using Engine.Input;
+using Engine.UI;
 using Packages.Joystick;
+using Tovask.Scripts.Systems.FadeGameSystem;
 using Tovask.Scripts.Systems.GameStateSystem;
 
 namespace _Drenvik_.Scripts.Game.Autopilot;
@@ -17,6 +20,12 @@ public sealed class Autopilot
 {
     /// <summary>A level not finished in this much game time counts as lost.</summary>
     public const double TimeLimitSeconds = 180;
+
+    /// <summary>Real seconds between touches while one has not started the level or left an end screen.</summary>
+    private const double RetouchSeconds = 0.5;
+
+    /// <summary>Real seconds an end screen may take to lead on (advertisements included).</summary>
+    private const double EndScreenLimitSeconds = 60;
 
     private enum Phase { WaitingForLevel, Preparing, Starting, Playing, Ended, Done }
 
@@ -38,6 +47,8 @@ public sealed class Autopilot
     private Vector2 pointer;
     private bool pointerHeld;
     private Vector2 lastDrag;
+    private double lastTouchTime;
+    private bool tapReleaseDue;
 
     private Autopilot(Runtime runtime, int levelsToPlay)
     {
@@ -69,6 +80,14 @@ public sealed class Autopilot
     private void OnSceneLoaded(int index)
     {
         if (phase == Phase.Done) return;
+        if (phase == Phase.Ended && Results.Count >= levelsToPlay)
+        {
+            // The last level's end screen has led on, so its pay-out and progress are saved: stop here.
+            phase = Phase.Done;
+            Point(pointer, false);
+            runtime.RequestQuit();
+            return;
+        }
         if (index <= 0) { phase = Phase.WaitingForLevel; return; }
         phase = Phase.Preparing;
         preparingFrames = 0;
@@ -110,18 +129,30 @@ public sealed class Autopilot
                 return;
 
             case Phase.Starting:
-                Point(touchCentre, true);
+                // The fade layer takes every press while it uncovers the level: touch once it is gone.
+                if (!FadeGameManager.CanStartFade)
+                {
+                    Point(touchCentre, false);
+                    levelStartTime = runtime.Time.UnscaledTime;
+                    return;
+                }
                 if (state == GameState.Game)
                 {
                     phase = Phase.Playing;
                     levelStartTime = runtime.Time.Time;
+                    Point(touchCentre, true);
+                    return;
                 }
-                else if (runtime.Time.UnscaledTime - levelStartTime > 10)
+                if (runtime.Time.UnscaledTime - levelStartTime > 10)
                 {
                     Point(touchCentre, false);
                     Log.Error("Autopilot: touching the joystick did not start the level.");
                     Record("not started", state);
+                    return;
                 }
+                // A touch that did not take (the menu was still settling) is lifted and made again.
+                if (pointerHeld && runtime.Time.UnscaledTime - lastTouchTime > RetouchSeconds) Point(touchCentre, false);
+                else if (!pointerHeld) { Point(touchCentre, true); lastTouchTime = runtime.Time.UnscaledTime; }
                 return;
 
             case Phase.Playing:
@@ -143,6 +174,8 @@ public sealed class Autopilot
                 {
                     Point(touchCentre, false);
                     Record("timeout", state);
+                    // Stuck: give the level up so the failed screen reports it and leads on, as a loss would.
+                    GameStateManager.CurrentState = GameState.LevelFailed;
                     return;
                 }
                 var direction = steering!.Decide(GameplayManager.CurrentPositionOfCable, runtime.Time.DeltaTime);
@@ -152,21 +185,41 @@ public sealed class Autopilot
                 return;
 
             case Phase.Ended:
-                if (Results.Count >= levelsToPlay)
+                if (runtime.Time.UnscaledTime - endedTime > EndScreenLimitSeconds)
                 {
-                    phase = Phase.Done;
-                    runtime.RequestQuit();
+                    // No end screen led on: do not stall the run, go on without one.
+                    Log.Error($"Autopilot: no end screen led on within {EndScreenLimitSeconds} s.");
+                    endedTime = double.MaxValue;
+                    if (Results.Count >= levelsToPlay) { phase = Phase.Done; runtime.RequestQuit(); }
+                    else GameplayManager.ReloadScene();
                     return;
                 }
-                // The end screens take the player to the next level; until one does, the autopilot moves on itself.
-                if (runtime.Time.UnscaledTime - endedTime > 3.0)
-                {
-                    if (Results[^1].Result == "won" && LevelCounter.CurrentLevelNumber == level) LevelCounter.HandleWon();
-                    endedTime = double.MaxValue;
-                    GameplayManager.ReloadScene();
-                }
+                TapContinue();
                 return;
         }
+    }
+
+    /// <summary>
+    /// Leaves the end screen the way a player who wants to go on does: taps "continue" (or "no,
+    /// thanks" to an advertisement offer), pressing one frame and releasing the next.
+    /// </summary>
+    private void TapContinue()
+    {
+        if (tapReleaseDue)
+        {
+            tapReleaseDue = false;
+            Point(pointer, false);
+            return;
+        }
+        var button = LevelEndScreens.ShownContinueButton(runtime);
+        if (button is null || !button.Interactable) return;
+        if (runtime.Time.UnscaledTime - lastTouchTime < RetouchSeconds) return;
+        var rect = button.GetComponent<RectTransform>();
+        if (rect is null) return;
+        var r = rect.ScreenRect;
+        Point(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), true);
+        tapReleaseDue = true;
+        lastTouchTime = runtime.Time.UnscaledTime;
     }
 
     private void Record(string result, GameState state)
