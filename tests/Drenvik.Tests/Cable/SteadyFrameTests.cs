@@ -24,7 +24,9 @@ public sealed class SteadyFrameTests
     public void A_thirty_segment_cable_in_play_at_rest_allocates_nothing_per_frame()
     {
         var scene = ThirtySegments();
-        scene.Host.RunFor(1);
+        // Jitter2's own contact pools reach their high-water mark while the freshly grown cable settles, at a moment
+        // that varies from process to process (its broad phase widens boxes by a random share); measure after that.
+        scene.Host.RunFor(14);
         Assert.Equal(0, Allocated(scene, 200));
     }
 

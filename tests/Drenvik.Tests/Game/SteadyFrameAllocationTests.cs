@@ -1,12 +1,10 @@
 using System.Numerics;
 using _Drenvik_;
 using _Drenvik_.Scripts.Game.CableManagement;
-using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Gameplay;
 using _Drenvik_.Scripts.Game.Leveling;
-using _Drenvik_.Scripts.Game.Leveling.LevelGeneration;
-using _Drenvik_.Scripts.Game.WorldLimits;
 using Engine.Hosting;
+using Engine.Physics;
 using Tovask.Scripts.Systems;
 using Tovask.Scripts.Systems.GameStateSystem;
 using CableRoot = _Drenvik_.Scripts.Game.CableManagement.Cable;
@@ -88,18 +86,21 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
-    /// <summary>Level 1's track (its floor pieces, food, gems and finish) gives way to a long flat run with side borders.</summary>
+    /// <summary>
+    /// Everything of level 1 the cable can touch (floors, food, gems, obstacles, sockets, volumes) gives way
+    /// to a long flat run with side borders, so the measured run does not depend on the level's content.
+    /// </summary>
     private static void ReplaceTrackWithFlatRun(Runtime runtime)
     {
         var doomed = new List<SceneObject>();
+        var colliders = new List<Collider>();
         foreach (var root in runtime.RootObjects)
         {
-            if (root.GetComponentInChildren<TrackBox>(true) is not null || root.GetComponentInChildren<TestFood>(true) is not null
-                || root.GetComponentInChildren<Food>(true) is not null || root.GetComponentInChildren<Gem>(true) is not null
-                || root.GetComponentInChildren<FinishBlock>(true) is not null
-                || root.GetComponentInChildren<TestBlade>(true) is not null || root.GetComponentInChildren<TestFinalSocket>(true) is not null
-                || root.GetComponentInChildren<DeathTrigger>(true) is not null || root.GetComponentInChildren<DestroyTrigger>(true) is not null)
-                doomed.Add(root);
+            if (root.GetComponentInChildren<CableSpawner>(true) is not null || root.GetComponentInChildren<CableRoot>(true) is not null)
+                continue;
+            colliders.Clear();
+            root.GetComponentsInChildren(colliders, true);
+            if (colliders.Count > 0) doomed.Add(root);
         }
         foreach (var o in doomed) SceneObject.Destroy(o);
         Block("Long Floor", "Untagged", new Vector3(1f, -0.5f, 200f), new Vector3(3f, 1f, 500f));
