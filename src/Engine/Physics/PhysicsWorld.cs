@@ -103,6 +103,15 @@ public sealed class PhysicsWorld : IDisposable
     public int ActiveJointCount => joints.Count;
     public int ContactPairCount => contacts.PairCount;
 
+    /// <summary>
+    /// Bytes Jitter2 allocated inside its own step: its contact pools grow to a high-water mark at moments that vary
+    /// between processes. Allocation checks subtract it and bound how often it happens instead.
+    /// </summary>
+    public long SolverAllocatedBytes { get; private set; }
+
+    /// <summary>Steps in which Jitter2's own pools grew.</summary>
+    public int SolverAllocatingSteps { get; private set; }
+
     internal World Jitter => jitter;
 
     // ---------- registration (from component lifecycles) ----------
@@ -134,7 +143,14 @@ public sealed class PhysicsWorld : IDisposable
         BuildWaitingJoints(dt / jitter.SubstepCount);
         PrepareBodies(dt);
         contacts.BeginStep();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         jitter.Step(dt, false);
+        long grown = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (grown > 0)
+        {
+            SolverAllocatedBytes += grown;
+            SolverAllocatingSteps++;
+        }
         ReadBack();
         contacts.GatherTriggers(filter.TriggerOverlaps);
         contacts.GatherTouches(filter.SolidTouches);

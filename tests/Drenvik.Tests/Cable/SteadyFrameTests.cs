@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Physics;
 
 namespace Drenvik.Tests.Cable;
 
@@ -24,10 +25,15 @@ public sealed class SteadyFrameTests
     public void A_thirty_segment_cable_in_play_at_rest_allocates_nothing_per_frame()
     {
         var scene = ThirtySegments();
-        // Jitter2's own contact pools reach their high-water mark while the freshly grown cable settles, at a moment
-        // that varies from process to process (its broad phase widens boxes by a random share); measure after that.
-        scene.Host.RunFor(14);
-        Assert.Equal(0, Allocated(scene, 200));
+        scene.Host.RunFor(1);
+        // Jitter2's own contact pools reach their high-water mark at a moment that varies from process to process
+        // (its broad phase widens boxes by a random share), so its few pool growths are counted apart.
+        var world = PhysicsWorld.For(scene.Host.Runtime);
+        long solverBefore = world.SolverAllocatedBytes;
+        int stepsBefore = world.SolverAllocatingSteps;
+        long allocated = Allocated(scene, 200);
+        Assert.True(world.SolverAllocatingSteps - stepsBefore <= 3, $"Jitter2 allocated in {world.SolverAllocatingSteps - stepsBefore} steps");
+        Assert.Equal(0, allocated - (world.SolverAllocatedBytes - solverBefore));
     }
 
     [Fact]

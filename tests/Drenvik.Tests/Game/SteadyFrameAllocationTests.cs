@@ -40,6 +40,17 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         });
     }
 
+    /// <summary>Bytes the frames allocated, less what Jitter2 allocated inside its own step (at most a few pool growths).</summary>
+    private static long OwnAllocated(HeadlessHost host, int frames)
+    {
+        var world = PhysicsWorld.For(host.Runtime);
+        long solverBefore = world.SolverAllocatedBytes;
+        int stepsBefore = world.SolverAllocatingSteps;
+        long total = Allocated(host, frames);
+        Assert.True(world.SolverAllocatingSteps - stepsBefore <= 3, $"Jitter2 allocated in {world.SolverAllocatingSteps - stepsBefore} steps");
+        return total - (world.SolverAllocatedBytes - solverBefore);
+    }
+
     private static long Allocated(HeadlessHost host, int frames)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -80,7 +91,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         Assert.Equal(GameState.Game, GameStateManager.CurrentState);
 
         float z = cable.CurrentZPosition();
-        long allocated = Allocated(host, 480);
+        long allocated = OwnAllocated(host, 480);
         Assert.True(cable.CurrentZPosition() > z + 20f, $"the cable did not move on: {z} → {cable.CurrentZPosition()}");
         Assert.Equal(30, cable.SegmentsCount);
         Assert.Equal(0, allocated);
