@@ -45,61 +45,61 @@ public sealed class AdCardView : Behaviour
         group = SceneObject.AddComponent<CanvasGroup>();
         var t = Transform;
 
-        backdrop = AdOverlayParts.Shape(AdOverlayParts.Fill(t, "Backdrop"), Color.Black, raycast: true);
+        backdrop = UIBuilder.Shape(UIBuilder.Fill(t, "Backdrop"), Color.Black, raycast: true);
         for (int i = 0; i < bubbles.Length; i++)
         {
             float size = 520 + 260 * i;
-            bubbles[i] = AdOverlayParts.Shape(AdOverlayParts.Rect(backdrop.Transform, "Bubble", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size)), Color.Clear, ellipse: true);
+            bubbles[i] = UIBuilder.Shape(UIBuilder.Rect(backdrop.Transform, "Bubble", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size)), Color.Clear, ellipse: true);
         }
 
         // The creative: everything under it counts as a click on the advertisement.
-        var body = AdOverlayParts.Fill(t, "Creative");
-        AdOverlayParts.Shape(body, Color.Clear, raycast: true);
+        var body = UIBuilder.Fill(t, "Creative");
+        UIBuilder.Shape(body, Color.Clear, raycast: true);
         body.SceneObject.AddComponent<Button>().OnClick.AddListener(Click);
 
-        iconRect = AdOverlayParts.Rect(body.Transform, "Icon", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 330), new Vector2(380, 380));
-        AdOverlayParts.Shape(AdOverlayParts.Rect(iconRect.Transform, "Shadow", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -18), new Vector2(380, 380)), new Color(0, 0, 0, 0.25f), 96);
-        icon = AdOverlayParts.Shape(AdOverlayParts.Fill(iconRect.Transform, "Face"), Color.White, 96);
-        iconShine = AdOverlayParts.Shape(AdOverlayParts.Rect(iconRect.Transform, "Shine", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(300, 90)), new Color(1, 1, 1, 0.22f), 45);
-        initials = AdOverlayParts.Label(AdOverlayParts.Fill(iconRect.Transform, "Initials"), "", 170, Color.White);
+        iconRect = UIBuilder.Rect(body.Transform, "Icon", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 330), new Vector2(380, 380));
+        UIBuilder.Shape(UIBuilder.Rect(iconRect.Transform, "Shadow", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -18), new Vector2(380, 380)), new Color(0, 0, 0, 0.25f), 96);
+        icon = UIBuilder.Shape(UIBuilder.Fill(iconRect.Transform, "Face"), Color.White, 96);
+        iconShine = UIBuilder.Shape(UIBuilder.Rect(iconRect.Transform, "Shine", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(300, 90)), new Color(1, 1, 1, 0.22f), 45);
+        initials = UIBuilder.Label(UIBuilder.Fill(iconRect.Transform, "Initials"), "", 170, Color.White);
         initials.ShadowColor = new Color(0, 0, 0, 0.25f);
         initials.ShadowOffset = new Vector2(0, -8);
 
-        title = AdOverlayParts.Label(AdOverlayParts.Rect(body.Transform, "Title", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 20), new Vector2(1000, 130)), "", 104, Color.White);
+        title = UIBuilder.Label(UIBuilder.Rect(body.Transform, "Title", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 20), new Vector2(1000, 130)), "", 104, Color.White);
         title.ShadowColor = new Color(0, 0, 0, 0.3f);
         title.ShadowOffset = new Vector2(0, -6);
-        tagline = AdOverlayParts.Label(AdOverlayParts.Rect(body.Transform, "Tagline", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -100), new Vector2(1000, 70)), "", 42, new Color(1, 1, 1, 0.86f));
-        rating = AdOverlayParts.Label(AdOverlayParts.Rect(body.Transform, "Rating", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -180), new Vector2(1000, 60)), "4.8 rating  •  1M+ players  •  Free", 34, new Color(1, 1, 1, 0.6f));
-        var cta = AdOverlayParts.Button(body.Transform, "Call To Action", new Vector2(0.5f), new Vector2(0, -360), new Vector2(660, 170), Color.White, "", 66, Color.Black, Click);
+        tagline = UIBuilder.Label(UIBuilder.Rect(body.Transform, "Tagline", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -100), new Vector2(1000, 70)), "", 42, new Color(1, 1, 1, 0.86f));
+        rating = UIBuilder.Label(UIBuilder.Rect(body.Transform, "Rating", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -180), new Vector2(1000, 60)), "4.8 rating  •  1M+ players  •  Free", 34, new Color(1, 1, 1, 0.6f));
+        var cta = UIBuilder.Button(body.Transform, "Call To Action", new Vector2(0.5f), new Vector2(0, -360), new Vector2(660, 170), Color.White, "", 66, Color.Black, Click);
         ctaImage = cta.Image;
         ctaLabel = cta.Label;
 
         // The top bar: who shows this, what it gives, how long it lasts and the way out.
-        var badge = AdOverlayParts.Rect(t, "Ad Badge", new Vector2(0, 1), new Vector2(0, 1), new Vector2(48, -64), new Vector2(330, 76), new Vector2(0, 1));
-        AdOverlayParts.Shape(badge, new Color(0, 0, 0, 0.35f), 38);
-        var adTag = AdOverlayParts.Rect(badge.Transform, "Tag", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(76, 52));
-        AdOverlayParts.Shape(adTag, Color.FromHex("#FFD23F"), 14);
-        AdOverlayParts.Label(AdOverlayParts.Fill(adTag.Transform, "Text"), "Ad", 30, Color.FromHex("#2A2A2A"));
-        badgeNetwork = AdOverlayParts.Label(AdOverlayParts.Rect(badge.Transform, "Network", Vector2.Zero, Vector2.One, new Vector2(52, 0), new Vector2(-104, 0)), HouseAdsClient.NetworkName, 32, Color.White);
+        var badge = UIBuilder.Rect(t, "Ad Badge", new Vector2(0, 1), new Vector2(0, 1), new Vector2(48, -64), new Vector2(330, 76), new Vector2(0, 1));
+        UIBuilder.Shape(badge, new Color(0, 0, 0, 0.35f), 38);
+        var adTag = UIBuilder.Rect(badge.Transform, "Tag", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(76, 52));
+        UIBuilder.Shape(adTag, Color.FromHex("#FFD23F"), 14);
+        UIBuilder.Label(UIBuilder.Fill(adTag.Transform, "Text"), "Ad", 30, Color.FromHex("#2A2A2A"));
+        badgeNetwork = UIBuilder.Label(UIBuilder.Rect(badge.Transform, "Network", Vector2.Zero, Vector2.One, new Vector2(52, 0), new Vector2(-104, 0)), HouseAdsClient.NetworkName, 32, Color.White);
 
-        status = AdOverlayParts.Label(AdOverlayParts.Rect(t, "Status", new Vector2(0, 1), new Vector2(0, 1), new Vector2(52, -168), new Vector2(640, 60), new Vector2(0, 1)), "", 40, Color.White, TextAnchor.MiddleLeft);
+        status = UIBuilder.Label(UIBuilder.Rect(t, "Status", new Vector2(0, 1), new Vector2(0, 1), new Vector2(52, -168), new Vector2(640, 60), new Vector2(0, 1)), "", 40, Color.White, TextAnchor.MiddleLeft);
         status.ShadowColor = new Color(0, 0, 0, 0.35f);
 
         ring = new CountdownRing(t, new Vector2(1, 1), new Vector2(-260, -130), 58);
-        var close = AdOverlayParts.Button(t, "Close", new Vector2(1, 1), new Vector2(-110, -130), new Vector2(116, 116), new Color(0, 0, 0, 0.4f), "×", 84, Color.White, Close);
+        var close = UIBuilder.Button(t, "Close", new Vector2(1, 1), new Vector2(-110, -130), new Vector2(116, 116), new Color(0, 0, 0, 0.4f), "×", 84, Color.White, Close);
         closeButton = close.Button;
         closeImage = close.Image;
         closeLabel = close.Label;
 
-        hint = AdOverlayParts.Label(AdOverlayParts.Rect(t, "Hint", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1000, 56)), "", 34, new Color(1, 1, 1, 0.7f));
-        var track = AdOverlayParts.Rect(t, "Progress", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 60), new Vector2(-120, 16));
-        AdOverlayParts.Shape(track, new Color(0, 0, 0, 0.3f), 8);
-        progress = AdOverlayParts.Shape(AdOverlayParts.Fill(track.Transform, "Fill"), Color.White, 8);
+        hint = UIBuilder.Label(UIBuilder.Rect(t, "Hint", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1000, 56)), "", 34, new Color(1, 1, 1, 0.7f));
+        var track = UIBuilder.Rect(t, "Progress", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 60), new Vector2(-120, 16));
+        UIBuilder.Shape(track, new Color(0, 0, 0, 0.3f), 8);
+        progress = UIBuilder.Shape(UIBuilder.Fill(track.Transform, "Fill"), Color.White, 8);
         progress.Type = ImageType.Filled;
 
-        toast = AdOverlayParts.Rect(t, "Toast", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -560), new Vector2(820, 110));
-        AdOverlayParts.Shape(toast, new Color(0.05f, 0.06f, 0.1f, 0.85f), 55);
-        AdOverlayParts.Label(AdOverlayParts.Fill(toast.Transform, "Text"), "Opening the store page…", 40, Color.White);
+        toast = UIBuilder.Rect(t, "Toast", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -560), new Vector2(820, 110));
+        UIBuilder.Shape(toast, new Color(0.05f, 0.06f, 0.1f, 0.85f), 55);
+        UIBuilder.Label(UIBuilder.Fill(toast.Transform, "Text"), "Opening the store page…", 40, Color.White);
         toast.SceneObject.SetActive(false);
     }
 

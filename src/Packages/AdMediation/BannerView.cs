@@ -19,24 +19,24 @@ public sealed class BannerView : Behaviour
         client = owner;
         root = SceneObject.AddComponent<RectTransform>();
         var t = Transform;
-        background = AdOverlayParts.Shape(AdOverlayParts.Fill(t, "Background"), Color.Black, raycast: true);
+        background = UIBuilder.Shape(UIBuilder.Fill(t, "Background"), Color.Black, raycast: true);
         background.SceneObject.AddComponent<Button>().OnClick.AddListener(() => client.ClickBanner());
-        edge = AdOverlayParts.Shape(AdOverlayParts.Rect(t, "Edge", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 6), new Vector2(0.5f, 1)), Color.White);
+        edge = UIBuilder.Shape(UIBuilder.Rect(t, "Edge", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 6), new Vector2(0.5f, 1)), Color.White);
 
-        var iconRect = AdOverlayParts.Rect(t, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(108, 108));
-        icon = AdOverlayParts.Shape(iconRect, Color.White, 28);
-        initials = AdOverlayParts.Label(AdOverlayParts.Fill(iconRect.Transform, "Initials"), "", 50, Color.White);
+        var iconRect = UIBuilder.Rect(t, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(108, 108));
+        icon = UIBuilder.Shape(iconRect, Color.White, 28);
+        initials = UIBuilder.Label(UIBuilder.Fill(iconRect.Transform, "Initials"), "", 50, Color.White);
 
-        title = AdOverlayParts.Label(AdOverlayParts.Rect(t, "Title", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(170, 24), new Vector2(560, 56), new Vector2(0, 0.5f)), "", 44, Color.White, TextAnchor.MiddleLeft);
-        tagline = AdOverlayParts.Label(AdOverlayParts.Rect(t, "Tagline", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(170, -28), new Vector2(600, 44), new Vector2(0, 0.5f)), "", 26, new Color(1, 1, 1, 0.75f), TextAnchor.MiddleLeft);
+        title = UIBuilder.Label(UIBuilder.Rect(t, "Title", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(170, 24), new Vector2(560, 56), new Vector2(0, 0.5f)), "", 44, Color.White, TextAnchor.MiddleLeft);
+        tagline = UIBuilder.Label(UIBuilder.Rect(t, "Tagline", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(170, -28), new Vector2(600, 44), new Vector2(0, 0.5f)), "", 26, new Color(1, 1, 1, 0.75f), TextAnchor.MiddleLeft);
 
-        var ctaRect = AdOverlayParts.Rect(t, "Call To Action", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(230, 88));
-        cta = AdOverlayParts.Shape(ctaRect, Color.White, 44);
-        ctaLabel = AdOverlayParts.Label(AdOverlayParts.Fill(ctaRect.Transform, "Label"), "", 32, Color.Black);
+        var ctaRect = UIBuilder.Rect(t, "Call To Action", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(230, 88));
+        cta = UIBuilder.Shape(ctaRect, Color.White, 44);
+        ctaLabel = UIBuilder.Label(UIBuilder.Fill(ctaRect.Transform, "Label"), "", 32, Color.Black);
 
-        var tag = AdOverlayParts.Rect(t, "Ad Tag", new Vector2(0, 1), new Vector2(0, 1), new Vector2(10, -12), new Vector2(52, 32), new Vector2(0, 1));
-        AdOverlayParts.Shape(tag, Color.FromHex("#FFD23F"), 8);
-        AdOverlayParts.Label(AdOverlayParts.Fill(tag.Transform, "Text"), "Ad", 22, Color.FromHex("#2A2A2A"));
+        var tag = UIBuilder.Rect(t, "Ad Tag", new Vector2(0, 1), new Vector2(0, 1), new Vector2(10, -12), new Vector2(52, 32), new Vector2(0, 1));
+        UIBuilder.Shape(tag, Color.FromHex("#FFD23F"), 8);
+        UIBuilder.Label(UIBuilder.Fill(tag.Transform, "Text"), "Ad", 22, Color.FromHex("#2A2A2A"));
         SceneObject.SetActive(false);
     }
 

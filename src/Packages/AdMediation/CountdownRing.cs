@@ -16,17 +16,17 @@ internal sealed class CountdownRing
 
     public CountdownRing(Transform parent, Vector2 anchor, Vector2 position, float radius)
     {
-        Root = AdOverlayParts.Rect(parent, "Countdown Ring", anchor, anchor, position, new Vector2(radius * 2 + 40, radius * 2 + 40));
-        AdOverlayParts.Shape(AdOverlayParts.Rect(Root.Transform, "Disc", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(radius * 2 + 36)),
+        Root = UIBuilder.Rect(parent, "Countdown Ring", anchor, anchor, position, new Vector2(radius * 2 + 40, radius * 2 + 40));
+        UIBuilder.Shape(UIBuilder.Rect(Root.Transform, "Disc", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(radius * 2 + 36)),
             new Color(0, 0, 0, 0.35f), ellipse: true);
         for (int i = 0; i < Dots; i++)
         {
             // Clockwise from the top, as a clock's hand goes.
             float a = MathF.PI / 2 - i * 2 * MathF.PI / Dots;
-            var rt = AdOverlayParts.Rect(Root.Transform, "Dot", new Vector2(0.5f), new Vector2(0.5f), new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius, new Vector2(11, 11));
-            dots[i] = AdOverlayParts.Shape(rt, Color.White, ellipse: true);
+            var rt = UIBuilder.Rect(Root.Transform, "Dot", new Vector2(0.5f), new Vector2(0.5f), new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius, new Vector2(11, 11));
+            dots[i] = UIBuilder.Shape(rt, Color.White, ellipse: true);
         }
-        figure = AdOverlayParts.Label(AdOverlayParts.Fill(Root.Transform, "Seconds"), "", radius * 0.95f, Color.White);
+        figure = UIBuilder.Label(UIBuilder.Fill(Root.Transform, "Seconds"), "", radius * 0.95f, Color.White);
     }
 
     public RectTransform Root { get; }

@@ -38,25 +38,25 @@ public sealed class MediationDebuggerView : Behaviour
         client = owner;
         SceneObject.AddComponent<RectTransform>().Stretch();
         var t = Transform;
-        AdOverlayParts.Shape(AdOverlayParts.Fill(t, "Backdrop"), new Color(0.05f, 0.06f, 0.09f, 1f), raycast: true);
+        UIBuilder.Shape(UIBuilder.Fill(t, "Backdrop"), new Color(0.05f, 0.06f, 0.09f, 1f), raycast: true);
 
-        AdOverlayParts.Label(AdOverlayParts.Rect(t, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(60, -70), new Vector2(-280, 100), new Vector2(0, 1)),
+        UIBuilder.Label(UIBuilder.Rect(t, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(60, -70), new Vector2(-280, 100), new Vector2(0, 1)),
             "Mediation Debugger", 70, Color.White, TextAnchor.MiddleLeft);
-        AdOverlayParts.Button(t, "Close", new Vector2(1, 1), new Vector2(-110, -120), new Vector2(116, 116), new Color(1, 1, 1, 0.12f), "×", 84, Color.White, () => client.HideMediationDebugger());
+        UIBuilder.Button(t, "Close", new Vector2(1, 1), new Vector2(-110, -120), new Vector2(116, 116), new Color(1, 1, 1, 0.12f), "×", 84, Color.White, () => client.HideMediationDebugger());
 
-        summary = AdOverlayParts.Label(AdOverlayParts.Rect(t, "Summary", new Vector2(0, 1), new Vector2(1, 1), new Vector2(60, -190), new Vector2(-120, 120), new Vector2(0, 1)),
+        summary = UIBuilder.Label(UIBuilder.Rect(t, "Summary", new Vector2(0, 1), new Vector2(1, 1), new Vector2(60, -190), new Vector2(-120, 120), new Vector2(0, 1)),
             "", 34, new Color(1, 1, 1, 0.7f), TextAnchor.UpperLeft);
         summary.LineSpacing = 1.45f;
 
-        AdOverlayParts.Label(AdOverlayParts.Rect(t, "Outcome Caption", new Vector2(0, 1), new Vector2(0, 1), new Vector2(60, -360), new Vector2(400, 80), new Vector2(0, 1)),
+        UIBuilder.Label(UIBuilder.Rect(t, "Outcome Caption", new Vector2(0, 1), new Vector2(0, 1), new Vector2(60, -360), new Vector2(400, 80), new Vector2(0, 1)),
             "Forced outcome", 38, Color.White, TextAnchor.MiddleLeft);
-        var outcome = AdOverlayParts.Button(t, "Outcome", new Vector2(1, 1), new Vector2(-260, -400), new Vector2(400, 96), Color.FromHex("#3A6FF7"), "", 38, Color.White, CycleOutcome);
+        var outcome = UIBuilder.Button(t, "Outcome", new Vector2(1, 1), new Vector2(-260, -400), new Vector2(400, 96), Color.FromHex("#3A6FF7"), "", 38, Color.White, CycleOutcome);
         outcomeLabel = outcome.Label;
-        AdOverlayParts.Label(AdOverlayParts.Rect(t, "Units Caption", new Vector2(0, 1), new Vector2(1, 1), new Vector2(60, -480), new Vector2(-120, 60), new Vector2(0, 1)),
+        UIBuilder.Label(UIBuilder.Rect(t, "Units Caption", new Vector2(0, 1), new Vector2(1, 1), new Vector2(60, -480), new Vector2(-120, 60), new Vector2(0, 1)),
             "Advertisement units", 38, Color.FromHex("#8FA3C7"), TextAnchor.MiddleLeft);
 
-        list = AdOverlayParts.Rect(t, "Units", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1));
-        empty = AdOverlayParts.Label(AdOverlayParts.Rect(t, "Empty", new Vector2(0, 1), new Vector2(1, 1), new Vector2(60, ListTop - 20), new Vector2(-120, 80), new Vector2(0, 1)),
+        list = UIBuilder.Rect(t, "Units", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1));
+        empty = UIBuilder.Label(UIBuilder.Rect(t, "Empty", new Vector2(0, 1), new Vector2(1, 1), new Vector2(60, ListTop - 20), new Vector2(-120, 80), new Vector2(0, 1)),
             "No unit has been asked for yet.", 36, new Color(1, 1, 1, 0.5f), TextAnchor.MiddleLeft);
         SceneObject.SetActive(false);
     }
@@ -96,18 +96,18 @@ public sealed class MediationDebuggerView : Behaviour
     private Row BuildRow(int index)
     {
         var row = new Row();
-        row.Root = AdOverlayParts.Rect(list.Transform, "Unit " + index, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, ListTop - index * (RowHeight + 24)), new Vector2(-120, RowHeight), new Vector2(0.5f, 1));
-        AdOverlayParts.Shape(row.Root, new Color(1, 1, 1, 0.06f), 28);
+        row.Root = UIBuilder.Rect(list.Transform, "Unit " + index, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, ListTop - index * (RowHeight + 24)), new Vector2(-120, RowHeight), new Vector2(0.5f, 1));
+        UIBuilder.Shape(row.Root, new Color(1, 1, 1, 0.06f), 28);
         var rt = row.Root.Transform;
-        var badge = AdOverlayParts.Rect(rt, "Format", new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -26), new Vector2(230, 60), new Vector2(0, 1));
-        row.Badge = AdOverlayParts.Shape(badge, Color.White, 30);
-        row.Format = AdOverlayParts.Label(AdOverlayParts.Fill(badge.Transform, "Text"), "", 30, Color.FromHex("#15171F"));
-        row.Unit = AdOverlayParts.Label(AdOverlayParts.Rect(rt, "Unit", new Vector2(0, 1), new Vector2(1, 1), new Vector2(290, -26), new Vector2(-320, 60), new Vector2(0, 1)), "", 36, Color.White, TextAnchor.MiddleLeft);
-        var dot = AdOverlayParts.Rect(rt, "State Dot", new Vector2(0, 1), new Vector2(0, 1), new Vector2(52, -126), new Vector2(26, 26));
-        row.StateDot = AdOverlayParts.Shape(dot, Color.White, ellipse: true);
-        row.State = AdOverlayParts.Label(AdOverlayParts.Rect(rt, "State", new Vector2(0, 1), new Vector2(1, 1), new Vector2(84, -100), new Vector2(-114, 52), new Vector2(0, 1)), "", 38, Color.White, TextAnchor.MiddleLeft);
-        row.Counters = AdOverlayParts.Label(AdOverlayParts.Rect(rt, "Counters", new Vector2(0, 1), new Vector2(1, 1), new Vector2(30, -158), new Vector2(-60, 44), new Vector2(0, 1)), "", 29, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft);
-        row.Error = AdOverlayParts.Label(AdOverlayParts.Rect(rt, "Error", new Vector2(0, 1), new Vector2(1, 1), new Vector2(30, -200), new Vector2(-60, 40), new Vector2(0, 1)), "", 27, Color.FromHex("#FF8A80"), TextAnchor.MiddleLeft);
+        var badge = UIBuilder.Rect(rt, "Format", new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -26), new Vector2(230, 60), new Vector2(0, 1));
+        row.Badge = UIBuilder.Shape(badge, Color.White, 30);
+        row.Format = UIBuilder.Label(UIBuilder.Fill(badge.Transform, "Text"), "", 30, Color.FromHex("#15171F"));
+        row.Unit = UIBuilder.Label(UIBuilder.Rect(rt, "Unit", new Vector2(0, 1), new Vector2(1, 1), new Vector2(290, -26), new Vector2(-320, 60), new Vector2(0, 1)), "", 36, Color.White, TextAnchor.MiddleLeft);
+        var dot = UIBuilder.Rect(rt, "State Dot", new Vector2(0, 1), new Vector2(0, 1), new Vector2(52, -126), new Vector2(26, 26));
+        row.StateDot = UIBuilder.Shape(dot, Color.White, ellipse: true);
+        row.State = UIBuilder.Label(UIBuilder.Rect(rt, "State", new Vector2(0, 1), new Vector2(1, 1), new Vector2(84, -100), new Vector2(-114, 52), new Vector2(0, 1)), "", 38, Color.White, TextAnchor.MiddleLeft);
+        row.Counters = UIBuilder.Label(UIBuilder.Rect(rt, "Counters", new Vector2(0, 1), new Vector2(1, 1), new Vector2(30, -158), new Vector2(-60, 44), new Vector2(0, 1)), "", 29, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft);
+        row.Error = UIBuilder.Label(UIBuilder.Rect(rt, "Error", new Vector2(0, 1), new Vector2(1, 1), new Vector2(30, -200), new Vector2(-60, 40), new Vector2(0, 1)), "", 27, Color.FromHex("#FF8A80"), TextAnchor.MiddleLeft);
         return row;
     }
 

@@ -53,33 +53,33 @@ public sealed class ConsoleView : Behaviour, ILateUpdate
     private void Build()
     {
         var t = Transform;
-        ConsoleParts.Shape(ConsoleParts.Fill(t, "Backdrop"), new Color(0, 0, 0, 0.55f), raycast: true);
-        panel = ConsoleParts.Fill(t, "Panel");
+        UIBuilder.Shape(UIBuilder.Fill(t, "Backdrop"), new Color(0, 0, 0, 0.55f), raycast: true);
+        panel = UIBuilder.Fill(t, "Panel");
         panel.Stretch(36, 60, 36, 70);
-        ConsoleParts.Shape(panel, new Color(0.08f, 0.09f, 0.13f, 1f), 44, raycast: true);
+        UIBuilder.Shape(panel, new Color(0.08f, 0.09f, 0.13f, 1f), 44, raycast: true);
         var p = panel.Transform;
 
-        ConsoleParts.Label(ConsoleParts.Rect(p, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(Inset, -40), new Vector2(-200, 96), new Vector2(0, 1)),
+        UIBuilder.Label(UIBuilder.Rect(p, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(Inset, -40), new Vector2(-200, 96), new Vector2(0, 1)),
             "Debug Console", 62, Color.White, TextAnchor.MiddleLeft);
-        CloseButton = ConsoleParts.Button(p, "Close", new Vector2(1, 1), new Vector2(-96, -88), new Vector2(108, 108), new Color(1, 1, 1, 0.1f), "×", 80, Color.White, () => window.Hide()).Button;
+        CloseButton = UIBuilder.Button(p, "Close", new Vector2(1, 1), new Vector2(-96, -88), new Vector2(108, 108), new Color(1, 1, 1, 0.1f), "×", 80, Color.White, () => window.Hide()).Button;
 
-        content = ConsoleParts.Rect(p, "Commands", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -160), new Vector2(0, 0), new Vector2(0.5f, 1));
+        content = UIBuilder.Rect(p, "Commands", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -160), new Vector2(0, 0), new Vector2(0.5f, 1));
 
-        var outputBox = ConsoleParts.Rect(p, "Output", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 250), new Vector2(-2 * Inset, 540), new Vector2(0.5f, 0));
-        ConsoleParts.Shape(outputBox, new Color(0.03f, 0.035f, 0.05f, 1f), 26);
-        var outputRect = ConsoleParts.Fill(outputBox.Transform, "Lines");
+        var outputBox = UIBuilder.Rect(p, "Output", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 250), new Vector2(-2 * Inset, 540), new Vector2(0.5f, 0));
+        UIBuilder.Shape(outputBox, new Color(0.03f, 0.035f, 0.05f, 1f), 26);
+        var outputRect = UIBuilder.Fill(outputBox.Transform, "Lines");
         outputRect.Stretch(28, 20, 28, 22);
-        output = ConsoleParts.Label(outputRect, "", 30, new Color(0.8f, 0.86f, 0.95f), TextAnchor.LowerLeft);
+        output = UIBuilder.Label(outputRect, "", 30, new Color(0.8f, 0.86f, 0.95f), TextAnchor.LowerLeft);
         output.LineSpacing = 1.45f;
 
-        var lineBox = ConsoleParts.Rect(p, "Command Line", new Vector2(0, 0), new Vector2(1, 0), new Vector2(-100, 128), new Vector2(-2 * Inset - 230, 100), new Vector2(0.5f, 0.5f));
-        commandBox = ConsoleParts.Shape(lineBox, new Color(0.03f, 0.035f, 0.05f, 1f), 24);
-        var lineRect = ConsoleParts.Fill(lineBox.Transform, "Text");
+        var lineBox = UIBuilder.Rect(p, "Command Line", new Vector2(0, 0), new Vector2(1, 0), new Vector2(-100, 128), new Vector2(-2 * Inset - 230, 100), new Vector2(0.5f, 0.5f));
+        commandBox = UIBuilder.Shape(lineBox, new Color(0.03f, 0.035f, 0.05f, 1f), 24);
+        var lineRect = UIBuilder.Fill(lineBox.Transform, "Text");
         lineRect.Stretch(28, 0, 20, 0);
-        commandLine = ConsoleParts.Label(lineRect, "", 38, Color.White, TextAnchor.MiddleLeft);
-        RunButton = ConsoleParts.Button(p, "Run", new Vector2(1, 0), new Vector2(-Inset - 100, 128), new Vector2(200, 100), Accent, "Run", 40, Color.White, () => window.Submit(), 24).Button;
+        commandLine = UIBuilder.Label(lineRect, "", 38, Color.White, TextAnchor.MiddleLeft);
+        RunButton = UIBuilder.Button(p, "Run", new Vector2(1, 0), new Vector2(-Inset - 100, 128), new Vector2(200, 100), Accent, "Run", 40, Color.White, () => window.Submit(), 24).Button;
 
-        ConsoleParts.Label(ConsoleParts.Rect(p, "Hint", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 46), new Vector2(-2 * Inset, 50), new Vector2(0.5f, 0.5f)),
+        UIBuilder.Label(UIBuilder.Rect(p, "Hint", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 46), new Vector2(-2 * Inset, 50), new Vector2(0.5f, 0.5f)),
             "Enter runs the line  •  help lists commands  •  Esc closes", 28, new Color(1, 1, 1, 0.45f));
     }
 
@@ -134,14 +134,14 @@ public sealed class ConsoleView : Behaviour, ILateUpdate
             var pos = new Vector2(Inset + column * (width + Gap) + width / 2, y - row * (ButtonHeight + Gap) - ButtonHeight / 2);
             // Long names get a smaller font rather than running past the button (glyphs are about 0.56 em wide).
             float font = MathF.Min(36f, (width - 40f) / (0.56f * Math.Max(1, action.Name.Length)));
-            var b = ConsoleParts.Button(c, action.Name, new Vector2(0, 1), pos, new Vector2(width, ButtonHeight), Color.FromHex("#2B3350"), action.Name, font, Color.White,
+            var b = UIBuilder.Button(c, action.Name, new Vector2(0, 1), pos, new Vector2(width, ButtonHeight), Color.FromHex("#2B3350"), action.Name, font, Color.White,
                 () => commands.RunAction(action.Name), 26);
             built.Add(b.Button.SceneObject);
             actionButtons.Add(b.Button);
         }
         if (commands.Actions.Count == 0)
         {
-            built.Add(ConsoleParts.Label(ConsoleParts.Rect(c, "No Actions", new Vector2(0, 1), new Vector2(1, 1), new Vector2(Inset, y), new Vector2(-2 * Inset, 60), new Vector2(0, 1)),
+            built.Add(UIBuilder.Label(UIBuilder.Rect(c, "No Actions", new Vector2(0, 1), new Vector2(1, 1), new Vector2(Inset, y), new Vector2(-2 * Inset, 60), new Vector2(0, 1)),
                 "None registered", 32, new Color(1, 1, 1, 0.4f), TextAnchor.MiddleLeft).SceneObject);
             y -= 80;
         }
@@ -154,7 +154,7 @@ public sealed class ConsoleView : Behaviour, ILateUpdate
             foreach (var variable in commands.Variables)
             {
                 var pos = new Vector2(540 - 36, y - 46);
-                var b = ConsoleParts.Button(c, variable.Name, new Vector2(0, 1), pos, new Vector2(1080 - 72 - 2 * Inset, 92), Color.FromHex("#1E2438"), "", 36, Color.FromHex("#9FD3FF"),
+                var b = UIBuilder.Button(c, variable.Name, new Vector2(0, 1), pos, new Vector2(1080 - 72 - 2 * Inset, 92), Color.FromHex("#1E2438"), "", 36, Color.FromHex("#9FD3FF"),
                     () => window.SetCommandLine(variable.Name + " "), 22);
                 b.Label.Alignment = TextAnchor.MiddleLeft;
                 b.Label.RectTransform.Stretch(30, 0, 30, 0);
@@ -167,7 +167,7 @@ public sealed class ConsoleView : Behaviour, ILateUpdate
     }
 
     private static Text Caption(Transform parent, string caption, float y) =>
-        ConsoleParts.Label(ConsoleParts.Rect(parent, "Caption", new Vector2(0, 1), new Vector2(1, 1), new Vector2(Inset, y), new Vector2(-2 * Inset, 56), new Vector2(0, 1)),
+        UIBuilder.Label(UIBuilder.Rect(parent, "Caption", new Vector2(0, 1), new Vector2(1, 1), new Vector2(Inset, y), new Vector2(-2 * Inset, 56), new Vector2(0, 1)),
             caption, 32, Color.FromHex("#8FA3C7"), TextAnchor.MiddleLeft);
 
     private static string VariableText(ConsoleVariable v)

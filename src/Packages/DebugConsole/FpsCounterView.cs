@@ -34,14 +34,14 @@ public sealed class FpsCounterView : Behaviour, ILateUpdate
 
     private void Build()
     {
-        var pill = ConsoleParts.Rect(Transform, "Pill", new Vector2(0, 1), new Vector2(0, 1), new Vector2(28, -120), new Vector2(250, 104), new Vector2(0, 1));
-        ConsoleParts.Shape(pill, new Color(0.05f, 0.06f, 0.09f, 0.72f), 28);
+        var pill = UIBuilder.Rect(Transform, "Pill", new Vector2(0, 1), new Vector2(0, 1), new Vector2(28, -120), new Vector2(250, 104), new Vector2(0, 1));
+        UIBuilder.Shape(pill, new Color(0.05f, 0.06f, 0.09f, 0.72f), 28);
         var p = pill.Transform;
-        light = ConsoleParts.Shape(ConsoleParts.Rect(p, "Light", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(20, 20)), Good, ellipse: true);
-        figure = ConsoleParts.Label(ConsoleParts.Rect(p, "Figure", new Vector2(0, 1), new Vector2(0, 1), new Vector2(58, -8), new Vector2(120, 60), new Vector2(0, 1)), "0", 50, Color.White, TextAnchor.MiddleLeft);
-        ConsoleParts.Label(ConsoleParts.Rect(p, "Unit", new Vector2(0, 1), new Vector2(0, 1), new Vector2(150, -8), new Vector2(90, 60), new Vector2(0, 1)), "FPS", 28, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft);
-        ConsoleParts.Label(ConsoleParts.Rect(p, "Worst Caption", new Vector2(0, 0), new Vector2(0, 0), new Vector2(58, 10), new Vector2(110, 34), new Vector2(0, 0)), "worst", 22, new Color(1, 1, 1, 0.5f), TextAnchor.MiddleLeft);
-        worst = ConsoleParts.Label(ConsoleParts.Rect(p, "Worst", new Vector2(0, 0), new Vector2(0, 0), new Vector2(122, 10), new Vector2(120, 34), new Vector2(0, 0)), "0 ms", 22, new Color(1, 1, 1, 0.5f), TextAnchor.MiddleLeft);
+        light = UIBuilder.Shape(UIBuilder.Rect(p, "Light", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(20, 20)), Good, ellipse: true);
+        figure = UIBuilder.Label(UIBuilder.Rect(p, "Figure", new Vector2(0, 1), new Vector2(0, 1), new Vector2(58, -8), new Vector2(120, 60), new Vector2(0, 1)), "0", 50, Color.White, TextAnchor.MiddleLeft);
+        UIBuilder.Label(UIBuilder.Rect(p, "Unit", new Vector2(0, 1), new Vector2(0, 1), new Vector2(150, -8), new Vector2(90, 60), new Vector2(0, 1)), "FPS", 28, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft);
+        UIBuilder.Label(UIBuilder.Rect(p, "Worst Caption", new Vector2(0, 0), new Vector2(0, 0), new Vector2(58, 10), new Vector2(110, 34), new Vector2(0, 0)), "worst", 22, new Color(1, 1, 1, 0.5f), TextAnchor.MiddleLeft);
+        worst = UIBuilder.Label(UIBuilder.Rect(p, "Worst", new Vector2(0, 0), new Vector2(0, 0), new Vector2(122, 10), new Vector2(120, 34), new Vector2(0, 0)), "0 ms", 22, new Color(1, 1, 1, 0.5f), TextAnchor.MiddleLeft);
         foreach (var graphic in GetComponentsInChildren<Graphic>(includeInactive: true)) graphic.RaycastTarget = false;
     }
 

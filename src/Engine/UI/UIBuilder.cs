@@ -1,11 +1,11 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Rendering;
-using Engine.UI;
 
-namespace Packages.DebugConsole;
+namespace Engine.UI;
 
-/// <summary>Small builders for the console and counter overlays's rectangles, shapes, labels and buttons (canvas units, 1080 × 1920 reference).</summary>
-internal static class ConsoleParts
+/// <summary>Small builders for code-made UI: rectangles, shapes, labels and buttons (canvas units, 1080 × 1920 reference).</summary>
+public static class UIBuilder
 {
     public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
