@@ -1,4 +1,7 @@
+using System.Collections;
+using _Drenvik_.Scripts.Game.Leveling;
 using Engine.UI;
+using Tovask.Scripts.Systems.FadeGameSystem;
 
 namespace _Drenvik_.Scripts.UI;
 
@@ -11,4 +14,33 @@ public static class LevelEndScreens
     /// </summary>
     public static Button? ShownContinueButton(Runtime runtime) =>
         runtime.FindObjectOfType<LevelCompleteScreen>()?.ContinueButton ?? runtime.FindObjectOfType<LevelFailedScreen>()?.ContinueButton;
+
+    /// <summary>Longest real-time wait for a running fade before an end screen leaves without one.</summary>
+    public const float FadeWaitLimit = 3f;
+
+    /// <summary>
+    /// Covers the screen with the fade, whose completion reloads the level. A fade still uncovering the level
+    /// would drop the request: wait for it rather than strand the player, and if it never ends (its tween was
+    /// killed by a reload) or there is no template, reload without a fade.
+    /// </summary>
+    public static IEnumerator CoverScreenAndReload(SceneObject? fadeTemplate, string screenKind, string screenName)
+    {
+        float waited = 0f;
+        while (!FadeGameManager.CanStartFade && waited < FadeWaitLimit)
+        {
+            waited += Clock.UnscaledDeltaTime;
+            yield return null;
+        }
+        if (fadeTemplate is not null && FadeGameManager.CanStartFade)
+        {
+            FadeGameManager.StartGameFade(FadeType.FadeIn, fadeTemplate);
+            yield break;
+        }
+        Log.Warning(fadeTemplate is null
+            ? $"{screenKind} screen '{screenName}' has no fade template; reloading without a fade."
+            : $"{screenKind} screen '{screenName}' found the fade layer busy for {FadeWaitLimit} s; reloading without a fade.");
+        // A frame later, so whatever the caller changes after continuing (the skip's level) is in place.
+        yield return null;
+        GameplayManager.ReloadScene();
+    }
 }

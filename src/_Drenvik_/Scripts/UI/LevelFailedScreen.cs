@@ -21,7 +21,7 @@ public sealed class LevelFailedScreen : UIScreen
     public const string InterstitialPlacement = "level_failed";
 
     /// <summary>Real seconds to wait for a running fade before leaving without one.</summary>
-    public const float FadeWaitLimit = 3f;
+    public const float FadeWaitLimit = LevelEndScreens.FadeWaitLimit;
 
     [Designer] public SceneObject? fadeTemplate;
     [Designer] public Button? skipButton;
@@ -82,7 +82,7 @@ public sealed class LevelFailedScreen : UIScreen
         SetInteractable(noThanksButton, false);
         SendAnalyticsFailedEvent();
         AdvertisingManager.ShowInterstitial(InterstitialPlacement, null);
-        StartRoutine(CoverScreen());
+        StartRoutine(LevelEndScreens.CoverScreenAndReload(fadeTemplate, "Level failed", SceneObject.Name));
     }
 
     private void OnSkipAdClosed(bool success)
@@ -99,29 +99,6 @@ public sealed class LevelFailedScreen : UIScreen
             SetInteractable(skipButton, AdvertisingManager.IsRewardedAdAvailable);
             SetInteractable(noThanksButton, true);
         }
-    }
-
-    private IEnumerator CoverScreen()
-    {
-        // A fade still uncovering the level would drop the request: wait for it rather than strand the
-        // player, and if it never ends (its tween was killed by a reload) leave without a fade.
-        float waited = 0f;
-        while (!FadeGameManager.CanStartFade && waited < FadeWaitLimit)
-        {
-            waited += Clock.UnscaledDeltaTime;
-            yield return null;
-        }
-        if (fadeTemplate is not null && FadeGameManager.CanStartFade)
-        {
-            FadeGameManager.StartGameFade(FadeType.FadeIn, fadeTemplate);
-            yield break;
-        }
-        Log.Warning(fadeTemplate is null
-            ? $"Level failed screen '{SceneObject.Name}' has no fade template; reloading without a fade."
-            : $"Level failed screen '{SceneObject.Name}' found the fade layer busy for {FadeWaitLimit} s; reloading without a fade.");
-        // A frame later, so whatever the caller changes after continuing (the skip's level) is in place.
-        yield return null;
-        GameplayManager.ReloadScene();
     }
 
     private void SetButtonsVisibility()
