@@ -345,13 +345,21 @@ public sealed class PhysicsWorld : IDisposable
     private static ShapePose PoseOf(Collider c, Rigidbody? owner)
     {
         var t = c.Transform;
-        if (owner is null || owner.Transform == t) return new ShapePose(Vector3.Zero, Quaternion.Identity, t.LossyScale, true);
+        var scale = ShapeScale(t.LossyScale);
+        if (owner is null || owner.Transform == t) return new ShapePose(Vector3.Zero, Quaternion.Identity, scale, true);
         var bt = owner.Transform;
         var inverse = Quaternion.Inverse(bt.Rotation);
         var position = Vector3.Transform(t.Position - bt.Position, inverse);
         var rotation = Quaternion.Normalize(inverse * t.Rotation);
-        return new ShapePose(position, rotation, t.LossyScale, false);
+        return new ShapePose(position, rotation, scale, false);
     }
+
+    // Jitter2 refuses shapes of size zero; an object scaled to nothing (a shrinking pick-up, say) keeps a speck instead.
+    private const float MinimumShapeScale = 1e-4f;
+
+    private static Vector3 ShapeScale(Vector3 s) => new(KeepSign(s.X), KeepSign(s.Y), KeepSign(s.Z));
+
+    private static float KeepSign(float v) => MathF.Abs(v) >= MinimumShapeScale ? v : (v < 0 ? -MinimumShapeScale : MinimumShapeScale);
 
     private static void UpdateMass(Rigidbody rb)
     {

@@ -11,6 +11,28 @@ public sealed class ShapeAndDriveTests
     public ShapeAndDriveTests() => Recorder.Log.Clear();
 
     [Fact]
+    public void Colliders_scaled_down_to_nothing_keep_working()
+    {
+        var host = new HeadlessHost(frameTime: 0.02);
+        PhysicsSettings.Gravity = new Vector3(0f, -10f, 0f);
+        PhysicsScene.Ground();
+        var ball = PhysicsScene.Sphere(new Vector3(1f, 1f, 1f));
+        var pickUp = new SceneObject("Pick-up");
+        pickUp.Transform.Position = new Vector3(4f, 0.5f, 0f);
+        pickUp.AddComponent<SphereCollider>().IsTrigger = true;
+        pickUp.AddComponent<BoxCollider>();
+        host.RunFor(0.2);
+        for (int i = 10; i >= 0; i--)
+        {
+            pickUp.Transform.LocalScale = new Vector3(i / 10f);
+            ball.SceneObject.Transform.LocalScale = new Vector3(i / 10f);
+            host.RunFrame();
+        }
+        host.RunFor(0.5);
+        Assert.True(float.IsFinite(ball.Position.Y));
+    }
+
+    [Fact]
     public void Ball_lands_and_rests_on_a_triangle_mesh_floor()
     {
         var host = new HeadlessHost(frameTime: 0.02);
