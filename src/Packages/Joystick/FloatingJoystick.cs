@@ -192,6 +192,14 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerU
     private float ScreenHeight() => (SceneObject.Runtime.GetService<ScreenState>() ?? GameInput.Screen).Height;
 
     /// <summary>Window pixels per canvas unit where the joystick is drawn.</summary>
+    private bool IsCovered()
+    {
+        if (rect is null) return false;
+        var area = rect.ScreenRect;
+        var top = UISystem.Of(SceneObject.Runtime).HitTest(new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f));
+        return top is not null && !top.Transform.IsChildOf(Transform);
+    }
+
     private float PixelsPerUnit()
     {
         float s = MathF.Abs(Transform.LossyScale.X);
@@ -224,7 +232,11 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerU
 
         bool right = Held(input, Key.Right, Key.D), left = Held(input, Key.Left, Key.A);
         bool up = Held(input, Key.Up, Key.W), down = Held(input, Key.Down, Key.S);
-        if (right || left || up || down)
+        bool anyKey = right || left || up || down;
+        bool stickMoved = !anyKey && input.GamepadConnected && input.GamepadLeftStick != Vector2.Zero;
+        // Keys and the stick stand for a press in the area, so a panel that would take that press (the shop, a fade) takes them too.
+        if ((anyKey || stickMoved) && IsCovered()) return;
+        if (anyKey)
         {
             var keys = Restrict(new Vector2((right ? 1f : 0f) - (left ? 1f : 0f), (up ? 1f : 0f) - (down ? 1f : 0f)));
             Direction = keys.LengthSquared() > 1f ? Vector2.Normalize(keys) : keys;

@@ -214,6 +214,24 @@ public sealed class FloatingJoystickTests
     }
 
     [Fact]
+    public void Keys_do_not_steer_while_a_panel_covers_the_joystick_area()
+    {
+        var (host, stick, _, _) = WithButton();
+        var panel = new SceneObject("Shop Panel", stick.Transform.Parent);
+        var rect = panel.AddComponent<RectTransform>();
+        rect.Stretch();
+        panel.AddComponent<Image>();
+        host.KeyDown(Key.Right);
+        host.RunFrame();
+        Assert.False(stick.IsInUse);
+
+        panel.SetActive(false);
+        host.RunFrame();
+        Assert.True(stick.IsInUse);
+        Assert.Equal(Vector2.UnitX, stick.Direction);
+    }
+
+    [Fact]
     public void The_physics_steps_of_the_press_frame_already_see_the_joystick()
     {
         var host = new HeadlessHost(frameTime: 0.02);
