@@ -50,11 +50,7 @@ public sealed class LevelCompleteScreen : UIScreen
     /// The button a player taps to go on without an advertisement: "continue" when it is shown, else
     /// "no, thanks"; null once the player has gone on or while neither is shown (the autopilot taps it).
     /// </summary>
-    public Button? ContinueButton =>
-        continued ? null
-        : tapToContinueButton is { IsActiveAndEnabled: true } tap ? tap
-        : noThanksButton is { IsActiveAndEnabled: true, Interactable: true } noThanks ? noThanks
-        : null;
+    public Button? ContinueButton => LevelEndScreens.ContinueButtonOf(continued, tapToContinueButton, noThanksButton);
 
     protected override void Awake()
     {
@@ -83,8 +79,8 @@ public sealed class LevelCompleteScreen : UIScreen
     public void OnGetX2ButtonClick()
     {
         if (continued) return;
-        SetInteractable(x2CoinsButton, false);
-        SetInteractable(noThanksButton, false);
+        LevelEndScreens.SetInteractable(x2CoinsButton, false);
+        LevelEndScreens.SetInteractable(noThanksButton, false);
         AdvertisingManager.ShowRewardedAd(X2Placement, x2Closed);
     }
 
@@ -93,8 +89,8 @@ public sealed class LevelCompleteScreen : UIScreen
         // One departure per screen: a second tap would only repeat the interstitial request.
         if (continued) return;
         continued = true;
-        SetInteractable(x2CoinsButton, false);
-        SetInteractable(noThanksButton, false);
+        LevelEndScreens.SetInteractable(x2CoinsButton, false);
+        LevelEndScreens.SetInteractable(noThanksButton, false);
         AdvertisingManager.ShowInterstitial(InterstitialPlacement, null);
         StartRoutine(LevelEndScreens.CoverScreenAndReload(fadeTemplate, "Level complete", SceneObject.Name));
     }
@@ -104,24 +100,18 @@ public sealed class LevelCompleteScreen : UIScreen
         if (success)
         {
             AddCurrencyAnimated();
-            SetActive(x2CoinsButton, false);
-            SetActive(noThanksButton, false);
-            SetActive(tapToContinueButton, true);
+            LevelEndScreens.SetActive(x2CoinsButton, false);
+            LevelEndScreens.SetActive(noThanksButton, false);
+            LevelEndScreens.SetActive(tapToContinueButton, true);
         }
         else
         {
-            SetInteractable(x2CoinsButton, AdvertisingManager.IsRewardedAdAvailable);
-            SetInteractable(noThanksButton, true);
+            LevelEndScreens.SetInteractable(x2CoinsButton, AdvertisingManager.IsRewardedAdAvailable);
+            LevelEndScreens.SetInteractable(noThanksButton, true);
         }
     }
 
-    private void SetButtonsVisibility()
-    {
-        bool offer = AdvertisingManager.IsRewardedAdAvailable;
-        SetActive(x2CoinsButton, offer);
-        SetActive(noThanksButton, offer);
-        SetActive(tapToContinueButton, !offer);
-    }
+    private void SetButtonsVisibility() => LevelEndScreens.ShowOffer(x2CoinsButton, noThanksButton, tapToContinueButton);
 
     private void AddCurrencyAnimated()
     {
@@ -148,10 +138,4 @@ public sealed class LevelCompleteScreen : UIScreen
         AnalyticsManager.SendEvent(levelFinish);
     }
 
-    private static void SetActive(Button? button, bool active) => button?.SceneObject.SetActive(active);
-
-    private static void SetInteractable(Button? button, bool interactable)
-    {
-        if (button is not null) button.Interactable = interactable;
-    }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using _Drenvik_.Scripts.Game.Leveling;
 using Engine.UI;
+using Tovask.Scripts.Systems.AdvertisingSystem;
 using Tovask.Scripts.Systems.FadeGameSystem;
 
 namespace _Drenvik_.Scripts.UI;
@@ -42,5 +43,28 @@ public static class LevelEndScreens
         // A frame later, so whatever the caller changes after continuing (the skip's level) is in place.
         yield return null;
         GameplayManager.ReloadScene();
+    }
+
+    /// <summary>The button that goes on without an advertisement: "continue" when shown, else an enabled "no, thanks".</summary>
+    public static Button? ContinueButtonOf(bool continued, Button? tapToContinue, Button? noThanks) =>
+        continued ? null
+        : tapToContinue is { IsActiveAndEnabled: true } tap ? tap
+        : noThanks is { IsActiveAndEnabled: true, Interactable: true } thanks ? thanks
+        : null;
+
+    /// <summary>With a rewarded advertisement ready the offer and its "no, thanks" show; without, only "continue".</summary>
+    public static void ShowOffer(Button? offer, Button? noThanks, Button? tapToContinue)
+    {
+        bool available = AdvertisingManager.IsRewardedAdAvailable;
+        SetActive(offer, available);
+        SetActive(noThanks, available);
+        SetActive(tapToContinue, !available);
+    }
+
+    public static void SetActive(Button? button, bool active) => button?.SceneObject.SetActive(active);
+
+    public static void SetInteractable(Button? button, bool interactable)
+    {
+        if (button is not null) button.Interactable = interactable;
     }
 }

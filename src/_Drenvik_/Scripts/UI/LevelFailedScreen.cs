@@ -42,11 +42,7 @@ public sealed class LevelFailedScreen : UIScreen
     /// The button a player taps to go on without an advertisement: "continue" when it is shown, else
     /// "no, thanks"; null once the player has gone on or while neither is shown (the autopilot taps it).
     /// </summary>
-    public Button? ContinueButton =>
-        continued ? null
-        : tapToContinueButton is { IsActiveAndEnabled: true } tap ? tap
-        : noThanksButton is { IsActiveAndEnabled: true, Interactable: true } noThanks ? noThanks
-        : null;
+    public Button? ContinueButton => LevelEndScreens.ContinueButtonOf(continued, tapToContinueButton, noThanksButton);
 
     protected override void Awake()
     {
@@ -68,8 +64,8 @@ public sealed class LevelFailedScreen : UIScreen
     public void OnSkipButtonClick()
     {
         if (continued) return;
-        SetInteractable(skipButton, false);
-        SetInteractable(noThanksButton, false);
+        LevelEndScreens.SetInteractable(skipButton, false);
+        LevelEndScreens.SetInteractable(noThanksButton, false);
         AdvertisingManager.ShowRewardedAd(SkipPlacement, skipClosed);
     }
 
@@ -78,8 +74,8 @@ public sealed class LevelFailedScreen : UIScreen
         // One departure per screen: a second tap would report the level's end twice.
         if (continued) return;
         continued = true;
-        SetInteractable(skipButton, false);
-        SetInteractable(noThanksButton, false);
+        LevelEndScreens.SetInteractable(skipButton, false);
+        LevelEndScreens.SetInteractable(noThanksButton, false);
         SendAnalyticsFailedEvent();
         AdvertisingManager.ShowInterstitial(InterstitialPlacement, null);
         StartRoutine(LevelEndScreens.CoverScreenAndReload(fadeTemplate, "Level failed", SceneObject.Name));
@@ -96,18 +92,12 @@ public sealed class LevelFailedScreen : UIScreen
         }
         else
         {
-            SetInteractable(skipButton, AdvertisingManager.IsRewardedAdAvailable);
-            SetInteractable(noThanksButton, true);
+            LevelEndScreens.SetInteractable(skipButton, AdvertisingManager.IsRewardedAdAvailable);
+            LevelEndScreens.SetInteractable(noThanksButton, true);
         }
     }
 
-    private void SetButtonsVisibility()
-    {
-        bool offer = AdvertisingManager.IsRewardedAdAvailable;
-        skipButton?.SceneObject.SetActive(offer);
-        noThanksButton?.SceneObject.SetActive(offer);
-        tapToContinueButton?.SceneObject.SetActive(!offer);
-    }
+    private void SetButtonsVisibility() => LevelEndScreens.ShowOffer(skipButton, noThanksButton, tapToContinueButton);
 
     private void HandleOnFadeComplete(FadeType fadeType)
     {
@@ -128,8 +118,4 @@ public sealed class LevelFailedScreen : UIScreen
         AnalyticsManager.SendEvent(levelFinish);
     }
 
-    private static void SetInteractable(Button? button, bool interactable)
-    {
-        if (button is not null) button.Interactable = interactable;
-    }
 }
