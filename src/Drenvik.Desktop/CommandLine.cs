@@ -25,9 +25,11 @@ public static partial class CommandLine
         var contentDir = new Option<string?>("--content-dir") { Description = "Read scenes and data files from DIR instead of the Content folder beside the program.", HelpName = "DIR" };
         var offlineEvery = new Option<double?>("--offline-every") { Description = "Testing: lose and regain focus every S seconds of play, so the game saves as it goes offline; each save is noted in offline-saves.log.", HelpName = "S" };
 
+        var soakSamples = new Option<bool>("--soak-samples") { Description = "Testing: at each level start collect fully and put the heap size and the handler counts of every static notification and the event bus in the report." };
+
         var root = new RootCommand("Drenvik: steer a flexible electric cable along the track and plug it in.")
         {
-            headless, frames, fixedDt, dataDir, screenshot, validate, report, level, autoplay, levels, ads, size, contentDir, offlineEvery,
+            headless, frames, fixedDt, dataDir, screenshot, validate, report, level, autoplay, levels, ads, size, contentDir, offlineEvery, soakSamples,
         };
 
         LaunchOptions? parsed = null;
@@ -65,6 +67,10 @@ public static partial class CommandLine
             double? every = result.GetValue(offlineEvery);
             if (every is not null && (!(every >= 0.02) || !double.IsFinite(every.Value))) problems.Add("--offline-every must be at least 0.02 seconds.");
 
+            bool soak = result.GetValue(soakSamples);
+            if (soak && !head) problems.Add("--soak-samples needs --headless.");
+            if (soak && result.GetValue(report) is null) problems.Add("--soak-samples needs --report FILE to put the samples in.");
+
             if (problems.Count > 0)
             {
                 foreach (var p in problems) error.WriteLine("drenvik: " + p);
@@ -88,6 +94,7 @@ public static partial class CommandLine
                 Height = h,
                 ContentDir = content is null ? null : Path.GetFullPath(content),
                 OfflineEvery = every,
+                SoakSamples = soak,
             };
             return 0;
         });

@@ -1,64 +1,57 @@
 namespace Drenvik.Desktop;
 
-/// <summary>Per-frame cost samples kept in preallocated arrays, summarised for the report.</summary>
+/// <summary>
+/// Per-frame cost of a run, summarised for the report. The first frames (start-up and JIT) are left
+/// out; the rest go into histograms, so a run of any length keeps the same small memory.
+/// </summary>
 public sealed class FrameStatistics
 {
-    private double[] totalMs;
-    private double[] renderMs;
-    private long[] allocated;
+    private readonly int warmup;
+    private readonly DurationHistogram total = new();
+    private readonly DurationHistogram render = new();
     private int count;
+    private long allocSum, allocMax;
+    private int framesAllocating;
+    private (double Total, double Render, long Allocated) last;
 
-    public FrameStatistics(int capacity = 4096)
+    public FrameStatistics(int warmupFrames = 60)
     {
-        totalMs = new double[capacity];
-        renderMs = new double[capacity];
-        allocated = new long[capacity];
+        warmup = Math.Max(0, warmupFrames);
     }
 
     public int Count => count;
 
     public void Add(double totalSeconds, double renderSeconds, long allocatedBytes)
     {
-        if (count == totalMs.Length)
-        {
-            Array.Resize(ref totalMs, count * 2);
-            Array.Resize(ref renderMs, count * 2);
-            Array.Resize(ref allocated, count * 2);
-        }
-        totalMs[count] = totalSeconds * 1000.0;
-        renderMs[count] = renderSeconds * 1000.0;
-        allocated[count] = allocatedBytes;
+        // A run shorter than the warm-up still reports its last frame.
         count++;
+        if (count <= warmup) { last = (totalSeconds, renderSeconds, allocatedBytes); return; }
+        Measure(totalSeconds, renderSeconds, allocatedBytes);
     }
 
-    /// <summary>Summary over the frames after <paramref name="warmup"/> (start-up and JIT are left out).</summary>
-    public object Summary(int warmup = 60)
+    private void Measure(double totalSeconds, double renderSeconds, long allocatedBytes)
     {
-        int start = Math.Min(warmup, Math.Max(0, count - 1));
-        int n = count - start;
-        if (n <= 0) return new { frames = 0 };
-        var total = totalMs.AsSpan(start, n).ToArray();
-        var render = renderMs.AsSpan(start, n).ToArray();
-        Array.Sort(total);
-        Array.Sort(render);
-        long allocSum = 0, allocMax = 0;
-        int framesAllocating = 0;
-        for (int i = start; i < count; i++)
-        {
-            allocSum += allocated[i];
-            allocMax = Math.Max(allocMax, allocated[i]);
-            if (allocated[i] > 0) framesAllocating++;
-        }
+        total.Add(totalSeconds * 1000.0);
+        render.Add(renderSeconds * 1000.0);
+        allocSum += allocatedBytes;
+        allocMax = Math.Max(allocMax, allocatedBytes);
+        if (allocatedBytes > 0) framesAllocating++;
+    }
+
+    public object Summary()
+    {
+        if (count == 0) return new { frames = 0 };
+        if (total.Count == 0) Measure(last.Total, last.Render, last.Allocated);
+        long n = total.Count;
         return new
         {
             frames = count,
             measuredFrames = n,
-            frameMs = new { median = Percentile(total, 0.5), p95 = Percentile(total, 0.95), max = total[^1] },
-            renderMs = new { median = Percentile(render, 0.5), p95 = Percentile(render, 0.95), max = render[^1] },
+            frameMs = new { median = Round(total.Percentile(0.5)), p95 = Round(total.Percentile(0.95)), max = Round(total.Max) },
+            renderMs = new { median = Round(render.Percentile(0.5)), p95 = Round(render.Percentile(0.95)), max = Round(render.Max) },
             allocatedBytesPerFrame = new { mean = (double)allocSum / n, max = allocMax, framesAllocating },
         };
     }
 
-    private static double Percentile(double[] sorted, double p) =>
-        Math.Round(sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)], 4);
+    private static double Round(double ms) => Math.Round(ms, 4);
 }

@@ -20,6 +20,8 @@ public sealed record LaunchOptions
     public string? ContentDir { get; init; }
     /// <summary>Seconds of play between simulated focus losses (testing the going-offline save).</summary>
     public double? OfflineEvery { get; init; }
+    /// <summary>Testing: sample the heap and the handler counts at each level start into the report.</summary>
+    public bool SoakSamples { get; init; }
 
     /// <summary>Options as text for the game's own switches (ads, autoplay...).</summary>
     public Dictionary<string, string> ToGameOptions()

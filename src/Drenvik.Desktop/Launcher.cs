@@ -71,20 +71,29 @@ public static class Launcher
     private static int RunHeadless(LaunchOptions options, HostContext context, TextWriter error)
     {
         var game = new DrenvikGame();
-        var host = new HeadlessHost(Hosted(game, options), context, options.FixedDt ?? 1.0 / 60.0, strict: false);
-        var stats = new FrameStatistics(options.Frames ?? 4096);
+        var probe = options.SoakSamples ? new SoakProbe(Hosted(game, options)) : null;
+        var host = new HeadlessHost(probe ?? Hosted(game, options), context, options.FixedDt ?? 1.0 / 60.0, strict: false);
+        var stats = new FrameStatistics();
+        var steady = new SteadyPlayStatistics();
         int limit = options.Frames ?? int.MaxValue;
         var started = DateTime.UtcNow;
         for (int i = 0; i < limit && !host.Runtime.QuitRequested; i++)
         {
+            steady.BeforeFrame(host.Runtime);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame();
             long after = GC.GetAllocatedBytesForCurrentThread();
             var f = host.Runtime.LastFrame;
             stats.Add(f.TotalSeconds, f.RenderSeconds, after - before);
+            steady.AfterFrame(host.Runtime, after - before);
         }
         host.Quit();
-        if (options.ReportPath is not null) WriteReport(options.ReportPath, host.Runtime, game, stats.Summary(), stats.Count, DateTime.UtcNow - started, error);
+        if (options.ReportPath is not null)
+        {
+            var sections = new List<(string, object?)> { ("steadyPlay", steady.Summary()) };
+            if (probe is not null) sections.Add(("soakSamples", probe.Report()));
+            WriteReport(options.ReportPath, host.Runtime, game, stats.Summary(), stats.Count, DateTime.UtcNow - started, error, sections);
+        }
         return Log.ErrorCount > 0 ? 1 : 0;
     }
 
@@ -92,7 +101,8 @@ public static class Launcher
     public static IGame Hosted(DrenvikGame game, LaunchOptions options) =>
         options.OfflineEvery is { } period ? new OfflineDrill(game, period) : game;
 
-    public static void WriteReport(string path, Runtime runtime, DrenvikGame game, object frameStatistics, int frames, TimeSpan wall, TextWriter error)
+    public static void WriteReport(string path, Runtime runtime, DrenvikGame game, object frameStatistics, int frames, TimeSpan wall, TextWriter error,
+        IEnumerable<(string Key, object? Value)>? extraSections = null)
     {
         var report = new Dictionary<string, object?>
         {
@@ -103,6 +113,8 @@ public static class Launcher
             ["errorsLogged"] = Log.ErrorCount,
         };
         foreach (var (key, value) in game.ReportSections(runtime)) report[key] = value;
+        if (extraSections is not null)
+            foreach (var (key, value) in extraSections) report[key] = value;
         try
         {
             var dir = Path.GetDirectoryName(path);

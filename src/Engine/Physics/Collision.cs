@@ -54,11 +54,16 @@ public sealed class Collision
     {
         ThisCollider = self;
         Collider = other;
-        count = 0;
+        ClearPoints();
         RelativeVelocity = Vector3.Zero;
     }
 
-    internal void ClearPoints() => count = 0;
+    // The points name their colliders: a pooled record must not keep an unloaded level's objects alive.
+    internal void ClearPoints()
+    {
+        Array.Clear(points, 0, count);
+        count = 0;
+    }
 
     internal void AddPoint(Vector3 point, Vector3 normal)
     {

@@ -25,16 +25,16 @@ public sealed class UIShopItem : Behaviour, IRandomUnlockButton
 
     private ShopItem? settings;
     private Action<EItemState>? stateHandler;
+    private ShopItem? subscribedTo;
 
     public ShopItem? Settings => settings;
 
     public void Initialize(ShopItem shopItem)
     {
         ArgumentNullException.ThrowIfNull(shopItem);
-        if (settings is not null && stateHandler is not null) settings.StateChanged -= stateHandler;
+        Unsubscribe();
         settings = shopItem;
-        stateHandler ??= ApplyState;
-        shopItem.StateChanged += stateHandler;
+        if (IsActiveAndEnabled) Subscribe();
         if (openedIcon is not null) openedIcon.Sprite = shopItem.OpenedIcon;
         if (closedIcon is not null) closedIcon.Sprite = shopItem.ClosedIcon;
         ApplyState(shopItem.State);
@@ -93,8 +93,30 @@ public sealed class UIShopItem : Behaviour, IRandomUnlockButton
         icon.TweenPunchScale(new Vector3(0.2f, 0.2f, 0f), 0.3f, 4, 1f).OnComplete(() => icon.LocalScale = Vector3.One);
     }
 
-    protected override void OnDestroy()
+    // Listening only while shown: a button filled in a grid that never opened gets no OnDestroy, and a
+    // handler left on the long-lived skin asset would keep the whole level's scene alive.
+    protected override void OnEnable()
     {
-        if (settings is not null && stateHandler is not null) settings.StateChanged -= stateHandler;
+        if (settings is null) return;
+        Subscribe();
+        ApplyState(settings.State);
+    }
+
+    protected override void OnDisable() => Unsubscribe();
+
+    private void Subscribe()
+    {
+        if (settings is null || subscribedTo == settings) return;
+        Unsubscribe();
+        stateHandler ??= ApplyState;
+        settings.StateChanged += stateHandler;
+        subscribedTo = settings;
+    }
+
+    private void Unsubscribe()
+    {
+        if (subscribedTo is null) return;
+        subscribedTo.StateChanged -= stateHandler!;
+        subscribedTo = null;
     }
 }
