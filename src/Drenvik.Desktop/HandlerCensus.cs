@@ -20,6 +20,8 @@ public sealed class HandlerCensus
 
     private static readonly string[] AssemblyNames = { "Engine", "Packages", "Tovask", "_Drenvik_" };
 
+    private const BindingFlags AnyInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
     private readonly List<FieldInfo> roots = new();
     private readonly HashSet<Assembly> assemblies = new();
     private readonly Dictionary<Type, FieldInfo[]> instanceFields = new();
@@ -80,12 +82,19 @@ public sealed class HandlerCensus
             case IDictionary dictionary:
                 sizes[name] = dictionary.Count;
                 var keys = new HashSet<string>(StringComparer.Ordinal);
+                int unnamed = 0;
                 foreach (DictionaryEntry e in dictionary)
                 {
-                    var key = KeyName(e.Key);
+                    if (KeyName(e.Key) is not { } key)
+                    {
+                        // Keyed by ids that differ from level to level: only the handlers, all together.
+                        if (e.Value is Delegate d) unnamed += d.GetInvocationList().Length;
+                        continue;
+                    }
                     for (int i = 2; !keys.Add(key); i++) key = KeyName(e.Key) + "#" + i;
                     Visit(e.Value, e.Value?.GetType() ?? typeof(object), name + "[" + key + "]", depth + 1);
                 }
+                if (unnamed > 0) handlers[name + "[*]"] = unnamed;
                 return;
             case Array array when typeof(Delegate).IsAssignableFrom(array.GetType().GetElementType()):
                 for (int i = 0; i < array.Length; i++) Visit(array.GetValue(i), array.GetType().GetElementType()!, name + "[" + i + "]", depth + 1);
@@ -99,7 +108,13 @@ public sealed class HandlerCensus
         }
         var type = value.GetType();
         if (depth >= MaxDepth || !assemblies.Contains(type.Assembly) || IsSceneGraph(type)) return;
-        foreach (var f in InstanceFields(type)) Visit(f.GetValue(value), f.FieldType, name + "." + MemberName(f), depth + 1);
+        foreach (var f in InstanceFields(type))
+        {
+            // On an object, a lone delegate field is a notification only if it backs an event; others are
+            // cached callbacks that fill in when first used. Lists of delegates are always handler lists.
+            if (typeof(Delegate).IsAssignableFrom(f.FieldType) && f.DeclaringType!.GetEvent(f.Name, AnyInstance) is null) continue;
+            Visit(f.GetValue(value), f.FieldType, name + "." + MemberName(f), depth + 1);
+        }
     }
 
     private FieldInfo[] InstanceFields(Type type)
@@ -107,7 +122,7 @@ public sealed class HandlerCensus
         if (instanceFields.TryGetValue(type, out var fields)) return fields;
         var list = new List<FieldInfo>();
         for (var t = type; t is not null && assemblies.Contains(t.Assembly); t = t.BaseType)
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (var f in t.GetFields(AnyInstance))
                 if (Readable(f) && !f.FieldType.IsValueType) list.Add(f);
         return instanceFields[type] = list.ToArray();
     }
@@ -149,10 +164,13 @@ public sealed class HandlerCensus
 
     private static string TypeName(Type type) => (type.FullName ?? type.Name).Replace('+', '.');
 
-    private static string KeyName(object key) => key switch
+    /// <summary>A name that is the same in every level for the same entry, or null for ids and the like.</summary>
+    private static string? KeyName(object key) => key switch
     {
         Type t => t.Name,
+        string s => s,
+        Enum e => e.ToString(),
         Component c => c.Name + ":" + c.GetType().Name,
-        _ => key.ToString() ?? "?",
+        _ => null,
     };
 }

@@ -44,6 +44,9 @@ public sealed class LevelFailedScreen : UIScreen
     /// </summary>
     public Button? ContinueButton => LevelEndScreens.ContinueButtonOf(continued, tapToContinueButton, noThanksButton);
 
+    /// <summary>The offer to skip the level for an advertisement, while it can be taken; else null.</summary>
+    public Button? SkipOffer => !continued && skipButton is { IsActiveAndEnabled: true, Interactable: true } skip ? skip : null;
+
     protected override void Awake()
     {
         fadeCompleteHandler = HandleOnFadeComplete;

@@ -18,8 +18,18 @@ namespace _Drenvik_.Scripts.Game.Autopilot;
 /// </summary>
 public sealed class Autopilot
 {
-    /// <summary>A level not finished in this much game time counts as lost.</summary>
+    /// <summary>A level not finished in this much game time is given up ("timeout").</summary>
     public const double TimeLimitSeconds = 180;
+
+    /// <summary>
+    /// Game seconds without the head getting further along the track after which the level is given up
+    /// ("stuck"): a cable caught on an edge or knocked back every time does not free itself by waiting.
+    /// Waits for saws and hammers are far shorter.
+    /// </summary>
+    public const double StuckSeconds = 30;
+
+    /// <summary>Metres the head must gain on its best position to count as getting on.</summary>
+    private const float ProgressStep = 1f;
 
     /// <summary>Real seconds between touches while one has not started the level or left an end screen.</summary>
     private const double RetouchSeconds = 0.5;
@@ -49,6 +59,9 @@ public sealed class Autopilot
     private Vector2 lastDrag;
     private double lastTouchTime;
     private bool tapReleaseDue;
+    private float bestZ;
+    private double progressTime;
+    private bool skipWanted;
 
     private Autopilot(Runtime runtime, int levelsToPlay)
     {
@@ -140,6 +153,9 @@ public sealed class Autopilot
                 {
                     phase = Phase.Playing;
                     levelStartTime = runtime.Time.Time;
+                    progressTime = levelStartTime;
+                    bestZ = GameplayManager.CurrentPositionOfCable.Z;
+                    skipWanted = false;
                     Point(touchCentre, true);
                     return;
                 }
@@ -170,15 +186,19 @@ public sealed class Autopilot
                     Point(touchCentre, false);
                     return;
                 }
-                if (runtime.Time.Time - levelStartTime > TimeLimitSeconds)
+                var head = GameplayManager.CurrentPositionOfCable;
+                if (head.Z > bestZ + ProgressStep)
                 {
-                    Point(touchCentre, false);
-                    Record("timeout", state);
-                    // Stuck: give the level up so the failed screen reports it and leads on, as a loss would.
-                    GameStateManager.CurrentState = GameState.LevelFailed;
+                    bestZ = head.Z;
+                    progressTime = runtime.Time.Time;
+                }
+                bool timedOut = runtime.Time.Time - levelStartTime > TimeLimitSeconds;
+                if (timedOut || runtime.Time.Time - progressTime > StuckSeconds)
+                {
+                    GiveUp(timedOut ? "timeout" : "stuck", state);
                     return;
                 }
-                var direction = steering!.Decide(GameplayManager.CurrentPositionOfCable, runtime.Time.DeltaTime);
+                var direction = steering!.Decide(head, runtime.Time.DeltaTime);
                 float radius = RadiusPixels(runtime.GetService<ScreenState>()) * 0.98f;
                 lastDrag = new Vector2(direction.X, -direction.Y) * radius;
                 Point(touchCentre + lastDrag, true);
@@ -200,8 +220,22 @@ public sealed class Autopilot
     }
 
     /// <summary>
+    /// Ends a level that cannot be finished: the failed screen reports it, and the autopilot takes its
+    /// offer to skip the level (an advertisement) so the run goes on to the next one; without an offer
+    /// it plays the level again.
+    /// </summary>
+    private void GiveUp(string result, GameState state)
+    {
+        Point(touchCentre, false);
+        Record(result, state);
+        skipWanted = true;
+        GameStateManager.CurrentState = GameState.LevelFailed;
+    }
+
+    /// <summary>
     /// Leaves the end screen the way a player who wants to go on does: taps "continue" (or "no,
-    /// thanks" to an advertisement offer), pressing one frame and releasing the next.
+    /// thanks" to an advertisement offer; the skip offer after giving a level up), pressing one
+    /// frame and releasing the next.
     /// </summary>
     private void TapContinue()
     {
@@ -211,9 +245,12 @@ public sealed class Autopilot
             Point(pointer, false);
             return;
         }
-        var button = LevelEndScreens.ShownContinueButton(runtime);
-        if (button is null || !button.Interactable) return;
         if (runtime.Time.UnscaledTime - lastTouchTime < RetouchSeconds) return;
+        var skip = skipWanted ? runtime.FindObjectOfType<LevelFailedScreen>()?.SkipOffer : null;
+        var button = skip ?? LevelEndScreens.ShownContinueButton(runtime);
+        if (button is null || !button.Interactable) return;
+        // The skip is tried once: if its advertisement fails, "no, thanks" is offered again and the level replayed.
+        if (skip is not null) skipWanted = false;
         var rect = button.GetComponent<RectTransform>();
         if (rect is null) return;
         var r = rect.ScreenRect;

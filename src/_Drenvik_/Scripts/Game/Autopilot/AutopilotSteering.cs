@@ -15,6 +15,10 @@ public sealed class AutopilotSteering
     private const float FrontLength = 5.5f;
     /// <summary>Half the stretch of lane a hammer's head passes over (its arc crosses the lane at a slant).</summary>
     private const float SweepHalfWidth = 3.0f;
+    /// <summary>How far the head must be past a hammer's sweep before the hammer comes round again.</summary>
+    private const float HammerClearance = 1.5f;
+    /// <summary>How far short of a hammer's sweep the cable lets go and waits.</summary>
+    private const float HammerWaitDistance = 2.5f;
 
     private readonly TrackMap map;
     private Vector3 lastHead;
@@ -119,12 +123,15 @@ public sealed class AutopilotSteering
             if (!hammer.IsAlive) continue;
             float zone = hammer.Transform.Position.Z;
             float before = zone - SweepHalfWidth - hz;
-            if (before < 0f || before > 4.5f) continue;
+            if (before < 0f || before > 5.5f) continue;
             // The head crosses the lane halfway through each turn; pass when the front can clear the
-            // sweep before the next crossing, else wait short of it.
+            // sweep before the next crossing, else wait short of it. After crossing, the head runs along
+            // the lane towards a waiting cable, and a let-go cable coasts most of a metre: wait well back.
             float untilSweep = hammer.SecondsUntilHalfTurn();
-            float clear = (before + 2 * SweepHalfWidth + FrontLength) / speed;
-            if (clear > untilSweep - 0.15f) return Say("waiting for the hammer", before > 1.5f ? new Vector2(0.35f, 0f) : Vector2.Zero);
+            // A hammer does not hurt: only the head must be through before the next crossing (a knock on the
+            // body behind is harmless, and waiting for all of it to pass leaves it under the hammer behind).
+            float clear = (before + 2 * SweepHalfWidth + HammerClearance) / speed;
+            if (clear > untilSweep - 0.15f) return Say("waiting for the hammer", before > HammerWaitDistance ? new Vector2(0.35f, 0f) : Vector2.Zero);
         }
 
         float floorHere = map.FloorAt(hz);
