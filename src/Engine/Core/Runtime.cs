@@ -24,6 +24,11 @@ public sealed class Runtime
     private bool fixedDirty, updateDirty, lateDirty;
     private bool? pendingFocus, pendingPause;
     private readonly List<Component> scratchComponents = new();
+    // Reused copies for walking a hierarchy whose callbacks may change it (one per depth in use), so
+    // showing, hiding and destroying objects during play makes no garbage.
+    private readonly Stack<List<Component>> componentCopies = new();
+    private readonly Stack<List<Transform>> childCopies = new();
+    private readonly Stack<List<SceneObject>> objectCopies = new();
 
     public Runtime()
     {
@@ -318,32 +323,73 @@ public sealed class Runtime
         else DeactivateSubtree(obj);
     }
 
+    private List<Component> CopyOf(List<Component> source)
+    {
+        var copy = componentCopies.Count > 0 ? componentCopies.Pop() : new List<Component>();
+        copy.AddRange(source);
+        return copy;
+    }
+
+    private List<Transform> CopyOf(IReadOnlyList<Transform> source)
+    {
+        var copy = childCopies.Count > 0 ? childCopies.Pop() : new List<Transform>();
+        for (int i = 0; i < source.Count; i++) copy.Add(source[i]);
+        return copy;
+    }
+
+    private List<SceneObject> CopyOf(List<SceneObject> source)
+    {
+        var copy = objectCopies.Count > 0 ? objectCopies.Pop() : new List<SceneObject>();
+        copy.AddRange(source);
+        return copy;
+    }
+
+    private void Return(List<Component> copy) { copy.Clear(); componentCopies.Push(copy); }
+    private void Return(List<Transform> copy) { copy.Clear(); childCopies.Push(copy); }
+    private void Return(List<SceneObject> copy) { copy.Clear(); objectCopies.Push(copy); }
+
     private void ActivateSubtree(SceneObject obj)
     {
         if (!obj.activeSelf || obj.destroyed) return;
         // Components added during a callback are handled by OnComponentAdded; iterate a stable copy.
-        var list = obj.components.ToArray();
-        foreach (var c in list)
+        var list = CopyOf(obj.components);
+        try
         {
-            if (c is Transform || c.destroyed) continue;
-            if (!obj.ActiveInHierarchy) return;
-            if (c.Enabled && !c.running) Activate(c);
-            else if (!c.awoken) { c.awoken = true; Invoke(c.RunAwake, c, "Awake"); }
+            foreach (var c in list)
+            {
+                if (c is Transform || c.destroyed) continue;
+                if (!obj.ActiveInHierarchy) return;
+                if (c.Enabled && !c.running) Activate(c);
+                else if (!c.awoken) { c.awoken = true; Invoke(c.RunAwake, c, "Awake"); }
+            }
         }
-        var children = obj.Transform.Children.ToArray();
-        foreach (var child in children)
-            if (child.Parent == obj.Transform) ActivateSubtree(child.SceneObject);
+        finally { Return(list); }
+        var children = CopyOf(obj.Transform.Children);
+        try
+        {
+            foreach (var child in children)
+                if (child.Parent == obj.Transform) ActivateSubtree(child.SceneObject);
+        }
+        finally { Return(children); }
     }
 
     private void DeactivateSubtree(SceneObject obj)
     {
-        var list = obj.components.ToArray();
-        foreach (var c in list)
-            if (c.running) Deactivate(c);
-        foreach (var c in list)
-            if (c is Behaviour b) Routines.StopAll(b);
-        var children = obj.Transform.Children.ToArray();
-        foreach (var child in children) DeactivateSubtree(child.SceneObject);
+        var list = CopyOf(obj.components);
+        try
+        {
+            foreach (var c in list)
+                if (c.running) Deactivate(c);
+            foreach (var c in list)
+                if (c is Behaviour b) Routines.StopAll(b);
+        }
+        finally { Return(list); }
+        var children = CopyOf(obj.Transform.Children);
+        try
+        {
+            foreach (var child in children) DeactivateSubtree(child.SceneObject);
+        }
+        finally { Return(children); }
     }
 
     // ---------- destruction ----------
@@ -373,12 +419,20 @@ public sealed class Runtime
         int guard = 0;
         while ((destroyQueue.Count > 0 || componentDestroyQueue.Count > 0) && guard++ < 64)
         {
-            var objects = destroyQueue.ToArray();
+            var objects = CopyOf(destroyQueue);
             destroyQueue.Clear();
-            var comps = componentDestroyQueue.ToArray();
+            var comps = CopyOf(componentDestroyQueue);
             componentDestroyQueue.Clear();
-            foreach (var c in comps) DestroyComponentNow(c);
-            foreach (var o in objects) DestroyNow(o);
+            try
+            {
+                foreach (var c in comps) DestroyComponentNow(c);
+                foreach (var o in objects) DestroyNow(o);
+            }
+            finally
+            {
+                Return(comps);
+                Return(objects);
+            }
         }
     }
 
@@ -416,19 +470,39 @@ public sealed class Runtime
 
     private void DisableForDestroy(SceneObject obj)
     {
-        foreach (var c in obj.components.ToArray())
+        var list = CopyOf(obj.components);
+        try
         {
-            if (c.running) { c.running = false; Unregister(c); Invoke(c.RunOnDisable, c, "OnDisable"); }
-            if (c is Behaviour b) Routines.StopAll(b);
+            foreach (var c in list)
+            {
+                if (c.running) { c.running = false; Unregister(c); Invoke(c.RunOnDisable, c, "OnDisable"); }
+                if (c is Behaviour b) Routines.StopAll(b);
+            }
         }
-        foreach (var child in obj.Transform.Children.ToArray()) DisableForDestroy(child.SceneObject);
+        finally { Return(list); }
+        var children = CopyOf(obj.Transform.Children);
+        try
+        {
+            foreach (var child in children) DisableForDestroy(child.SceneObject);
+        }
+        finally { Return(children); }
     }
 
     private void DestroyCallbacks(SceneObject obj)
     {
-        foreach (var c in obj.components.ToArray())
-            if (c.awoken && c is not Transform) { c.awoken = false; Invoke(c.RunOnDestroy, c, "OnDestroy"); }
-        foreach (var child in obj.Transform.Children.ToArray()) DestroyCallbacks(child.SceneObject);
+        var list = CopyOf(obj.components);
+        try
+        {
+            foreach (var c in list)
+                if (c.awoken && c is not Transform) { c.awoken = false; Invoke(c.RunOnDestroy, c, "OnDestroy"); }
+        }
+        finally { Return(list); }
+        var children = CopyOf(obj.Transform.Children);
+        try
+        {
+            foreach (var child in children) DestroyCallbacks(child.SceneObject);
+        }
+        finally { Return(children); }
     }
 
     // ---------- finding ----------

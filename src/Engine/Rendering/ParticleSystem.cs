@@ -65,6 +65,9 @@ public sealed class ParticleSystem : Component, IUpdate, IEngineComponent
         if (PlayOnAwake) Play();
     }
 
+    // A copy made with its level takes its particle room then, not when it is first shown during play.
+    protected override void OnCloned(Component source) => EnsureCapacity();
+
     /// <summary>Starts a fresh cycle (restarting one that runs); live particles carry on.</summary>
     public void Play()
     {

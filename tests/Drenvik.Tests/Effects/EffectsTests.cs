@@ -35,7 +35,7 @@ public sealed class EffectsTests : IDisposable
     });
 
     [Fact]
-    public void One_particle_entry_played_twice_reuses_one_copy_that_goes_a_lifetime_after_the_first_play()
+    public void One_particle_entry_played_twice_reuses_one_copy_that_rests_a_lifetime_after_the_first_play_and_wakes_for_the_next()
     {
         var fx = new ParticleFX { ParticleTemplate = ParticleTemplate(), LifeTime = 1f };
         var bundle = new FXSettings();
@@ -52,11 +52,24 @@ public sealed class EffectsTests : IDisposable
         Assert.Single(host.Runtime.FindObjectsOfType<ParticleSystem>());
 
         host.RunFor(0.45);
-        Assert.True(copy.IsAlive);
+        Assert.True(copy.ActiveSelf);
         host.RunFor(0.1);
-        Assert.False(copy.IsAlive);
-        FXManager.PlayFX(bundle);
-        Assert.NotSame(copy, fx.ParticleInstance);
+        Assert.True(copy.IsAlive);
+        Assert.False(copy.ActiveSelf);
+
+        // Woken at the next play (over a scene load, as a copy made without a parent survives it),
+        // it rests again a lifetime after that play.
+        host.Runtime.Scenes.SetBuildList(new[] { new CodeScene("Next", _ => { }) });
+        host.Runtime.Scenes.LoadSceneNow(0);
+        FXManager.PlayFX(bundle, new Vector3(4f, 0f, 0f), Quaternion.Identity, null);
+        Assert.Same(copy, fx.ParticleInstance);
+        Assert.True(copy.ActiveSelf);
+        Assert.Equal(new Vector3(4f, 0f, 0f), copy.Transform.Position);
+        Assert.True(copy.GetComponent<ParticleSystem>()!.IsPlaying);
+        host.RunFor(0.95);
+        Assert.True(copy.ActiveSelf);
+        host.RunFor(0.1);
+        Assert.False(copy.ActiveSelf);
     }
 
     [Fact]

@@ -15,16 +15,7 @@ public static class FXManager
         for (int i = 0; i < effects.Count; i++) effects[i].Play(play);
     }
 
-    /// <summary>Destroys <paramref name="target"/> after <paramref name="seconds"/> of game time, unless it is gone by then.</summary>
-    internal static void DestroyLater(SceneObject target, float seconds)
-    {
-        var runner = FXTimers.For(target.Runtime);
-        runner.StartRoutine(DestroyAfter(target, seconds));
-    }
-
-    private static System.Collections.IEnumerator DestroyAfter(SceneObject target, float seconds)
-    {
-        yield return new WaitForSeconds(seconds);
-        if (target.IsAlive) SceneObject.Destroy(target);
-    }
+    /// <summary>Deactivates <paramref name="target"/> after <paramref name="seconds"/> of game time (to be played again), unless it is gone by then.</summary>
+    internal static void RestLater(SceneObject target, float seconds) =>
+        FXTimers.For(target.Runtime).RestAt(target, target.Runtime.Time.Time + seconds);
 }

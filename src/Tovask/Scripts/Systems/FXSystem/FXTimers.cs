@@ -1,8 +1,13 @@
 namespace Tovask.Scripts.Systems.FXSystem;
 
-/// <summary>Runs the effects' delayed destructions on an object that survives scene loads.</summary>
-internal sealed class FXTimers : Behaviour
+/// <summary>
+/// Puts played effect copies to rest when their time is up, on an object that survives scene loads.
+/// A list checked each frame instead of a routine per copy, so playing an effect again makes no garbage.
+/// </summary>
+internal sealed class FXTimers : Behaviour, IUpdate
 {
+    private readonly List<(SceneObject Target, double Due)> rests = new();
+
     public static FXTimers For(Runtime runtime)
     {
         var timers = runtime.GetService<FXTimers>();
@@ -12,5 +17,21 @@ internal sealed class FXTimers : Behaviour
         timers = holder.AddComponent<FXTimers>();
         runtime.SetService(timers);
         return timers;
+    }
+
+    /// <summary>Deactivates <paramref name="target"/> once the game time reaches <paramref name="due"/>, unless it is gone by then.</summary>
+    public void RestAt(SceneObject target, double due) => rests.Add((target, due));
+
+    public void Update()
+    {
+        double now = Clock.Time;
+        for (int i = rests.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = rests[i];
+            if (target.IsAlive && due > now) continue;
+            if (target.IsAlive) target.SetActive(false);
+            rests[i] = rests[^1];
+            rests.RemoveAt(rests.Count - 1);
+        }
     }
 }

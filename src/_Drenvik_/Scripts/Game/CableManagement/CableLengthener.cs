@@ -46,26 +46,27 @@ public sealed class CableLengthener : Behaviour
     public IEnumerator LengthenAnimation(Cable cable)
     {
         var spline = cable.Spline;
-        for (int i = 1; i < spline.PointCount; i++)
-            yield return StartRoutine(ChangePointsSize(spline, i, BulgeStepSeconds));
-        if (spline.PointCount > 0) spline.SetPointSize(spline.PointCount - 1, RestingSize);
-    }
-
-    public IEnumerator ChangePointsSize(Spline spline, int index, float duration)
-    {
-        float elapsed = 0f;
-        while (elapsed < duration)
+        // One routine for the whole bulge (a routine per step would be garbage while the cable is played):
+        // each step eases at the ends of frames, and the next begins after the following frame's update.
+        for (int index = 1; index < spline.PointCount; index++)
         {
-            if (index >= spline.PointCount) yield break;
-            float t = Clock.DeltaTime * BulgeSharpness;
-            spline.SetPointSize(index - 1, MathUtil.Lerp(spline.GetPointSize(index - 1), RestingSize, t));
-            spline.SetPointSize(index, MathUtil.Lerp(spline.GetPointSize(index), SwellTowards, t));
-            elapsed += Clock.DeltaTime;
-            yield return WaitForEndOfFrame.Instance;
+            if (index > 1) yield return null;
+            float elapsed = 0f;
+            bool cut = false;
+            while (elapsed < BulgeStepSeconds)
+            {
+                if (index >= spline.PointCount) { cut = true; break; }
+                float t = Clock.DeltaTime * BulgeSharpness;
+                spline.SetPointSize(index - 1, MathUtil.Lerp(spline.GetPointSize(index - 1), RestingSize, t));
+                spline.SetPointSize(index, MathUtil.Lerp(spline.GetPointSize(index), SwellTowards, t));
+                elapsed += Clock.DeltaTime;
+                yield return WaitForEndOfFrame.Instance;
+            }
+            if (cut || index >= spline.PointCount) continue;
+            spline.SetPointSize(index - 1, RestingSize);
+            spline.SetPointSize(index, BulgeSize);
         }
-        if (index >= spline.PointCount) yield break;
-        spline.SetPointSize(index - 1, RestingSize);
-        spline.SetPointSize(index, BulgeSize);
+        if (spline.PointCount > 0) spline.SetPointSize(spline.PointCount - 1, RestingSize);
     }
 
     /// <summary>Appends one segment: a copy of the tail, joined to it, with its own control point and the bulb.</summary>

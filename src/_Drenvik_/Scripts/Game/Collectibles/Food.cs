@@ -61,9 +61,8 @@ public sealed class Food : Behaviour, IFixedUpdate, ITriggerEnterHandler
     public void ChangeLightMaterial()
     {
         if (renderer is null || glossyBulbMaterial is null || renderer.MaterialCount == 0) return;
-        var materials = renderer.Materials;
-        materials[0] = glossyBulbMaterial;
-        renderer.Materials = materials;
+        // The shared slot: no per-renderer copies (and no garbage) as the cable comes near.
+        renderer.SharedMaterial = glossyBulbMaterial;
     }
 
     public void TurnOnLightEffects() => lightEffect?.SetActive(true);
