@@ -24,6 +24,8 @@ public sealed class CommandLineFaultTests
         { new[] { "--data-dir", " " }, "--data-dir" },
         { new[] { "--content-dir", "/no/such/folder/anywhere" }, "--content-dir" },
         { new[] { "--offline-every", "0" }, "--offline-every" },
+        { new[] { "--soak-samples", "--report", "r.json" }, "--soak-samples" },
+        { new[] { "--headless", "--autoplay", "--soak-samples" }, "--soak-samples" },
         { new[] { "--speed", "2" }, "--speed" },
         { new[] { "extra" }, "extra" },
     };
