@@ -490,8 +490,15 @@ public sealed class PhysicsWorld : IDisposable
             if (c.staticBody is { } sb)
             {
                 if (Vector3.DistanceSquared(t.LossyScale, c.cachedPose.Scale) > 1e-10f) { Reattach(c); continue; }
-                sb.Position = t.Position.ToJ();
-                sb.Orientation = t.Rotation.ToJ();
+                // Moving a static body is dear in Jitter2 (about half a microsecond a setter): spinning pick-ups
+                // only turn, and a turning sphere on its origin need not move at all.
+                var p = t.Position;
+                if (Vector3.DistanceSquared(p, sb.Position.ToNumerics()) > 1e-12f) sb.Position = p.ToJ();
+                if (!c.ShapeIgnoresRotation)
+                {
+                    var q = t.Rotation;
+                    if (MathF.Abs(Quaternion.Dot(q, sb.Orientation.ToNumerics())) < 1f - 1e-7f) sb.Orientation = q.ToJ();
+                }
                 t.HasChanged = false;
             }
             else if (c.owner is { } owner)
