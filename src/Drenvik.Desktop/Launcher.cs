@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Text.Json;
 using _Drenvik_;
+using _Drenvik_.Scripts.UI.MainMenu;
 using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
@@ -75,6 +77,7 @@ public static class Launcher
         var stats = new FrameStatistics(options.Frames ?? 4096);
         int limit = options.Frames ?? int.MaxValue;
         var started = DateTime.UtcNow;
+        object? startup = null;
         for (int i = 0; i < limit && !host.Runtime.QuitRequested; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -82,9 +85,10 @@ public static class Launcher
             long after = GC.GetAllocatedBytesForCurrentThread();
             var f = host.Runtime.LastFrame;
             stats.Add(f.TotalSeconds, f.RenderSeconds, after - before);
+            if (startup is null && MainMenuScreen.AcceptsDrag(host.Runtime)) startup = StartupEntry(host.Runtime, i + 1);
         }
         host.Quit();
-        if (options.ReportPath is not null) WriteReport(options.ReportPath, host.Runtime, game, stats.Summary(), stats.Count, DateTime.UtcNow - started, error);
+        if (options.ReportPath is not null) WriteReport(options.ReportPath, host.Runtime, game, stats.Summary(), stats.Count, DateTime.UtcNow - started, error, startup);
         return Log.ErrorCount > 0 ? 1 : 0;
     }
 
@@ -92,7 +96,17 @@ public static class Launcher
     public static IGame Hosted(DrenvikGame game, LaunchOptions options) =>
         options.OfflineEvery is { } period ? new OfflineDrill(game, period) : game;
 
-    public static void WriteReport(string path, Runtime runtime, DrenvikGame game, object frameStatistics, int frames, TimeSpan wall, TextWriter error)
+    /// <summary>
+    /// The first interactive frame: seconds from the process's start to the end of the first frame in which
+    /// the main menu would take a drag, that frame's number and the game time it had reached.
+    /// </summary>
+    private static object StartupEntry(Runtime runtime, int frame)
+    {
+        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        return new { firstInteractiveFrameSeconds = Math.Round(seconds, 3), frame, gameSeconds = Math.Round(runtime.Time.Time, 3) };
+    }
+
+    public static void WriteReport(string path, Runtime runtime, DrenvikGame game, object frameStatistics, int frames, TimeSpan wall, TextWriter error, object? startup = null)
     {
         var report = new Dictionary<string, object?>
         {
@@ -102,6 +116,7 @@ public static class Launcher
             ["frameStatistics"] = frameStatistics,
             ["errorsLogged"] = Log.ErrorCount,
         };
+        if (startup is not null) report["startup"] = startup;
         foreach (var (key, value) in game.ReportSections(runtime)) report[key] = value;
         try
         {
