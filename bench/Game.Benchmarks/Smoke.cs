@@ -23,11 +23,16 @@ internal static class Smoke
         int restarts = play.Restarts, replacements = play.Replacements;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long solverBytes = world.SolverAllocatedBytes;
+        int allocating = 0;
+        var allocatingAt = new List<string>(16);
         for (int i = 0; i < Frames; i++)
         {
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             play.Frame();
             total[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            frameBytes = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
+            if (frameBytes > 0 && ++allocating <= 8) allocatingAt.Add($"{play.Host.Runtime.Time.UnscaledTime:F1} s: {frameBytes} B");
             fixedSum += last.FixedSeconds;
             updateSum += last.UpdateSeconds;
             renderSum += last.RenderSeconds;
@@ -37,7 +42,8 @@ internal static class Smoke
         double step = Ms(world.StepTicks - stepTicks) / Frames, solver = Ms(world.SolverTicks - solverTicks) / Frames;
         Array.Sort(total);
         Console.WriteLine($"{segments,3} segments, whole frame: median {total[Frames / 2] * 1000:F1} µs, mean {total.Average() * 1000:F1} µs, p95 {total[(int)(Frames * 0.95)] * 1000:F1} µs, "
-            + $"{(double)bytes / Frames:F1} B/frame ({(double)solverBytes / Frames:F1} of them inside Jitter2)");
+            + $"{(double)bytes / Frames:F1} B/frame ({(double)solverBytes / Frames:F1} of them inside Jitter2), {allocating} frames allocating");
+        if (allocating > 0) Console.WriteLine("      allocating frames at " + string.Join(", ", allocatingAt));
         Console.WriteLine($"      per frame: fixed steps {fixedSum * 1e6 / Frames:F1} µs (physics step {step * 1000:F1}, Jitter2 {solver * 1000:F1}), "
             + $"update..tubes {updateSum * 1e6 / Frames:F1} µs, layout+render {renderSum * 1e6 / Frames:F1} µs; "
             + $"{play.Restarts - restarts} restarts, {play.Replacements - replacements} moves back, head at z {play.Cable.CurrentZPosition():F1}");
