@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Text.Json;
 using _Drenvik_;
+using _Drenvik_.Scripts.UI.MainMenu;
 using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
@@ -77,6 +79,7 @@ public static class Launcher
         var steady = new SteadyPlayStatistics();
         int limit = options.Frames ?? int.MaxValue;
         var started = DateTime.UtcNow;
+        object? startup = null;
         for (int i = 0; i < limit && !host.Runtime.QuitRequested; i++)
         {
             steady.BeforeFrame(host.Runtime);
@@ -86,13 +89,14 @@ public static class Launcher
             var f = host.Runtime.LastFrame;
             stats.Add(f.TotalSeconds, f.RenderSeconds, after - before);
             steady.AfterFrame(host.Runtime, after - before);
+            if (startup is null && MainMenuScreen.AcceptsDrag(host.Runtime)) startup = StartupEntry(host.Runtime, i + 1);
         }
         host.Quit();
         if (options.ReportPath is not null)
         {
             var sections = new List<(string, object?)> { ("steadyPlay", steady.Summary()) };
             if (probe is not null) sections.Add(("soakSamples", probe.Report()));
-            WriteReport(options.ReportPath, host.Runtime, game, stats.Summary(), stats.Count, DateTime.UtcNow - started, error, sections);
+            WriteReport(options.ReportPath, host.Runtime, game, stats.Summary(), stats.Count, DateTime.UtcNow - started, error, startup, sections);
         }
         return Log.ErrorCount > 0 ? 1 : 0;
     }
@@ -101,8 +105,18 @@ public static class Launcher
     public static IGame Hosted(DrenvikGame game, LaunchOptions options) =>
         options.OfflineEvery is { } period ? new OfflineDrill(game, period) : game;
 
+    /// <summary>
+    /// The first interactive frame: seconds from the process's start to the end of the first frame in which
+    /// the main menu would take a drag, that frame's number and the game time it had reached.
+    /// </summary>
+    private static object StartupEntry(Runtime runtime, int frame)
+    {
+        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        return new { firstInteractiveFrameSeconds = Math.Round(seconds, 3), frame, gameSeconds = Math.Round(runtime.Time.Time, 3) };
+    }
+
     public static void WriteReport(string path, Runtime runtime, DrenvikGame game, object frameStatistics, int frames, TimeSpan wall, TextWriter error,
-        IEnumerable<(string Key, object? Value)>? extraSections = null)
+        object? startup = null, IEnumerable<(string Key, object? Value)>? extraSections = null)
     {
         var report = new Dictionary<string, object?>
         {
@@ -112,6 +126,7 @@ public static class Launcher
             ["frameStatistics"] = frameStatistics,
             ["errorsLogged"] = Log.ErrorCount,
         };
+        if (startup is not null) report["startup"] = startup;
         foreach (var (key, value) in game.ReportSections(runtime)) report[key] = value;
         if (extraSections is not null)
             foreach (var (key, value) in extraSections) report[key] = value;

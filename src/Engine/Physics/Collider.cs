@@ -93,6 +93,9 @@ public abstract class Collider : Component, IEngineComponent
     /// <summary>Adds the Jitter2 shapes for this collider, placed by <paramref name="pose"/> in the body's frame.</summary>
     internal abstract void CreateShapes(in ShapePose pose, List<RigidBodyShape> into);
 
+    /// <summary>Whether turning the object leaves the shape as it is in the world, so a turn alone need not reach the solver.</summary>
+    internal virtual bool ShapeIgnoresRotation => false;
+
     /// <summary>Whether the shape contributes mass; triggers and triangle meshes do not.</summary>
     internal virtual bool HasVolume => !isTrigger;
 

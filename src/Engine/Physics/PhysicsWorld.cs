@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics.Shapes;
@@ -114,6 +115,9 @@ public sealed class PhysicsWorld : IDisposable
 
     internal World Jitter => jitter;
 
+    /// <summary>Stopwatch ticks spent in whole physics steps and, of those, inside Jitter2's own step (profiling).</summary>
+    internal long StepTicks, SolverTicks;
+
     // ---------- registration (from component lifecycles) ----------
 
     internal void Register(Rigidbody rb) { rb.wanted = true; rb.faulted = false; Queue(rb); }
@@ -138,13 +142,16 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>One physics step of <paramref name="dt"/> seconds (the frame loop calls it once per fixed step).</summary>
     internal void Step(float dt)
     {
+        long stepStart = Stopwatch.GetTimestamp();
         ApplyPending();
         PushTransforms();
         BuildWaitingJoints(dt / jitter.SubstepCount);
         PrepareBodies(dt);
         contacts.BeginStep();
         long before = GC.GetAllocatedBytesForCurrentThread();
+        long solverStart = Stopwatch.GetTimestamp();
         jitter.Step(dt, false);
+        SolverTicks += Stopwatch.GetTimestamp() - solverStart;
         long grown = GC.GetAllocatedBytesForCurrentThread() - before;
         if (grown > 0)
         {
@@ -157,6 +164,7 @@ public sealed class PhysicsWorld : IDisposable
         contacts.GatherContacts(jitter, shapeOwners);
         contacts.Classify();
         contacts.Deliver();
+        StepTicks += Stopwatch.GetTimestamp() - stepStart;
     }
 
     // ---------- structural changes, applied at the start of a step ----------
@@ -482,8 +490,15 @@ public sealed class PhysicsWorld : IDisposable
             if (c.staticBody is { } sb)
             {
                 if (Vector3.DistanceSquared(t.LossyScale, c.cachedPose.Scale) > 1e-10f) { Reattach(c); continue; }
-                sb.Position = t.Position.ToJ();
-                sb.Orientation = t.Rotation.ToJ();
+                // Moving a static body is dear in Jitter2 (about half a microsecond a setter): spinning pick-ups
+                // only turn, and a turning sphere on its origin need not move at all.
+                var p = t.Position;
+                if (Vector3.DistanceSquared(p, sb.Position.ToNumerics()) > 1e-12f) sb.Position = p.ToJ();
+                if (!c.ShapeIgnoresRotation)
+                {
+                    var q = t.Rotation;
+                    if (MathF.Abs(Quaternion.Dot(q, sb.Orientation.ToNumerics())) < 1f - 1e-7f) sb.Orientation = q.ToJ();
+                }
                 t.HasChanged = false;
             }
             else if (c.owner is { } owner)

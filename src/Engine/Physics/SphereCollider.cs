@@ -15,6 +15,9 @@ public sealed class SphereCollider : Collider
         set { PhysicsGuard.Positive(value, nameof(Radius)); if (radius == value) return; radius = value; MarkShapeDirty(); }
     }
 
+    /// <summary>A sphere on its object's origin looks the same however the object turns.</summary>
+    internal override bool ShapeIgnoresRotation => Center == System.Numerics.Vector3.Zero;
+
     internal override void CreateShapes(in ShapePose pose, List<RigidBodyShape> into) =>
         AddPrimitive(new ColliderSphereShape(this, radius * PhysicsMath.MaxAbs(pose.Scale)), pose, into);
 }

@@ -120,7 +120,10 @@ public sealed class UISystem
         if (input is null || canvases.Count == 0 && !pressActive) return;
         bool busy = input.PointerPressed || input.PointerHeld || input.PointerReleased || input.ScrollDelta != 0 || pressActive;
         if (!busy) return;
-        RebuildHits();
+        // A press held on (the thumb on the joystick all through play) was routed when it began; what lies under
+        // it now only feeds PointerOverUI, and last frame's layout, which the player saw, already holds that.
+        bool holding = pressActive && input.PointerHeld && !input.PointerPressed && !input.PointerReleased && input.ScrollDelta == 0;
+        if (!holding) RebuildHits();
 
         var windowPos = input.PointerPosition;
         var pos = new Vector2(windowPos.X, screenHeight - windowPos.Y);

@@ -221,18 +221,28 @@ public sealed class TubeGenerator : Component
         var colors = Mesh.Colors!;
         float distance = 0f;
 
+        // Each ring is its centre and two axes taken into local space once; with no scale or shear in the
+        // way (the usual case) the ring's directions stay unit length and need no normalising.
+        bool rigid = IsRigid(toLocal);
+        var cos = cosTable;
+        var sin = sinTable;
         for (int i = 0; i < sampleCount; i++)
         {
             ref readonly var sample = ref samples[i];
             float r = radius * sample.Size;
             var up = ups[i];
             var right = Vector3.Cross(up, sample.Forward);
+            var centre = Vector3.Transform(sample.Position, toLocal);
+            var localUp = Vector3.TransformNormal(up, toLocal);
+            var localRight = Vector3.TransformNormal(right, toLocal);
             int baseIndex = i * ring;
-            for (int k = 0; k < ring; k++)
+            var ringVertices = vertices.AsSpan(baseIndex, ring);
+            var ringNormals = normals.AsSpan(baseIndex, ring);
+            for (int k = 0; k < ringVertices.Length; k++)
             {
-                var dir = up * cosTable[k] + right * sinTable[k];
-                vertices[baseIndex + k] = Vector3.Transform(sample.Position + dir * r, toLocal);
-                normals[baseIndex + k] = LocalNormal(dir, toLocal);
+                var dir = localUp * cos[k] + localRight * sin[k];
+                ringVertices[k] = centre + dir * r;
+                ringNormals[k] = rigid ? dir : UnitOr(dir, up * cos[k] + right * sin[k]);
             }
             if (full)
             {
@@ -265,11 +275,23 @@ public sealed class TubeGenerator : Component
         Mesh.MarkChanged(full);
     }
 
-    private static Vector3 LocalNormal(Vector3 worldNormal, in Matrix4x4 toLocal)
+    private static Vector3 LocalNormal(Vector3 worldNormal, in Matrix4x4 toLocal) => UnitOr(Vector3.TransformNormal(worldNormal, toLocal), worldNormal);
+
+    private static Vector3 UnitOr(Vector3 n, Vector3 fallback)
     {
-        var n = Vector3.TransformNormal(worldNormal, toLocal);
         float len = n.Length();
-        return len > 1e-12f ? n / len : worldNormal;
+        return len > 1e-12f ? n / len : fallback;
+    }
+
+    /// <summary>Whether the matrix only rotates and moves: its axes are unit length and at right angles.</summary>
+    private static bool IsRigid(in Matrix4x4 m)
+    {
+        const float tolerance = 1e-5f;
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        return MathF.Abs(x.LengthSquared() - 1f) < tolerance && MathF.Abs(y.LengthSquared() - 1f) < tolerance && MathF.Abs(z.LengthSquared() - 1f) < tolerance
+            && MathF.Abs(Vector3.Dot(x, y)) < tolerance && MathF.Abs(Vector3.Dot(y, z)) < tolerance && MathF.Abs(Vector3.Dot(z, x)) < tolerance;
     }
 
     private int FlatCap(int sampleIndex, float side, int v, in Matrix4x4 toLocal, bool full)

@@ -35,13 +35,20 @@ public sealed class CrashDrillTests : IDisposable
                 "--headless", "--frames", "100000000", "--data-dir", dataDir,
                 "--offline-every", "0.05", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture),
             });
-            int delayMs = random.Next(150, 1500);
+            long notedBefore = NotesLength();
             var watch = Stopwatch.StartNew();
-            while (watch.ElapsedMilliseconds < delayMs && !child.HasExited) Thread.Sleep(5);
+            // Half the kills land anywhere from start-up on; the other half after this run's first noted save, so a
+            // slow, loaded machine (where start-up alone can outlast the delay) still checks saves made in play.
+            bool afterSave = i % 2 == 1;
+            if (afterSave)
+                while (NotesLength() == notedBefore && watch.ElapsedMilliseconds < 30_000 && !child.HasExited) Thread.Sleep(5);
+            int delayMs = afterSave ? random.Next(0, 800) : random.Next(150, 1500);
+            var delay = Stopwatch.StartNew();
+            while (delay.ElapsedMilliseconds < delayMs && !child.HasExited) Thread.Sleep(5);
             Assert.False(child.HasExited, $"run {i} ended on its own: {child.Error}");
             child.Kill();
 
-            string where = $"run {i} (seed {seed}, killed after {delayMs} ms)";
+            string where = $"run {i} (seed {seed}, killed {delayMs} ms after {(afterSave ? "its first noted save" : "start")}, {watch.ElapsedMilliseconds} ms in)";
             var last = LastNotedSave();
             var saved = ReadSave(where);
             if (last is null) continue;
@@ -62,6 +69,12 @@ public sealed class CrashDrillTests : IDisposable
         var (code, _, error) = ProgramProcess.Run(60, "--headless", "--frames", "30", "--data-dir", dataDir);
         Assert.True(code == 0, $"the next run exited with {code}: {error}");
         Assert.Empty(Directory.GetFileSystemEntries(dataDir, "save.json.unreadable*"));
+    }
+
+    private long NotesLength()
+    {
+        var info = new FileInfo(Path.Combine(dataDir, OfflineDrill.LogFileName));
+        return info.Exists ? info.Length : 0;
     }
 
     private sealed record Snapshot(int Mark, SortedDictionary<string, double> Values);

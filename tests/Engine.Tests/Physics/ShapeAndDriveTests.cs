@@ -32,6 +32,39 @@ public sealed class ShapeAndDriveTests
         Assert.True(float.IsFinite(ball.Position.Y));
     }
 
+    /// <summary>A ball dropped at X 2.5 lands on a static arm, or passes it once code has turned the arm away.</summary>
+    [Theory]
+    [InlineData("box", 0f, true)]
+    [InlineData("box", 90f, false)]
+    [InlineData("off-centre sphere", 0f, true)]
+    [InlineData("off-centre sphere", 180f, false)]
+    [InlineData("centred sphere", 0f, true)]
+    [InlineData("centred sphere", 90f, true)]
+    public void Turning_a_static_collider_by_code_turns_what_it_blocks(string shape, float degrees, bool landsOnIt)
+    {
+        var host = new HeadlessHost(frameTime: 0.02);
+        PhysicsSettings.Gravity = new Vector3(0f, -10f, 0f);
+        PhysicsScene.Ground();
+        var arm = new SceneObject("Arm");
+        arm.Transform.Position = new Vector3(shape == "centred sphere" ? 2.5f : 0f, 1f, 0f);
+        switch (shape)
+        {
+            case "box": arm.AddComponent<BoxCollider>().Size = new Vector3(6f, 0.4f, 1f); break;
+            case "off-centre sphere":
+                var offCentre = arm.AddComponent<SphereCollider>();
+                offCentre.Radius = 0.6f;
+                offCentre.Center = new Vector3(2.5f, 0f, 0f);
+                break;
+            default: arm.AddComponent<SphereCollider>().Radius = 0.6f; break;
+        }
+        host.RunFor(0.1);
+        arm.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+        host.RunFor(0.1);
+        var ball = PhysicsScene.Sphere(new Vector3(2.5f, 3f, 0f), radius: 0.3f);
+        host.RunFor(1.5);
+        Assert.Equal(landsOnIt, ball.Position.Y > 1f);
+    }
+
     [Fact]
     public void Ball_lands_and_rests_on_a_triangle_mesh_floor()
     {

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using _Drenvik_.Scripts.Game.Leveling;
 using _Drenvik_.Scripts.Game.Skins;
+using Engine.UI;
 using Packages.Joystick;
 using Tovask.Scripts.Systems.AnalyticsSystem;
 using Tovask.Scripts.Systems.AnalyticsSystem.Events;
@@ -45,6 +47,20 @@ public sealed class MainMenuScreen : UIScreen, IUpdate
 
     /// <summary>Starts the level without counting it as a joystick start.</summary>
     public void OnPlayButtonClick() => GameStateManager.CurrentState = GameState.Game;
+
+    /// <summary>
+    /// Whether a drag begun now would start the level: the menu is up, and the topmost thing under the
+    /// middle of its joystick's area is the joystick itself (no fade, panel or advertisement over it).
+    /// </summary>
+    public static bool AcceptsDrag(Runtime runtime)
+    {
+        if (GameStateManager.CurrentState != GameState.Menu) return false;
+        var menu = runtime.FindObjectOfType<MainMenuScreen>();
+        if (menu is not { IsActiveAndEnabled: true } || menu.joystick is not { IsActiveAndEnabled: true } stick) return false;
+        var area = stick.Area.ScreenRect;
+        var top = UISystem.Of(runtime).HitTest(new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f));
+        return top is not null && top.Transform.IsChildOf(stick.Transform);
+    }
 
     public static string LevelName(int levelNumber) => LevelNamePrefix + levelNumber.ToString(CultureInfo.InvariantCulture);
 
