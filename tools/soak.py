@@ -3,11 +3,13 @@
 
 Checks that nothing was logged as an error, that the managed heap after a full collection stays
 flat (within a tolerance) from the tenth level start to the last, and that the number of handlers on
-every static notification and on the event bus is the same at every level start. Prints a short
-summary and exits non-zero when a check fails.
+every static notification and on the event bus is the same at every level start from the second on
+(the first level makes what is made on first use; what it added is listed). Prints a short summary
+and exits non-zero when a check fails.
 
     python3 tools/soak.py                 # 300 levels
     python3 tools/soak.py --levels 40 --keep
+    python3 tools/soak.py --check-only --data-dir DIR   # judge a run made before
 """
 import argparse
 import json
@@ -30,9 +32,16 @@ def main():
     ap.add_argument("--no-build", action="store_true", help="use the Release program as it is")
     ap.add_argument("--data-dir", help="folder for the save, log and report (default: a new temporary folder)")
     ap.add_argument("--keep", action="store_true", help="keep the data folder (it is always kept on failure)")
+    ap.add_argument("--check-only", action="store_true", help="do not run: judge the report and log already in --data-dir")
     args = ap.parse_args()
     if args.levels < 1:
         ap.error("--levels must be at least 1")
+    if args.check_only:
+        if not args.data_dir:
+            ap.error("--check-only needs --data-dir")
+        return judge(args.data_dir, args, None, None)
+    if args.data_dir and os.path.isdir(args.data_dir) and os.listdir(args.data_dir):
+        ap.error(f"--data-dir {args.data_dir} must be new or empty (a save left there would start the run at its level)")
 
     if not args.no_build:
         build = subprocess.run(["dotnet", "build", "-c", "Release", os.path.join(ROOT, "src", "Drenvik.Desktop"), "--nologo", "-v", "q"],
@@ -55,8 +64,13 @@ def main():
     run = subprocess.run(command, capture_output=True, text=True)
     wall = time.monotonic() - started
 
+    return judge(data, args, run, wall)
+
+
+def judge(data, args, run, wall):
+    report_path = os.path.join(data, "report.json")
     failures = []
-    if run.returncode != 0:
+    if run is not None and run.returncode != 0:
         failures.append(f"the program exited with {run.returncode}: {run.stderr.strip()[-2000:]}")
     try:
         with open(report_path, encoding="utf-8") as f:
@@ -74,7 +88,7 @@ def main():
         print(f"soak: data kept in {data}", file=sys.stderr)
         return 1
     print("soak: passed")
-    if args.keep or args.data_dir:
+    if args.keep or args.data_dir or run is None:
         print(f"soak: data in {data}")
     else:
         shutil.rmtree(data, ignore_errors=True)
@@ -96,6 +110,8 @@ def check(report, log_lines, args, wall):
     for entry in levels:
         results[entry["Result"]] = results.get(entry["Result"], 0) + 1
     played = report.get("levelsPlayed", len(levels))
+    if wall is None:
+        wall = report.get("wallSeconds", 0)
     print(f"soak: {played} levels played in {wall:.0f} s wall ({report.get('gameSeconds', 0) / 3600:.2f} h of game time, "
           f"{report.get('frames', 0)} frames): " + ", ".join(f"{n} {r}" for r, n in sorted(results.items())) +
           f"; reached level {report.get('level')}")
@@ -132,13 +148,17 @@ def check(report, log_lines, args, wall):
         at = k + tail.index(worst) + 1
         failures.append(f"the heap moved {change:+.1%} from level start {k + 1} ({mib(base)}) to {mib(worst)} at start {at}, more than {args.tolerance:.0%}")
 
-    # Handlers: the same at every level start (a notification that disappears counts as 0).
-    first = samples[0]["handlers"]
+    # Handlers: the same at every level start from the second on (a notification that disappears counts as 0).
     names = set()
     for s in samples:
         names.update(s["handlers"])
+    first = samples[min(1, len(samples) - 1)]["handlers"]
+    setup = sorted(n for n in names if samples[0]["handlers"].get(n, 0) != first.get(n, 0))
+    if setup:
+        print(f"soak: set up during the first level ({len(setup)}): " + "; ".join(
+            f"{short(n)} {samples[0]['handlers'].get(n, 0)} -> {first.get(n, 0)}" for n in setup[:6]) + (" ..." if len(setup) > 6 else ""))
     largest = (0, None, 0, 0, 0)
-    for s in samples:
+    for s in samples[1:]:
         for name in names:
             a, b = first.get(name, 0), s["handlers"].get(name, 0)
             if abs(b - a) > largest[0]:
@@ -167,6 +187,11 @@ def check(report, log_lines, args, wall):
         print(f"soak: steady play {steady['frames']} frames, {alloc['mean']:.2f} B mean, {alloc['max']} B max, "
               f"{alloc['framesAllocating']} frames allocating (Jitter2's own pool growth {steady['jitterPoolGrowth']['bytes']} B)")
     return failures
+
+
+def short(name):
+    # The last two dotted parts are enough to recognise a notification in a summary line.
+    return ".".join(name.split(".")[-2:])
 
 
 def mib(n):

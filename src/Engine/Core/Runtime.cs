@@ -234,7 +234,7 @@ public sealed class Runtime
                 c.startQueued = false;
                 if (c.started || !c.running || !c.IsAlive) continue;
                 c.started = true;
-                Invoke(c.RunStart, c, "Start");
+                Invoke(c, Lifecycle.Start);
             }
         }
         scratchComponents.Clear();
@@ -244,6 +244,29 @@ public sealed class Runtime
     {
         Log.Error($"{callback} of {source?.ToString() ?? "?"} failed: {e}");
         if (StrictExceptions) throw new CallbackException($"{callback} of {source} failed: {e.Message}", e);
+    }
+
+    private enum Lifecycle { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    // By kind rather than by delegate: a delegate made per call would be garbage every time an object
+    // is shown, hidden or destroyed during play.
+    private void Invoke(Component c, Lifecycle which)
+    {
+        if (StrictExceptions) { Run(c, which); return; }
+        try { Run(c, which); }
+        catch (Exception e) { ReportCallbackException(e, c, which.ToString()); }
+    }
+
+    private static void Run(Component c, Lifecycle which)
+    {
+        switch (which)
+        {
+            case Lifecycle.Awake: c.RunAwake(); break;
+            case Lifecycle.OnEnable: c.RunOnEnable(); break;
+            case Lifecycle.Start: c.RunStart(); break;
+            case Lifecycle.OnDisable: c.RunOnDisable(); break;
+            case Lifecycle.OnDestroy: c.RunOnDestroy(); break;
+        }
     }
 
     private void Invoke(Action action, Component c, string callback)
@@ -277,13 +300,13 @@ public sealed class Runtime
         if (!c.awoken)
         {
             c.awoken = true;
-            Invoke(c.RunAwake, c, "Awake");
+            Invoke(c, Lifecycle.Awake);
             if (c.destroyed || !c.SceneObject.ActiveInHierarchy) return;
         }
         if (!c.Enabled || c.running) return;
         c.running = true;
         Register(c);
-        Invoke(c.RunOnEnable, c, "OnEnable");
+        Invoke(c, Lifecycle.OnEnable);
         if (!c.started && !c.startQueued) { c.startQueued = true; pendingStarts.Add(c); }
     }
 
@@ -291,7 +314,7 @@ public sealed class Runtime
     {
         c.running = false;
         Unregister(c);
-        Invoke(c.RunOnDisable, c, "OnDisable");
+        Invoke(c, Lifecycle.OnDisable);
     }
 
     private void Register(Component c)
@@ -360,7 +383,7 @@ public sealed class Runtime
                 if (c is Transform || c.destroyed) continue;
                 if (!obj.ActiveInHierarchy) return;
                 if (c.Enabled && !c.running) Activate(c);
-                else if (!c.awoken) { c.awoken = true; Invoke(c.RunAwake, c, "Awake"); }
+                else if (!c.awoken) { c.awoken = true; Invoke(c, Lifecycle.Awake); }
             }
         }
         finally { Return(list); }
@@ -446,9 +469,9 @@ public sealed class Runtime
     private void DestroyComponentNow(Component c)
     {
         if (!c.SceneObject.components.Contains(c)) return;
-        if (c.running) { c.running = false; Unregister(c); Invoke(c.RunOnDisable, c, "OnDisable"); }
+        if (c.running) { c.running = false; Unregister(c); Invoke(c, Lifecycle.OnDisable); }
         if (c is Behaviour b) Routines.StopAll(b);
-        if (c.awoken) Invoke(c.RunOnDestroy, c, "OnDestroy");
+        if (c.awoken) Invoke(c, Lifecycle.OnDestroy);
         c.SceneObject.components.Remove(c);
     }
 
@@ -475,7 +498,7 @@ public sealed class Runtime
         {
             foreach (var c in list)
             {
-                if (c.running) { c.running = false; Unregister(c); Invoke(c.RunOnDisable, c, "OnDisable"); }
+                if (c.running) { c.running = false; Unregister(c); Invoke(c, Lifecycle.OnDisable); }
                 if (c is Behaviour b) Routines.StopAll(b);
             }
         }
@@ -494,7 +517,7 @@ public sealed class Runtime
         try
         {
             foreach (var c in list)
-                if (c.awoken && c is not Transform) { c.awoken = false; Invoke(c.RunOnDestroy, c, "OnDestroy"); }
+                if (c.awoken && c is not Transform) { c.awoken = false; Invoke(c, Lifecycle.OnDestroy); }
         }
         finally { Return(list); }
         var children = CopyOf(obj.Transform.Children);

@@ -36,8 +36,10 @@ public static class AdvertisingManager
     private static bool isLastRewardedAdSuccessful;
     private static string? rewardedAdPlacement;
     private static string? interstitialPlacement;
-    private static RewardedAdClosedDelegate? onRewardedAdClosedEvent = static _ => { };
-    private static InterstitialAdClosedDelegate? onInterstitialAdClosedEvent = static () => { };
+    // The caller's callback while its advertisement is on, and nothing otherwise: a callback kept after
+    // the advertisement would keep the screen that asked for it (and its level) alive.
+    private static RewardedAdClosedDelegate? onRewardedAdClosedEvent;
+    private static InterstitialAdClosedDelegate? onInterstitialAdClosedEvent;
 
     public static bool IsRewardedAdAvailable { get; private set; }
 
@@ -106,13 +108,13 @@ public static class AdvertisingManager
         onInterstitialAdClosedEvent = onInterstitialAdClosed;
         if (!UseInterstitials || !(lastAdShowTime + Settings!.InterstitialShowCooldown < Now))
         {
-            onInterstitialAdClosedEvent?.Invoke();
+            FinishInterstitial();
             return;
         }
         SendEvent(new VideoAdsAvailableEvent { AdType = "interstitial", Placement = placement, Result = isInterstitialAvailable ? "success" : "not_available" });
         if (!isInterstitialAvailable)
         {
-            onInterstitialAdClosedEvent?.Invoke();
+            FinishInterstitial();
             return;
         }
         isInterstitialAvailable = false;
@@ -207,7 +209,7 @@ public static class AdvertisingManager
         lastAdShowTime = Now;
         LoadInterstitial();
         SendEvent(new VideoAdsStartedEvent { AdType = "interstitial", Placement = interstitialPlacement, Result = "failed" });
-        onInterstitialAdClosedEvent?.Invoke();
+        FinishInterstitial();
     }
 
     private static void OnInterstitialAdClosed(string adUnitId, AdInfo info)
@@ -216,7 +218,7 @@ public static class AdvertisingManager
         lastAdShowTime = Now;
         LoadInterstitial();
         SendEvent(new VideoAdsWatchEvent { AdType = "interstitial", Placement = interstitialPlacement, Result = isLastInterstitialClicked ? "clicked" : "watched" });
-        onInterstitialAdClosedEvent?.Invoke();
+        FinishInterstitial();
     }
 
     // ---------- rewarded notifications ----------
@@ -267,7 +269,14 @@ public static class AdvertisingManager
         interstitialPlacement = null;
         IsRewardedAdAvailable = false;
         IsShowingFullScreenAd = false;
-        onRewardedAdClosedEvent = static _ => { };
-        onInterstitialAdClosedEvent = static () => { };
+        onRewardedAdClosedEvent = null;
+        onInterstitialAdClosedEvent = null;
+    }
+
+    private static void FinishInterstitial()
+    {
+        var callback = onInterstitialAdClosedEvent;
+        onInterstitialAdClosedEvent = null;
+        callback?.Invoke();
     }
 }
