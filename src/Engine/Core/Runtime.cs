@@ -433,7 +433,7 @@ public sealed class Runtime
     {
         obj.destroyed = true;
         foreach (var c in obj.components) c.destroyed = true;
-        foreach (var child in obj.Transform.Children) MarkDestroyed(child.SceneObject);
+        foreach (var child in obj.Transform.ChildList) MarkDestroyed(child.SceneObject);
     }
 
     /// <summary>Applies destructions queued during the frame; objects destroyed by reactions are handled in the same pass.</summary>
@@ -488,7 +488,7 @@ public sealed class Runtime
     private static void MarkTornDown(SceneObject obj)
     {
         obj.tornDown = true;
-        foreach (var child in obj.Transform.Children) MarkTornDown(child.SceneObject);
+        foreach (var child in obj.Transform.ChildList) MarkTornDown(child.SceneObject);
     }
 
     private void DisableForDestroy(SceneObject obj)
@@ -544,7 +544,7 @@ public sealed class Runtime
     {
         if (obj.destroyed || !obj.activeSelf) return null;
         if (obj.Name == name) return obj;
-        foreach (var c in obj.Transform.Children)
+        foreach (var c in obj.Transform.ChildList)
         {
             var f = FindIn(c.SceneObject, name);
             if (f is not null) return f;

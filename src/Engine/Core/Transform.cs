@@ -27,6 +27,9 @@ public sealed class Transform : Component
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
+
+    /// <summary>The children as the list itself, for the engine's own walks (its enumerator is not boxed).</summary>
+    internal List<Transform> ChildList => children;
     public Transform Root => parent is null ? this : parent.Root;
 
     public int SiblingIndex
