@@ -8,7 +8,8 @@ namespace Drenvik.Desktop;
 
 /// <summary>
 /// Allocation of the frames of steady play only: the level is being played, nothing was loaded, eaten
-/// or cut in the frame, and the level has been played for a warm-up already. What Jitter2 allocated
+/// or cut in the frame (nor in the two before it, as the physics world takes a grown or cut cable at its
+/// next step, which may fall in a later frame), and the level has been played for a warm-up already. What Jitter2 allocated
 /// inside its own step (its pools growing to a level's high-water mark) is kept apart. The few
 /// largest frames are remembered with their level and game time, to find what allocated.
 /// </summary>
@@ -19,6 +20,9 @@ public sealed class SteadyPlayStatistics
 
     private const int WorstKept = 5;
 
+    /// <summary>Frames after an eat or a cut that still belong to it.</summary>
+    private const int SettleFrames = 2;
+
     private readonly (long Bytes, int Level, double Time)[] worst = new (long, int, double)[WorstKept];
     private int playFrames;
     private int loadsBefore = -1;
@@ -27,6 +31,7 @@ public sealed class SteadyPlayStatistics
     private bool playingBefore;
     private long frames, framesAllocating, ownSum, ownMax, solverSum;
     private int solverFrames;
+    private int sinceChange = int.MaxValue;
 
     /// <summary>Call just before the host runs a frame.</summary>
     public void BeforeFrame(Runtime runtime)
@@ -43,14 +48,15 @@ public sealed class SteadyPlayStatistics
     /// <summary>Call just after the frame, with the bytes the whole frame allocated.</summary>
     public void AfterFrame(Runtime runtime, long allocatedBytes)
     {
+        bool changed = CollectiblesCounter.FoodCount != foodBefore || CollectiblesCounter.CableLength != lengthBefore;
+        sinceChange = changed ? 0 : sinceChange == int.MaxValue ? sinceChange : sinceChange + 1;
         bool steady = playingBefore
             && GameStateManager.CurrentState == GameState.Game
             && runtime.Scenes.LoadCount == loadsBefore
-            && CollectiblesCounter.FoodCount == foodBefore
-            && CollectiblesCounter.CableLength == lengthBefore;
+            && sinceChange > SettleFrames;
         if (!steady)
         {
-            // Eating or cutting restarts nothing: only a level's start has a warm-up.
+            // Eating or cutting restarts no warm-up: only a level's start has one.
             if (!(playingBefore && GameStateManager.CurrentState == GameState.Game)) playFrames = 0;
             return;
         }

@@ -1,0 +1,68 @@
+using System.Numerics;
+using _Drenvik_;
+using _Drenvik_.Scripts.Game.Collectibles;
+using _Drenvik_.Scripts.Game.Gameplay;
+using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.Game.Skins;
+using Engine.Hosting;
+using Tovask.Scripts.Systems;
+using Tovask.Scripts.Systems.GameStateSystem;
+using Tovask.Scripts.Systems.VibrationSystem;
+using AutopilotPlayer = _Drenvik_.Scripts.Game.Autopilot.Autopilot;
+
+namespace Drenvik.Tests.Soak;
+
+/// <summary>A long run must not stall on a level the autopilot cannot finish.</summary>
+public sealed class AutopilotGivesUpTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "drenvik-giveup-" + Guid.NewGuid().ToString("N"));
+
+    public AutopilotGivesUpTests() => ResetStatics();
+
+    public void Dispose()
+    {
+        ResetStatics();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    private static void ResetStatics()
+    {
+        TovaskCore.ResetForNewProcess();
+        LevelCounter.ResetForNewProcess();
+        GameplayManager.ResetForNewProcess();
+        CollectiblesCounter.ResetForNewProcess();
+        VibrationManager.ResetForNewProcess();
+        SkinManager.ResetForNewProcess();
+    }
+
+    [Fact]
+    public void A_level_walled_off_is_given_up_once_the_cable_stops_getting_on_and_skipped_so_the_run_goes_on()
+    {
+        var game = new DrenvikGame();
+        var host = new HeadlessHost(game, new HostContext
+        {
+            DataDirectory = dataDir,
+            ContentDirectory = AppPaths.DefaultContentDirectory(),
+            Headless = true,
+            Options = new Dictionary<string, string> { ["autoplay"] = "true", ["levels"] = "2" },
+        }, strict: false);
+        Assert.True(host.RunUntil(() => GameStateManager.CurrentState == GameState.Game, maxSeconds: 30));
+        double started = host.Runtime.Time.Time;
+        // A wall across the track, too high to climb, a few metres ahead of the cable.
+        var wall = new SceneObject("Wall");
+        wall.SetActive(false);
+        wall.Transform.Position = new Vector3(1f, 6.2f, GameplayManager.CurrentPositionOfCable.Z + 6f);
+        wall.AddComponent<TrackBox>().Size = new Vector3(2.9f, 12f, 0.6f);
+        wall.SetActive(true);
+
+        Assert.True(host.RunUntil(() => game.Autopilot!.Results.Count > 0, maxSeconds: AutopilotPlayer.StuckSeconds + 10));
+        var first = game.Autopilot!.Results[0];
+        Assert.Equal((1, "stuck"), (first.Level, first.Result));
+        Assert.InRange(host.Runtime.Time.Time - started, AutopilotPlayer.StuckSeconds, AutopilotPlayer.StuckSeconds + 8);
+
+        // The failed screen's skip offer takes the run to the next level instead of the same wall again.
+        Assert.True(host.RunUntil(() => host.Runtime.QuitRequested, maxSeconds: 240));
+        Assert.Equal(2, game.Autopilot.Results.Count);
+        Assert.Equal(2, game.Autopilot.Results[1].Level);
+    }
+}
