@@ -16,4 +16,6 @@ public sealed class DesktopHostOptions
     public int TargetFps { get; init; } = 60;
     public bool Antialiasing { get; init; } = true;
     public bool StartFullScreen { get; init; }
+    /// <summary>Something that drives the window from inside (a drill); null for a person at the desktop.</summary>
+    public IDesktopDriver? Driver { get; init; }
 }

@@ -5,6 +5,7 @@ using _Drenvik_.Scripts.Game.Leveling;
 using _Drenvik_.Scripts.UI;
 using Engine.Input;
 using Engine.UI;
+using Packages.AdMediation;
 using Packages.Joystick;
 using Tovask.Scripts.Systems.FadeGameSystem;
 using Tovask.Scripts.Systems.GameStateSystem;
@@ -68,6 +69,8 @@ public sealed class Autopilot
     {
         if (!options.TryGetValue("autoplay", out var on) || on != "true") return null;
         int levels = options.TryGetValue("levels", out var n) && int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : 1;
+        // A finished advertisement closes itself, as the player the autopilot stands for would close it (in a window too).
+        HouseAds.Instance.AutoClose = true;
         return new Autopilot(runtime, levels);
     }
 
