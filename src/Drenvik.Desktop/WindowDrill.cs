@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Rendering.Raylib;
 using Engine.UI;
 using Packages.AdMediation;
+using Packages.Joystick;
 using Packages.SaveStore;
 using Tovask.Scripts.Systems.AdvertisingSystem;
 using Tovask.Scripts.Systems.GameStateSystem;
@@ -315,7 +316,12 @@ public sealed class WindowDrill : IDesktopDriver
         if (fitted == 0) step.Problems.Add("no canvas is on screen");
         OnScreen(step, runtime.FindObject("Currency Display")?.GetComponent<RectTransform>(), "Currency Display", w, h);
         if (GameStateManager.CurrentState == GameState.Game && !adUp)
+        {
             OnScreen(step, runtime.FindObject("Progress Bar")?.GetComponent<RectTransform>(), "Progress Bar", w, h);
+            // The autopilot's thumb is on the joystick: its ring must be drawn inside the window too.
+            if (runtime.FindObjectOfType<FloatingJoystick>() is { IsTouched: true, Background: { } ring })
+                OnScreen(step, ring.RectTransform, "joystick ring", w, h);
+        }
         if (adUp && HouseAds.Instance.Overlay?.Card is { } view)
         {
             OnScreen(step, view.CloseButton.GetComponent<RectTransform>(), "advertisement close button", w, h);

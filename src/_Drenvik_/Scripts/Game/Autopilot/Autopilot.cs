@@ -42,6 +42,8 @@ public sealed class Autopilot
     private TrackMap? map;
     private AutopilotSteering? steering;
     private Vector2 touchCentre;
+    private int touchWidth, touchHeight;
+    private bool retouchDue;
     private int? socketGems;
     private float radiusEstimate;
     private InputState? input;
@@ -126,7 +128,7 @@ public sealed class Autopilot
                 map = TrackMap.Scan(runtime);
                 steering = new AutopilotSteering(map);
                 level = LevelCounter.CurrentLevelNumber;
-                touchCentre = TouchPoint(runtime.GetService<ScreenState>());
+                PlaceTouch(runtime.GetService<ScreenState>());
                 phase = Phase.Starting;
                 levelStartTime = runtime.Time.UnscaledTime;
                 return;
@@ -159,6 +161,21 @@ public sealed class Autopilot
                 return;
 
             case Phase.Playing:
+                if (runtime.GetService<ScreenState>() is { } screen && (screen.Width != touchWidth || screen.Height != touchHeight))
+                {
+                    // The window was resized: the thumb lifts and lands again where the new layout puts it.
+                    PlaceTouch(screen);
+                    Point(touchCentre, false);
+                    retouchDue = true;
+                    return;
+                }
+                if (retouchDue && state == GameState.Game)
+                {
+                    // The press lands at the centre, so the drags after it are measured from there.
+                    retouchDue = false;
+                    Point(touchCentre, true);
+                    return;
+                }
                 if (state is GameState.LevelComplete or GameState.LevelFailed)
                 {
                     Point(touchCentre, false);
@@ -245,6 +262,15 @@ public sealed class Autopilot
         pointer = position;
         pointerHeld = held;
         input?.SetPointer(position, held);
+    }
+
+    private void PlaceTouch(ScreenState? screen)
+    {
+        touchCentre = TouchPoint(screen);
+        touchWidth = screen?.Width ?? 0;
+        touchHeight = screen?.Height ?? 0;
+        radiusEstimate = 0;
+        lastDrag = Vector2.Zero;
     }
 
     /// <summary>Where a thumb would rest: the middle of the screen's lower half.</summary>
