@@ -15,19 +15,25 @@ public sealed class DesktopFrameStatsTests
         Add(stats, 0.029);  // under 3 × the median: a slow frame, not a spike
         Add(stats, 0.031);
         Add(stats, 0.045);
+        Add(stats, 0.060, sceneLoad: true); // a level load: a spike, but not one in play
 
         var (median, p95, max) = stats.FrameMilliseconds;
         Assert.Equal(10, median, 6);
         Assert.Equal(10, p95, 6);
-        Assert.Equal(45, max, 6);
-        Assert.Equal(2, stats.SpikeCount);
+        Assert.Equal(60, max, 6);
+        Assert.Equal(3, stats.SpikeCount);
+        Assert.Equal(2, stats.SpikesOutsideSceneLoads);
 
         using var summary = JsonDocument.Parse(JsonSerializer.Serialize(stats.Summary()));
         var root = summary.RootElement;
-        Assert.Equal(DesktopFrameStats.WarmUpFrames + 103, root.GetProperty("frames").GetInt32());
-        Assert.Equal(103, root.GetProperty("measuredFrames").GetInt32());
-        Assert.Equal(2, root.GetProperty("spikes").GetProperty("count").GetInt32());
-        Assert.Equal(45, root.GetProperty("spikes").GetProperty("worst")[0].GetProperty("frameMs").GetDouble(), 3);
+        Assert.Equal(DesktopFrameStats.WarmUpFrames + 104, root.GetProperty("frames").GetInt32());
+        Assert.Equal(104, root.GetProperty("measuredFrames").GetInt32());
+        var spikes = root.GetProperty("spikes");
+        Assert.Equal(3, spikes.GetProperty("count").GetInt32());
+        Assert.Equal(2, spikes.GetProperty("outsideSceneLoads").GetInt32());
+        Assert.Equal(60, spikes.GetProperty("worst")[0].GetProperty("frameMs").GetDouble(), 3);
+        Assert.True(spikes.GetProperty("worst")[0].GetProperty("sceneLoad").GetBoolean());
+        Assert.Equal(DesktopFrameStats.WarmUpFrames + 104, root.GetProperty("sceneLoadFrames")[0].GetProperty("frame").GetInt32());
         Assert.Equal(5, root.GetProperty("renderMs").GetProperty("median").GetDouble(), 3);
     }
 
@@ -55,6 +61,6 @@ public sealed class DesktopFrameStatsTests
         Assert.Equal(0, summary.RootElement.GetProperty("measuredFrames").GetInt32());
     }
 
-    private static void Add(DesktopFrameStats stats, double frameSeconds) =>
-        stats.Add(frameSeconds, frameSeconds / 2, 1.0 / 60, allocatedBytes: 0, drawAllocatedBytes: 0);
+    private static void Add(DesktopFrameStats stats, double frameSeconds, bool sceneLoad = false) =>
+        stats.Add(frameSeconds, frameSeconds / 2, frameSeconds / 4, 1.0 / 60, allocatedBytes: 0, drawAllocatedBytes: 0, sceneLoad);
 }

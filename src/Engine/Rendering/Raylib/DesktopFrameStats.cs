@@ -20,9 +20,11 @@ public sealed class DesktopFrameStats
 
     private readonly double[] frameMs = new double[Capacity];
     private readonly double[] drawMs = new double[Capacity];
+    private readonly double[] presentMs = new double[Capacity];
     private readonly double[] intervalMs = new double[Capacity];
     private readonly long[] allocated = new long[Capacity];
     private readonly int[] frameNumber = new int[Capacity];
+    private readonly bool[] loading = new bool[Capacity];
 
     /// <summary>Frames drawn (suspended passes while minimised are not frames).</summary>
     public int Frames { get; private set; }
@@ -38,10 +40,12 @@ public sealed class DesktopFrameStats
 
     /// <summary>
     /// One drawn frame: its whole cost without the wait for the frame cap, the part spent drawing
-    /// (the render stage and showing the picture), the time since the previous frame began, and the
-    /// bytes the frame allocated and its drawing allocated.
+    /// (the render stage and showing the picture), of that the part spent showing it (where a
+    /// software renderer does its rasterising), the time since the previous frame began, and the
+    /// bytes the frame allocated and its drawing allocated. <paramref name="sceneLoad"/> marks a frame
+    /// that loaded a scene or was the new scene's first (its starts and first uploads).
     /// </summary>
-    public void Add(double frameSeconds, double drawSeconds, double intervalSeconds, long allocatedBytes, long drawAllocatedBytes)
+    public void Add(double frameSeconds, double drawSeconds, double presentSeconds, double intervalSeconds, long allocatedBytes, long drawAllocatedBytes, bool sceneLoad = false)
     {
         Frames++;
         TotalRenderSeconds += drawSeconds;
@@ -52,27 +56,34 @@ public sealed class DesktopFrameStats
         int slot = (Frames - 1) & (Capacity - 1);
         frameMs[slot] = frameSeconds * 1000.0;
         drawMs[slot] = drawSeconds * 1000.0;
+        presentMs[slot] = presentSeconds * 1000.0;
         intervalMs[slot] = intervalSeconds * 1000.0;
         allocated[slot] = allocatedBytes;
         frameNumber[slot] = Frames;
+        loading[slot] = sceneLoad;
     }
 
     /// <summary>The median, 95th percentile and maximum frame time (ms) of the frames after the warm-up.</summary>
     public (double Median, double P95, double Max) FrameMilliseconds => Spread(frameMs);
 
     /// <summary>How many frames after the warm-up took more than <see cref="SpikeFactor"/> × the median frame.</summary>
-    public int SpikeCount
+    public int SpikeCount => CountSpikes(includeLoads: true);
+
+    /// <summary>The spikes that were not scene loads: hitches in play.</summary>
+    public int SpikesOutsideSceneLoads => CountSpikes(includeLoads: false);
+
+    private int CountSpikes(bool includeLoads)
     {
-        get
+        var (start, n) = Measured();
+        if (n == 0) return 0;
+        double limit = SpikeFactor * FrameMilliseconds.Median;
+        int spikes = 0;
+        for (int i = 0; i < n; i++)
         {
-            var (start, n) = Measured();
-            if (n == 0) return 0;
-            double limit = SpikeFactor * FrameMilliseconds.Median;
-            int spikes = 0;
-            for (int i = 0; i < n; i++)
-                if (frameMs[Slot(start + i)] > limit) spikes++;
-            return spikes;
+            int s = Slot(start + i);
+            if (frameMs[s] > limit && (includeLoads || !loading[s])) spikes++;
         }
+        return spikes;
     }
 
     /// <summary>The summary for the report (made once at the end of a run, so it may allocate).</summary>
@@ -86,17 +97,20 @@ public sealed class DesktopFrameStats
         double limit = SpikeFactor * frame.Median;
         long allocSum = 0, allocMax = 0;
         int framesAllocating = 0;
-        var spikes = new List<(int Frame, double Ms, double DrawMs, long Bytes)>();
+        var present = Spread(presentMs);
+        var spikes = new List<(int Frame, double Ms, double DrawMs, double PresentMs, long Bytes, bool Load)>();
+        var loads = new List<object>();
         for (int i = 0; i < n; i++)
         {
             int s = Slot(start + i);
             allocSum += allocated[s];
             allocMax = Math.Max(allocMax, allocated[s]);
             if (allocated[s] > 0) framesAllocating++;
-            if (frameMs[s] > limit) spikes.Add((frameNumber[s], frameMs[s], drawMs[s], allocated[s]));
+            if (frameMs[s] > limit) spikes.Add((frameNumber[s], frameMs[s], drawMs[s], presentMs[s], allocated[s], loading[s]));
+            if (loading[s]) loads.Add(new { frame = frameNumber[s], frameMs = Math.Round(frameMs[s], 3), drawMs = Math.Round(drawMs[s], 3), allocatedBytes = allocated[s] });
         }
         var worst = spikes.OrderByDescending(x => x.Ms).Take(WorstKept)
-            .Select(x => new { frame = x.Frame, frameMs = Math.Round(x.Ms, 3), drawMs = Math.Round(x.DrawMs, 3), allocatedBytes = x.Bytes })
+            .Select(x => new { frame = x.Frame, frameMs = Math.Round(x.Ms, 3), drawMs = Math.Round(x.DrawMs, 3), presentMs = Math.Round(x.PresentMs, 3), allocatedBytes = x.Bytes, sceneLoad = x.Load })
             .ToArray();
         return new
         {
@@ -104,8 +118,10 @@ public sealed class DesktopFrameStats
             measuredFrames = n,
             frameMs = new { median = Round(frame.Median), p95 = Round(frame.P95), max = Round(frame.Max) },
             renderMs = new { median = Round(draw.Median), p95 = Round(draw.P95), max = Round(draw.Max) },
+            presentMs = new { median = Round(present.Median), p95 = Round(present.P95), max = Round(present.Max) },
             frameIntervalMs = new { median = Round(interval.Median), p95 = Round(interval.P95), max = Round(interval.Max) },
-            spikes = new { factor = SpikeFactor, thresholdMs = Round(limit), count = spikes.Count, worst },
+            spikes = new { factor = SpikeFactor, thresholdMs = Round(limit), count = spikes.Count, outsideSceneLoads = spikes.Count(x => !x.Load), worst },
+            sceneLoadFrames = loads,
             allocatedBytesPerFrame = new { mean = (double)allocSum / n, max = allocMax, framesAllocating },
             renderAllocatedBytesAfterWarmUp = RenderAllocatedBytesAfterWarmUp,
         };

@@ -100,9 +100,13 @@ public sealed class DesktopHost
         int width = Math.Clamp(options.Width, MinimumWidth, MaximumSide), height = Math.Clamp(options.Height, MinimumHeight, MaximumSide);
         if (width != options.Width || height != options.Height)
             Log.Info($"The window opens at {width}x{height}, the smallest it can be, instead of {options.Width}x{options.Height}.");
+        // While the window and the sound device open, the physics code a level needs is compiled on a scene of its own.
+        var warmUp = options.WarmUp ? new Thread(WarmUpPhysics) { IsBackground = true, Name = "Physics warm-up" } : null;
+        warmUp?.Start();
         RL.InitWindow(width, height, options.Title);
         if (!RL.IsWindowReady())
         {
+            warmUp?.Join();
             Log.Error("The window could not be opened (no display?). Run with --headless instead.");
             return 3;
         }
@@ -112,6 +116,9 @@ public sealed class DesktopHost
         RL.SetTargetFPS(0);
         if (options.StartFullScreen) ToggleFullScreen();
 
+        RL.InitAudioDevice();
+        // The warm-up's runtime was current until now; the game's is made after it ends.
+        warmUp?.Join();
         var runtime = new Runtime();
         Runtime = runtime;
         runtime.SetService(Input);
@@ -121,7 +128,6 @@ public sealed class DesktopHost
         this.backend = backend;
         runtime.SetService<IRenderBackend>(backend);
         RaylibAudioBackend? audio = null;
-        RL.InitAudioDevice();
         if (RL.IsAudioDeviceReady())
         {
             audio = new RaylibAudioBackend();
@@ -147,6 +153,9 @@ public sealed class DesktopHost
             game.Configure(runtime, context);
             game.OnStartup(runtime);
             if (runtime.Scenes.SceneCount > 0) runtime.Scenes.LoadSceneNow(0);
+            // A frame that loads a scene, and the new scene's first, are counted apart from play.
+            int loadFrames = 0;
+            runtime.Scenes.SceneLoaded += _ => loadFrames = 2;
 
             while (true)
             {
@@ -220,7 +229,8 @@ public sealed class DesktopHost
                 double present = (end - presentStart) / (double)Stopwatch.Frequency;
                 // Screenshots and the driver's own work are not the frame's cost.
                 double frameSeconds = (end - passStart - aside) / (double)Stopwatch.Frequency;
-                Stats.Add(frameSeconds, runtime.LastFrame.RenderSeconds + present, interval, allocated, drawAllocated);
+                Stats.Add(frameSeconds, runtime.LastFrame.RenderSeconds + present, present, interval, allocated, drawAllocated, sceneLoad: loadFrames > 0);
+                if (loadFrames > 0) loadFrames--;
                 if (pendingSize is { } size)
                 {
                     pendingSize = null;
@@ -249,6 +259,12 @@ public sealed class DesktopHost
             RL.CloseWindow();
         }
         return exit;
+    }
+
+    private static void WarmUpPhysics()
+    {
+        try { PhysicsWarmUp.Run(); }
+        catch (Exception e) { Log.Warning($"The physics warm-up failed ({e.Message}); the first contacts in play may stall a frame."); }
     }
 
     private void ReadScreen()
