@@ -26,10 +26,11 @@ public static partial class CommandLine
         var offlineEvery = new Option<double?>("--offline-every") { Description = "Testing: lose and regain focus every S seconds of play, so the game saves as it goes offline; each save is noted in offline-saves.log.", HelpName = "S" };
 
         var soakSamples = new Option<bool>("--soak-samples") { Description = "Testing: at each level start collect fully and put the heap size and the handler counts of every static notification and the event bus in the report." };
+        var windowDrill = new Option<bool>("--window-drill") { Description = "Testing: while the autopilot plays, resize, minimise and restore the window (also under an advertisement), check each step and screenshot it into window-drill/ in the data folder." };
 
         var root = new RootCommand("Drenvik: steer a flexible electric cable along the track and plug it in.")
         {
-            headless, frames, fixedDt, dataDir, screenshot, validate, report, level, autoplay, levels, ads, size, contentDir, offlineEvery, soakSamples,
+            headless, frames, fixedDt, dataDir, screenshot, validate, report, level, autoplay, levels, ads, size, contentDir, offlineEvery, windowDrill, soakSamples,
         };
 
         LaunchOptions? parsed = null;
@@ -45,8 +46,10 @@ public static partial class CommandLine
             int? n = result.GetValue(levels);
             if (n is <= 0) problems.Add("--levels must be at least 1.");
             bool auto = result.GetValue(autoplay);
-            if (n is not null && !auto) problems.Add("--levels needs --autoplay.");
+            bool drill = result.GetValue(windowDrill);
+            if (n is not null && !auto && !drill) problems.Add("--levels needs --autoplay.");
             bool head = result.GetValue(headless);
+            if (drill && head) problems.Add("--window-drill needs the window (leave out --headless).");
             if (head && f is null && !auto) problems.Add("--headless needs --frames N (or --autoplay, which ends after its levels) so the run ends.");
             var shot = result.GetValue(screenshot);
             if (shot is not null)
@@ -95,6 +98,7 @@ public static partial class CommandLine
                 ContentDir = content is null ? null : Path.GetFullPath(content),
                 OfflineEvery = every,
                 SoakSamples = soak,
+                WindowDrill = drill,
             };
             return 0;
         });

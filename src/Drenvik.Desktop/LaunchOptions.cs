@@ -22,15 +22,21 @@ public sealed record LaunchOptions
     public double? OfflineEvery { get; init; }
     /// <summary>Testing: sample the heap and the handler counts at each level start into the report.</summary>
     public bool SoakSamples { get; init; }
+    /// <summary>Testing: the window drill resizes, minimises and restores the window while the autopilot plays.</summary>
+    public bool WindowDrill { get; init; }
+
+    /// <summary>Levels the autopilot plays during the window drill: more than it can reach, so the drill decides when the run ends.</summary>
+    public const int WindowDrillLevels = 1000;
 
     /// <summary>Options as text for the game's own switches (ads, autoplay...).</summary>
     public Dictionary<string, string> ToGameOptions()
     {
         var d = new Dictionary<string, string>(StringComparer.Ordinal);
         if (Level is int l) d["level"] = l.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (Autoplay) d["autoplay"] = "true";
-        if (Levels is int n) d["levels"] = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (Ads is not null) d["ads"] = Ads;
+        if (Autoplay || WindowDrill) d["autoplay"] = "true";
+        if ((Levels ?? (WindowDrill ? WindowDrillLevels : null)) is int n) d["levels"] = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // The drill needs an advertisement to show: loads always fill and shows never fail unless asked otherwise.
+        if ((Ads ?? (WindowDrill ? "fill" : null)) is { } ads) d["ads"] = ads;
         return d;
     }
 }

@@ -10,6 +10,7 @@ public static class WindowRunner
     public static int Run(LaunchOptions options, HostContext context, TextWriter error)
     {
         var game = new DrenvikGame();
+        var drill = options.WindowDrill ? new WindowDrill(context.DataDirectory) : null;
         var host = new DesktopHost(Launcher.Hosted(game, options), context, new DesktopHostOptions
         {
             Width = options.Width,
@@ -17,24 +18,22 @@ public static class WindowRunner
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             FixedFrameTime = options.FixedDt,
+            Driver = drill,
         });
         var started = DateTime.UtcNow;
         int code = host.Run();
         if (code == 3) error.WriteLine("drenvik: no window could be opened (is there a display? try xvfb-run, or --headless).");
-        if (options.ReportPath is not null && host.Runtime is not null)
+        if (drill is not null)
         {
-            var s = host.Stats;
-            var stats = new
+            if (!drill.Finished) drill.Finish(host.Runtime is null ? "the window never ran" : "the run ended before the drill did");
+            if (!drill.Passed)
             {
-                frames = s.Frames,
-                averageFrameMs = Math.Round(s.AverageFrameMilliseconds, 4),
-                maxFrameMs = Math.Round(s.MaxFrameSeconds * 1000, 4),
-                averageRenderMs = Math.Round(s.AverageRenderMilliseconds, 4),
-                maxRenderMs = Math.Round(s.MaxRenderSeconds * 1000, 4),
-                renderAllocatedBytesAfterWarmUp = s.RenderAllocatedBytesAfterWarmUp,
-            };
-            Launcher.WriteReport(options.ReportPath, host.Runtime, game, stats, s.Frames, DateTime.UtcNow - started, error);
+                error.WriteLine($"drenvik: the window drill failed; see {Path.Combine(context.DataDirectory, WindowDrill.VerdictFileName)}.");
+                if (code == 0) code = 1;
+            }
         }
+        if (options.ReportPath is not null && host.Runtime is not null)
+            Launcher.WriteReport(options.ReportPath, host.Runtime, game, host.Stats.Summary(), host.Stats.Frames, DateTime.UtcNow - started, error);
         return code;
     }
 }

@@ -21,7 +21,7 @@ internal sealed class ProgramProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
-    public static ProgramProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? program = null)
+    public static ProgramProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? program = null, IEnumerable<string>? programArguments = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -33,9 +33,11 @@ internal sealed class ProgramProcess : IDisposable
         info.ArgumentList.Add(ProgramPath);
         if (program is not null)
         {
-            // Run something else (xvfb-run...) with the program as its argument.
+            // Run something else (xvfb-run and its own arguments) with the program as its argument.
             info.FileName = program;
             info.ArgumentList.Insert(0, "dotnet");
+            int at = 0;
+            foreach (var a in programArguments ?? Array.Empty<string>()) info.ArgumentList.Insert(at++, a);
         }
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";

@@ -31,10 +31,64 @@ public sealed class DesktopHost
         if (options.FixedFrameTime is { } dt && !(dt > 0 && dt < 1)) throw new ArgumentException($"Fixed frame time {dt} must be above 0 and below 1 second.");
     }
 
+    /// <summary>The smallest window: the classic small phone screen in portrait, below which the UI's text and buttons get too small to use.</summary>
+    public const int MinimumWidth = 240, MinimumHeight = 320;
+
+    /// <summary>While minimised the loop only looks for the window's return this often.</summary>
+    private const double SuspendedPollSeconds = 0.05;
+
+    private RaylibRenderBackend? backend;
+    private WindowLifecycle? lifecycle;
+    private (int Width, int Height)? pendingSize;
+    private bool treatAsMinimised;
+    private bool drawing;
+
     public Runtime? Runtime { get; private set; }
     public InputState Input { get; } = new();
     public ScreenState Screen { get; } = new();
     public DesktopFrameStats Stats { get; } = new();
+
+    /// <summary>The game was told the window is minimised (paused) and runs no frames.</summary>
+    public bool IsMinimised => lifecycle?.Minimised ?? false;
+
+    /// <summary>The window system says the window is minimised (not only that the host treats it so).</summary>
+    public bool WindowReportsMinimised => RL.IsWindowReady() && RL.IsWindowMinimized();
+
+    /// <summary>Passes of the loop so far, frames or not.</summary>
+    public long Passes { get; private set; }
+
+    /// <summary>Asks for a new window size, kept within the minimum; applied after the current frame is shown. Returns the size asked for.</summary>
+    public (int Width, int Height) RequestWindowSize(int width, int height)
+    {
+        var size = (Math.Clamp(width, MinimumWidth, MaximumSide), Math.Clamp(height, MinimumHeight, MaximumSide));
+        pendingSize = size;
+        return size;
+    }
+
+    /// <summary>Asks the window system to minimise the window (it may ignore it, e.g. with no window manager).</summary>
+    public void Minimise() => RL.MinimizeWindow();
+
+    /// <summary>Brings a minimised window back, and ends <see cref="TreatAsMinimised"/>.</summary>
+    public void Restore()
+    {
+        treatAsMinimised = false;
+        if (RL.IsWindowMinimized()) RL.RestoreWindow();
+    }
+
+    /// <summary>
+    /// Runs the loop exactly as when the window says it is minimised (focus loss and pause delivered,
+    /// no drawing, no frames), for displays whose window system cannot minimise.
+    /// </summary>
+    public void TreatAsMinimised() => treatAsMinimised = true;
+
+    /// <summary>Writes the frame drawn so far to a PNG; only while the frame is being drawn (<see cref="IDesktopDriver.AfterDraw"/>).</summary>
+    public bool CaptureScreenshot(string path)
+    {
+        if (!drawing) throw new InvalidOperationException("A screenshot can only be taken while a frame is being drawn.");
+        return Capture(path);
+    }
+
+    private const int MaximumSide = 7680;
 
     /// <summary>Opens the window and runs until it is closed, the frame count is reached or the game asks to quit. Returns the exit code.</summary>
     public int Run()
@@ -43,26 +97,37 @@ public sealed class DesktopHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
+        int width = Math.Clamp(options.Width, MinimumWidth, MaximumSide), height = Math.Clamp(options.Height, MinimumHeight, MaximumSide);
+        if (width != options.Width || height != options.Height)
+            Log.Info($"The window opens at {width}x{height}, the smallest it can be, instead of {options.Width}x{options.Height}.");
+        // While the window and the sound device open, the physics code a level needs is compiled on a scene of its own.
+        var warmUp = options.WarmUp ? new Thread(WarmUpPhysics) { IsBackground = true, Name = "Physics warm-up" } : null;
+        warmUp?.Start();
+        RL.InitWindow(width, height, options.Title);
         if (!RL.IsWindowReady())
         {
+            warmUp?.Join();
             Log.Error("The window could not be opened (no display?). Run with --headless instead.");
             return 3;
         }
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(240, 320);
-        RL.SetTargetFPS(Math.Max(0, options.TargetFps));
+        RL.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        // The loop keeps its own pace, so a frame's cost can be told apart from the wait for the next.
+        RL.SetTargetFPS(0);
         if (options.StartFullScreen) ToggleFullScreen();
 
+        RL.InitAudioDevice();
+        // The warm-up's runtime was current until now; the game's is made after it ends.
+        warmUp?.Join();
         var runtime = new Runtime();
         Runtime = runtime;
         runtime.SetService(Input);
         runtime.SetService(Screen);
         RenderWorld.Of(runtime);
         var backend = new RaylibRenderBackend();
+        this.backend = backend;
         runtime.SetService<IRenderBackend>(backend);
         RaylibAudioBackend? audio = null;
-        RL.InitAudioDevice();
         if (RL.IsAudioDeviceReady())
         {
             audio = new RaylibAudioBackend();
@@ -74,45 +139,109 @@ public sealed class DesktopHost
             runtime.SetService<IAudioBackend>(new NullAudioBackend(runtime));
         }
         ReadScreen();
+        var lifecycle = new WindowLifecycle(runtime);
+        this.lifecycle = lifecycle;
+        var driver = options.Driver;
 
         int exit = 0;
-        bool focused = true, minimised = false, screenshotKey = false;
+        bool screenshotKey = false;
         int frame = 0;
+        double targetSeconds = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0;
+        long lastFrameStart = 0;
         try
         {
             game.Configure(runtime, context);
             game.OnStartup(runtime);
             if (runtime.Scenes.SceneCount > 0) runtime.Scenes.LoadSceneNow(0);
+            // A frame that loads a scene, and the new scene's first, are counted apart from play.
+            int loadFrames = 0;
+            runtime.Scenes.SceneLoaded += _ => loadFrames = 2;
 
             while (true)
             {
                 if (RL.WindowShouldClose()) break;
+                long passStart = Stopwatch.GetTimestamp();
+                Passes++;
+                driver?.BeforeFrame(this);
+                if (runtime.QuitRequested) break;
                 ReadScreen();
+                bool wasFocused = lifecycle.Focused;
+                var pass = lifecycle.Next(RL.IsWindowFocused(), treatAsMinimised || RL.IsWindowMinimized());
+                bool focusLost = wasFocused && !lifecycle.Focused;
+                if (pass == WindowPass.Suspended)
+                {
+                    RL.PollInputEvents();
+                    RL.WaitTime(SuspendedPollSeconds);
+                    continue;
+                }
+                if (pass == WindowPass.Silent) RL.SetMasterVolume(0f);
+                else if (lifecycle.Resumed) RL.SetMasterVolume(1f);
+
                 rayInput.Read(Input);
-                bool nowFocused = RL.IsWindowFocused(), nowMinimised = RL.IsWindowMinimized();
-                if (nowFocused != focused) { focused = nowFocused; runtime.ReportFocus(focused); if (!focused) Input.ReleaseAll(); }
-                if (nowMinimised != minimised) { minimised = nowMinimised; runtime.ReportPause(minimised); }
+                if (focusLost) Input.ReleaseAll();
                 if (Input.GetKeyDown(Key.F11)) ToggleFullScreen();
                 if (Input.GetKeyDown(Key.F12)) screenshotKey = true;
 
-                double dt = options.FixedFrameTime ?? (frame == 0 ? 1.0 / 60.0 : RL.GetFrameTime());
-                long start = Stopwatch.GetTimestamp();
+                double dt = options.FixedFrameTime
+                    ?? (frame == 0 || lifecycle.Resumed ? 1.0 / 60.0 : (passStart - lastFrameStart) / (double)Stopwatch.Frequency);
+                double interval = frame == 0 || lifecycle.Resumed ? 0 : (passStart - lastFrameStart) / (double)Stopwatch.Frequency;
+                lastFrameStart = passStart;
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+
+                if (pass == WindowPass.Silent)
+                {
+                    // The game hears the pause and focus loss and saves; nothing is drawn for a window nobody sees.
+                    backend.SkipDrawing = true;
+                    runtime.RunFrame(dt);
+                    backend.SkipDrawing = false;
+                    Input.BeginFrame();
+                    audio?.Update();
+                    RL.PollInputEvents();
+                    continue;
+                }
+
                 RL.BeginDrawing();
                 runtime.RunFrame(dt);
                 Input.BeginFrame();
                 audio?.Update();
                 frame++;
                 bool last = options.Frames is { } limit && frame >= limit;
-                if (last && options.ScreenshotPath is { } path && !Capture(path)) exit = 1;
-                if (screenshotKey)
+                long asideStart = Stopwatch.GetTimestamp();
+                drawing = true;
+                try
                 {
-                    screenshotKey = false;
-                    var file = Path.Combine(context.DataDirectory, "screenshots", $"drenvik-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-                    if (Capture(file)) Log.Info($"Screenshot saved to {file}");
+                    driver?.AfterDraw(this);
+                    if (last && options.ScreenshotPath is { } path && !Capture(path)) exit = 1;
+                    if (screenshotKey)
+                    {
+                        screenshotKey = false;
+                        var file = Path.Combine(context.DataDirectory, "screenshots", $"drenvik-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+                        if (Capture(file)) Log.Info($"Screenshot saved to {file}");
+                    }
                 }
+                finally { drawing = false; }
+                long presentStart = Stopwatch.GetTimestamp();
+                long aside = presentStart - asideStart;
                 RL.EndDrawing();
-                Record(runtime, backend, frame, Stopwatch.GetTimestamp() - start);
+                long end = Stopwatch.GetTimestamp();
+                long drawAllocated = backend.LastRenderAllocatedBytes;
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                double present = (end - presentStart) / (double)Stopwatch.Frequency;
+                // Screenshots and the driver's own work are not the frame's cost.
+                double frameSeconds = (end - passStart - aside) / (double)Stopwatch.Frequency;
+                Stats.Add(frameSeconds, runtime.LastFrame.RenderSeconds + present, present, interval, allocated, drawAllocated, sceneLoad: loadFrames > 0);
+                if (loadFrames > 0) loadFrames--;
+                if (pendingSize is { } size)
+                {
+                    pendingSize = null;
+                    if (size.Width != Screen.Width || size.Height != Screen.Height) RL.SetWindowSize(size.Width, size.Height);
+                }
                 if (last || runtime.QuitRequested) break;
+                if (targetSeconds > 0)
+                {
+                    double left = targetSeconds - (Stopwatch.GetTimestamp() - passStart) / (double)Stopwatch.Frequency;
+                    if (left > 0) RL.WaitTime(left);
+                }
             }
         }
         finally
@@ -121,6 +250,7 @@ public sealed class DesktopHost
             runtime.MakeCurrent();
             runtime.Shutdown();
             backend.Dispose();
+            this.backend = null;
             if (audio is not null)
             {
                 audio.Dispose();
@@ -131,22 +261,19 @@ public sealed class DesktopHost
         return exit;
     }
 
-    private void Record(Runtime runtime, RaylibRenderBackend backend, int frame, long ticks)
+    private static void WarmUpPhysics()
     {
-        double frameSeconds = ticks / (double)Stopwatch.Frequency;
-        double render = runtime.LastFrame.RenderSeconds;
-        Stats.Frames = frame;
-        Stats.TotalRenderSeconds += render;
-        Stats.MaxRenderSeconds = Math.Max(Stats.MaxRenderSeconds, render);
-        Stats.TotalFrameSeconds += frameSeconds;
-        Stats.MaxFrameSeconds = Math.Max(Stats.MaxFrameSeconds, frameSeconds);
-        if (frame > DesktopFrameStats.WarmUpFrames) Stats.RenderAllocatedBytesAfterWarmUp += backend.LastRenderAllocatedBytes;
+        try { PhysicsWarmUp.Run(); }
+        catch (Exception e) { Log.Warning($"The physics warm-up failed ({e.Message}); the first contacts in play may stall a frame."); }
     }
 
     private void ReadScreen()
     {
-        Screen.Width = Math.Max(1, RL.GetScreenWidth());
-        Screen.Height = Math.Max(1, RL.GetScreenHeight());
+        int w = Math.Max(1, RL.GetScreenWidth()), h = Math.Max(1, RL.GetScreenHeight());
+        // A press made on the old layout means nothing on the new one.
+        if ((w != Screen.Width || h != Screen.Height) && Screen.Width > 0) Input.ReleaseAll();
+        Screen.Width = w;
+        Screen.Height = h;
         Screen.FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
     }
 

@@ -16,4 +16,8 @@ public sealed class DesktopHostOptions
     public int TargetFps { get; init; } = 60;
     public bool Antialiasing { get; init; } = true;
     public bool StartFullScreen { get; init; }
+    /// <summary>Compile the physics code on a throwaway scene while the window opens, so the first contacts in play do not stall a frame.</summary>
+    public bool WarmUp { get; init; } = true;
+    /// <summary>Something that drives the window from inside (a drill); null for a person at the desktop.</summary>
+    public IDesktopDriver? Driver { get; init; }
 }

@@ -47,10 +47,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public double LastRenderSeconds { get; private set; }
     public long LastRenderAllocatedBytes { get; private set; }
 
+    /// <summary>While set, frames run without drawing anything (the window is going away).</summary>
+    public bool SkipDrawing { get; set; }
+
     private int Loc(string name) => RL.GetShaderLocation(worldShader, name);
 
     public void Render(RenderWorld world)
     {
+        if (SkipDrawing)
+        {
+            LastRenderSeconds = 0;
+            LastRenderAllocatedBytes = 0;
+            return;
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();

@@ -5,6 +5,7 @@ using _Drenvik_.Scripts.Game.Leveling;
 using _Drenvik_.Scripts.UI;
 using Engine.Input;
 using Engine.UI;
+using Packages.AdMediation;
 using Packages.Joystick;
 using Tovask.Scripts.Systems.FadeGameSystem;
 using Tovask.Scripts.Systems.GameStateSystem;
@@ -51,6 +52,8 @@ public sealed class Autopilot
     private TrackMap? map;
     private AutopilotSteering? steering;
     private Vector2 touchCentre;
+    private int touchWidth, touchHeight;
+    private bool retouchDue;
     private int? socketGems;
     private float radiusEstimate;
     private InputState? input;
@@ -81,6 +84,8 @@ public sealed class Autopilot
     {
         if (!options.TryGetValue("autoplay", out var on) || on != "true") return null;
         int levels = options.TryGetValue("levels", out var n) && int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : 1;
+        // A finished advertisement closes itself, as the player the autopilot stands for would close it (in a window too).
+        HouseAds.Instance.AutoClose = true;
         return new Autopilot(runtime, levels);
     }
 
@@ -136,7 +141,7 @@ public sealed class Autopilot
                 map = TrackMap.Scan(runtime);
                 steering = new AutopilotSteering(map);
                 level = LevelCounter.CurrentLevelNumber;
-                touchCentre = TouchPoint(runtime.GetService<ScreenState>());
+                PlaceTouch(runtime.GetService<ScreenState>());
                 phase = Phase.Starting;
                 levelStartTime = runtime.Time.UnscaledTime;
                 return;
@@ -172,6 +177,21 @@ public sealed class Autopilot
                 return;
 
             case Phase.Playing:
+                if (runtime.GetService<ScreenState>() is { } screen && (screen.Width != touchWidth || screen.Height != touchHeight))
+                {
+                    // The window was resized: the thumb lifts and lands again where the new layout puts it.
+                    PlaceTouch(screen);
+                    Point(touchCentre, false);
+                    retouchDue = true;
+                    return;
+                }
+                if (retouchDue && state == GameState.Game)
+                {
+                    // The press lands at the centre, so the drags after it are measured from there.
+                    retouchDue = false;
+                    Point(touchCentre, true);
+                    return;
+                }
                 if (state is GameState.LevelComplete or GameState.LevelFailed)
                 {
                     Point(touchCentre, false);
@@ -279,6 +299,15 @@ public sealed class Autopilot
         pointer = position;
         pointerHeld = held;
         input?.SetPointer(position, held);
+    }
+
+    private void PlaceTouch(ScreenState? screen)
+    {
+        touchCentre = TouchPoint(screen);
+        touchWidth = screen?.Width ?? 0;
+        touchHeight = screen?.Height ?? 0;
+        radiusEstimate = 0;
+        lastDrag = Vector2.Zero;
     }
 
     /// <summary>Where a thumb would rest: the middle of the screen's lower half.</summary>
