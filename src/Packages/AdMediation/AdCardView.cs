@@ -188,7 +188,7 @@ public sealed class AdCardView : Behaviour
         for (int i = 0; i < bubbles.Length; i++) bubbles[i].Color = new Color(1, 1, 1, 0.05f + 0.025f * i);
         icon.Color = c.Accent;
         iconShine.Color = new Color(1, 1, 1, 0.22f);
-        initials.Value = AdOverlayParts.Initials(c.Title);
+        initials.Value = AdOverlayParts.InitialsOf(c);
         initials.Color = AdOverlayParts.Shade(c.Background, 0.9f);
         title.Value = c.Title;
         tagline.Value = c.Tagline;

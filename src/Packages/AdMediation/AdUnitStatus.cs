@@ -25,5 +25,6 @@ public sealed class AdUnitStatus
     public HouseAdCreative? Creative { get; internal set; }
 
     internal double LoadDueAt;
+    internal readonly AdInfo[] Infos = new AdInfo[HouseAdCreative.All.Count];
     internal bool LoadWillFill;
 }

@@ -61,7 +61,7 @@ public sealed class BannerView : Behaviour
         background.Color = creative.Background;
         edge.Color = creative.Accent;
         icon.Color = creative.Accent;
-        initials.Value = AdOverlayParts.Initials(creative.Title);
+        initials.Value = AdOverlayParts.InitialsOf(creative);
         initials.Color = AdOverlayParts.Shade(creative.Background, 0.9f);
         title.Value = creative.Title;
         tagline.Value = creative.Tagline;

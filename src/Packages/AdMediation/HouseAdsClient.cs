@@ -18,12 +18,21 @@ public sealed class HouseAdsClient
 
     private readonly Runtime runtime;
     private readonly List<AdUnitStatus> units = new();
-    private readonly List<Action> pending = new();
-    private readonly List<Action> delivering = new();
+    // Notifications are kept as plain records rather than closures, so a load, a failure or a retry in play makes no garbage.
+    private List<AdNotification> pending = new();
+    private List<AdNotification> delivering = new();
     private readonly Random random;
     private double initializedAt = double.PositiveInfinity;
     private int nextCreative;
     private HouseAdsOverlay? overlay;
+    private AdReward? reward;
+
+    // The network's answers never change, so each is made once.
+    private static readonly AdError NotInitializedError = new(AdErrorCode.NotInitialized, "The SDK is not initialised yet.");
+    private static readonly AdError NoFillError = new(AdErrorCode.NoFill, "No advertisement was available.");
+    private static readonly AdError AlreadyShowingError = new(AdErrorCode.AlreadyShowing, "Another advertisement is on screen.");
+    private static readonly AdError NotReadyError = new(AdErrorCode.NotReady, "The advertisement is not loaded.");
+    private static readonly AdError DisplayFailedError = new(AdErrorCode.DisplayFailed, "The advertisement could not be displayed.");
 
     private HouseAdsClient(Runtime runtime, HouseAdsSettings settings, AdForcedOutcome forced, bool autoClose)
     {
@@ -142,7 +151,7 @@ public sealed class HouseAdsClient
         card.Clicks++;
         var unit = Find(card.Info.AdUnitId, card.Format)!;
         unit.Clicks++;
-        Post(card.Format == AdFormat.Rewarded ? () => Rewarded.Clicked(card.Info.AdUnitId, card.Info) : () => Interstitial.Clicked(card.Info.AdUnitId, card.Info));
+        Post(new AdNotification(AdNotificationKind.Clicked, card.Format, card.Info.AdUnitId, card.Info));
         return true;
     }
 
@@ -155,7 +164,7 @@ public sealed class HouseAdsClient
         unit.State = AdUnitState.NotLoaded;
         unit.Creative = null;
         Card = null;
-        Post(card.Format == AdFormat.Rewarded ? () => Rewarded.Hidden(card.Info.AdUnitId, card.Info) : () => Interstitial.Hidden(card.Info.AdUnitId, card.Info));
+        Post(new AdNotification(AdNotificationKind.Hidden, card.Format, card.Info.AdUnitId, card.Info));
         return true;
     }
 
@@ -230,9 +239,8 @@ public sealed class HouseAdsClient
         if (!IsInitialized)
         {
             unit.State = AdUnitState.LoadFailed;
-            var error = new AdError(AdErrorCode.NotInitialized, "The SDK is not initialised yet.");
-            unit.LastError = error;
-            PostLoadFailed(unit, error);
+            unit.LastError = NotInitializedError;
+            PostLoadFailed(unit, NotInitializedError);
             return;
         }
         StartLoad(unit);
@@ -261,47 +269,35 @@ public sealed class HouseAdsClient
             unit.Fills++;
             unit.LastError = null;
             unit.Creative = HouseAdCreative.All[nextCreative++ % HouseAdCreative.All.Count];
-            var info = InfoOf(unit);
             if (unit.Format == AdFormat.Banner)
             {
                 Banner!.IsLoaded = true;
                 Banner.NextRefreshAt = Now + Settings.bannerRefreshInterval;
-                Post(() => BannerEvents.Loaded(unit.AdUnitId, info));
             }
-            else Post(unit.Format == AdFormat.Rewarded ? () => Rewarded.Loaded(unit.AdUnitId, info) : () => Interstitial.Loaded(unit.AdUnitId, info));
+            Post(new AdNotification(AdNotificationKind.Loaded, unit.Format, unit.AdUnitId, InfoOf(unit)));
         }
         else
         {
             unit.State = AdUnitState.LoadFailed;
             unit.NoFills++;
-            var error = new AdError(AdErrorCode.NoFill, "No advertisement was available.");
-            unit.LastError = error;
+            unit.LastError = NoFillError;
             if (unit.Format == AdFormat.Banner) Banner!.NextRefreshAt = Now + Settings.bannerRefreshInterval;
-            PostLoadFailed(unit, error);
+            PostLoadFailed(unit, NoFillError);
         }
     }
 
-    private void PostLoadFailed(AdUnitStatus unit, AdError error)
-    {
-        string id = unit.AdUnitId;
-        Post(unit.Format switch
-        {
-            AdFormat.Rewarded => () => Rewarded.LoadFailed(id, error),
-            AdFormat.Interstitial => () => Interstitial.LoadFailed(id, error),
-            _ => () => BannerEvents.LoadFailed(id, error),
-        });
-    }
+    private void PostLoadFailed(AdUnitStatus unit, AdError error) =>
+        Post(new AdNotification(AdNotificationKind.LoadFailed, unit.Format, unit.AdUnitId, Error: error));
 
     private void Show(string adUnitId, AdFormat format)
     {
         CheckUnitId(adUnitId);
         var unit = Register(adUnitId, format);
-        AdUnitEvents events = format == AdFormat.Rewarded ? Rewarded : Interstitial;
         AdError? error = null;
-        if (Card is not null) error = new AdError(AdErrorCode.AlreadyShowing, "Another advertisement is on screen.");
-        else if (unit.State != AdUnitState.Ready) error = new AdError(AdErrorCode.NotReady, "The advertisement is not loaded.");
+        if (Card is not null) error = AlreadyShowingError;
+        else if (unit.State != AdUnitState.Ready) error = NotReadyError;
         else if (ForcedOutcome == AdForcedOutcome.Fail || (ForcedOutcome == AdForcedOutcome.None && random.NextDouble() < Settings.displayFailureRate))
-            error = new AdError(AdErrorCode.DisplayFailed, "The advertisement could not be displayed.");
+            error = DisplayFailedError;
 
         if (error is not null)
         {
@@ -310,7 +306,7 @@ public sealed class HouseAdsClient
             if (unit.State == AdUnitState.Ready) { unit.State = AdUnitState.NotLoaded; unit.Creative = null; }
             unit.DisplayFailures++;
             unit.LastError = error;
-            Post(() => events.DisplayFailed(adUnitId, error, failedInfo));
+            Post(new AdNotification(AdNotificationKind.DisplayFailed, format, adUnitId, failedInfo, error));
             return;
         }
 
@@ -321,7 +317,7 @@ public sealed class HouseAdsClient
             ? new AdCard(info, Now, Settings.rewardedDuration, 0f)
             : new AdCard(info, Now, 0f, Settings.interstitialCloseDelay);
         EnsureOverlay();
-        Post(() => events.Displayed(adUnitId, info));
+        Post(new AdNotification(AdNotificationKind.Displayed, format, adUnitId, info));
     }
 
     private void OnFrameStart()
@@ -330,7 +326,7 @@ public sealed class HouseAdsClient
         if (!IsInitialized && now >= initializedAt)
         {
             IsInitialized = true;
-            Post(() => OnSdkInitializedEvent?.Invoke());
+            Post(new AdNotification(AdNotificationKind.SdkInitialized, default, ""));
         }
 
         for (int i = 0; i < units.Count; i++)
@@ -355,26 +351,65 @@ public sealed class HouseAdsClient
         Deliver();
     }
 
-    // Apart from the frame's work, so the notification's closure is made only when a reward is granted.
     private void GrantReward(AdCard card)
     {
         card.RewardGranted = true;
         Find(card.Info.AdUnitId, card.Format)!.Rewards++;
-        var reward = new AdReward(Settings.rewardLabel, Settings.rewardAmount);
-        Post(() => Rewarded.RewardReceived(card.Info.AdUnitId, reward, card.Info));
+        // The settings may have been changed since the last reward (tests, tools).
+        if (reward is null || reward.Label != Settings.rewardLabel || reward.Amount != Settings.rewardAmount)
+            reward = new AdReward(Settings.rewardLabel, Settings.rewardAmount);
+        Post(new AdNotification(AdNotificationKind.RewardReceived, card.Format, card.Info.AdUnitId, card.Info, Reward: reward));
     }
 
     private void Deliver()
     {
         if (pending.Count == 0) return;
         // Handlers may load or show again; what they post waits for the next frame.
-        delivering.AddRange(pending);
-        pending.Clear();
-        for (int i = 0; i < delivering.Count; i++) delivering[i]();
-        delivering.Clear();
+        (pending, delivering) = (delivering, pending);
+        int next = 0;
+        try
+        {
+            while (next < delivering.Count) Raise(delivering[next++]);
+        }
+        finally
+        {
+            // A handler that threw costs only its own notification: the rest go out next frame, ahead of newer ones.
+            if (next < delivering.Count)
+            {
+                delivering.RemoveRange(0, next);
+                pending.InsertRange(0, delivering);
+            }
+            delivering.Clear();
+        }
     }
 
-    private void Post(Action notification) => pending.Add(notification);
+    private void Raise(in AdNotification n)
+    {
+        if (n.Kind == AdNotificationKind.SdkInitialized)
+        {
+            OnSdkInitializedEvent?.Invoke();
+            return;
+        }
+        if (n.Format == AdFormat.Banner)
+        {
+            if (n.Kind == AdNotificationKind.Loaded) BannerEvents.Loaded(n.AdUnitId, n.Info!);
+            else if (n.Kind == AdNotificationKind.LoadFailed) BannerEvents.LoadFailed(n.AdUnitId, n.Error!);
+            return;
+        }
+        AdUnitEvents events = n.Format == AdFormat.Rewarded ? Rewarded : Interstitial;
+        switch (n.Kind)
+        {
+            case AdNotificationKind.Loaded: events.Loaded(n.AdUnitId, n.Info!); break;
+            case AdNotificationKind.LoadFailed: events.LoadFailed(n.AdUnitId, n.Error!); break;
+            case AdNotificationKind.Displayed: events.Displayed(n.AdUnitId, n.Info!); break;
+            case AdNotificationKind.DisplayFailed: events.DisplayFailed(n.AdUnitId, n.Error!, n.Info); break;
+            case AdNotificationKind.Clicked: events.Clicked(n.AdUnitId, n.Info!); break;
+            case AdNotificationKind.Hidden: events.Hidden(n.AdUnitId, n.Info!); break;
+            case AdNotificationKind.RewardReceived: Rewarded.RewardReceived(n.AdUnitId, n.Reward!, n.Info!); break;
+        }
+    }
+
+    private void Post(in AdNotification notification) => pending.Add(notification);
 
     private AdUnitStatus Register(string adUnitId, AdFormat format)
     {
@@ -384,6 +419,9 @@ public sealed class HouseAdsClient
             if (units[i].AdUnitId == adUnitId)
                 throw new ArgumentException($"The advertisement unit '{adUnitId}' is a {units[i].Format} unit, not a {format} unit.", nameof(adUnitId));
         unit = new AdUnitStatus(adUnitId, format);
+        // Made with the unit, so the first refresh with each creative makes no garbage either.
+        var all = HouseAdCreative.All;
+        for (int i = 0; i < all.Count; i++) unit.Infos[i] = new AdInfo(adUnitId, format, NetworkName, all[i]);
         units.Add(unit);
         return unit;
     }
@@ -395,7 +433,15 @@ public sealed class HouseAdsClient
         return null;
     }
 
-    private static AdInfo InfoOf(AdUnitStatus unit) => new(unit.AdUnitId, unit.Format, NetworkName, unit.Creative ?? HouseAdCreative.All[0]);
+    /// <summary>The unit's description with its creative, made once per unit and creative: the notifications of every refresh share it.</summary>
+    private static AdInfo InfoOf(AdUnitStatus unit)
+    {
+        var creative = unit.Creative ?? HouseAdCreative.All[0];
+        var all = HouseAdCreative.All;
+        for (int i = 0; i < all.Count; i++)
+            if (ReferenceEquals(all[i], creative)) return unit.Infos[i];
+        return new AdInfo(unit.AdUnitId, unit.Format, NetworkName, creative);
+    }
 
     private static void CheckUnitId(string adUnitId)
     {

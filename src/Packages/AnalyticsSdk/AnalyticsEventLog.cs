@@ -10,13 +10,20 @@ namespace Packages.AnalyticsSdk;
 /// The file is bounded: when a write would take it past <see cref="MaxBytes"/> it is moved to
 /// "&lt;name&gt;.1" (replacing the older one) and a new file begins, so at most twice the bound is kept.
 /// A folder that cannot be written is reported once; the events are then dropped, play goes on.
+/// The file stays open between appends (others may read it) and every append goes straight to the
+/// system, so a killed process loses no line it had written; it is closed while the application is
+/// paused or in the background (which is also how a run ends), after a rollover or a failed write,
+/// and reopened by the next append.
 /// </summary>
-public sealed class AnalyticsEventLog
+public sealed class AnalyticsEventLog : IDisposable
 {
     public const string DefaultFileName = "analytics.jsonl";
     public const long DefaultMaxBytes = 1024 * 1024;
 
     private readonly MemoryStream buffer = new();
+    private Utf8JsonWriter? writer;
+    private FileStream? file;
+    private Runtime? owner;
     private bool failureReported;
 
     /// <summary>A log in <paramref name="directory"/>; null keeps nothing (events are counted only).</summary>
@@ -38,7 +45,8 @@ public sealed class AnalyticsEventLog
     {
         var log = runtime.GetService<AnalyticsEventLog>();
         if (log is not null) return log;
-        log = new AnalyticsEventLog(runtime.GetService<HostContext>()?.DataDirectory);
+        log = new AnalyticsEventLog(runtime.GetService<HostContext>()?.DataDirectory) { owner = runtime };
+        runtime.AddStageHandler(FrameStage.EndOfFrame, log.CloseInBackground);
         runtime.SetService(log);
         return log;
     }
@@ -50,6 +58,9 @@ public sealed class AnalyticsEventLog
     /// <summary>Events handed to the log in this run (written or not).</summary>
     public long EventsAppended { get; private set; }
 
+    /// <summary>Whether the file is held open for the next append.</summary>
+    public bool IsFileOpen => file is not null;
+
     /// <summary>Appends the events, in order, as one JSON line each.</summary>
     public void Append(IReadOnlyList<AnalyticsEvent> events)
     {
@@ -57,33 +68,63 @@ public sealed class AnalyticsEventLog
         EventsAppended += events.Count;
         if (FilePath is null) return;
         buffer.SetLength(0);
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false }))
+        var w = writer ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false });
+        for (int i = 0; i < events.Count; i++)
         {
-            for (int i = 0; i < events.Count; i++)
-            {
-                WriteEvent(writer, events[i]);
-                writer.Flush();
-                buffer.WriteByte((byte)'\n');
-                writer.Reset();
-            }
+            w.Reset(buffer);
+            WriteEvent(w, events[i]);
+            w.Flush();
+            buffer.WriteByte((byte)'\n');
         }
         try
         {
-            var dir = Path.GetDirectoryName(FilePath)!;
-            Directory.CreateDirectory(dir);
-            long existing = File.Exists(FilePath) ? new FileInfo(FilePath).Length : 0;
-            if (existing > 0 && existing + buffer.Length > MaxBytes) File.Move(FilePath, PreviousFilePath!, overwrite: true);
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            buffer.Position = 0;
-            buffer.CopyTo(file);
-            file.Flush(flushToDisk: false);
+            var f = file ?? Open();
+            // From the file's end as it is now, whatever else appended to it or cut it short.
+            long existing = f.Seek(0, SeekOrigin.End);
+            if (existing > 0 && existing + buffer.Length > MaxBytes)
+            {
+                CloseFile();
+                File.Move(FilePath, PreviousFilePath!, overwrite: true);
+                f = Open();
+            }
+            f.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            CloseFile();
             if (failureReported) return;
             failureReported = true;
             Log.Warning($"Analytics events cannot be written to '{FilePath}' ({e.Message}); they are dropped for this run.");
         }
+        finally
+        {
+            // Writes made on the way out (a pause's flush) leave nothing open behind them.
+            if (owner is { IsPaused: true } or { HasFocus: false }) CloseFile();
+        }
+    }
+
+    /// <summary>Closes the file; the next append opens it again.</summary>
+    public void Dispose() => CloseFile();
+
+    private FileStream Open()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        // No buffer of the stream's own: each append is one write to the system.
+        file = new FileStream(FilePath!, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        return file;
+    }
+
+    private void CloseFile()
+    {
+        var f = file;
+        file = null;
+        try { f?.Dispose(); }
+        catch (IOException) { }
+    }
+
+    private void CloseInBackground()
+    {
+        if (file is not null && owner is { IsPaused: true } or { HasFocus: false }) CloseFile();
     }
 
     /// <summary>The one-line JSON form of an event (also used for the SDKs' debug lines).</summary>
@@ -100,8 +141,10 @@ public sealed class AnalyticsEventLog
         w.WriteString("sdk", e.Sdk);
         w.WriteString("name", e.Name);
         w.WriteStartObject("parameters");
-        foreach (var p in e.Parameters)
+        var parameters = e.Parameters;
+        for (int i = 0; i < parameters.Count; i++)
         {
+            var p = parameters[i];
             w.WritePropertyName(p.Key);
             WriteValue(w, p.Value);
         }

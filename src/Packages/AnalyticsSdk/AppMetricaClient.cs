@@ -11,6 +11,7 @@ public sealed class AppMetricaClient
 
     private readonly Runtime runtime;
     private readonly List<AnalyticsEvent> buffer = new();
+    private readonly AnalyticsEventPool pool = new();
     private AppMetricaConfig config = new();
 
     private AppMetricaClient(Runtime runtime) { this.runtime = runtime; }
@@ -52,10 +53,11 @@ public sealed class AppMetricaClient
     public void ReportEvent(string name, IDictionary<string, object?>? parameters)
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("An AppMetrica event needs a name.", nameof(name));
-        var e = new AnalyticsEvent(SdkName, name, AnalyticsEvent.CopyParameters(parameters), runtime.Time.RealtimeSinceStartupAsDouble);
+        var e = pool.Rent(SdkName, name, parameters, runtime.Time.RealtimeSinceStartupAsDouble);
         int limit = Math.Max(1, config.maxBufferedEvents);
         if (buffer.Count >= limit)
         {
+            pool.Return(buffer[0]);
             buffer.RemoveAt(0);
             Log.Warning($"AppMetrica: more than {limit} events waiting; the oldest was dropped.");
         }
@@ -69,7 +71,7 @@ public sealed class AppMetricaClient
         if (!IsActivated || buffer.Count == 0) return;
         if (config.statisticsSending) AnalyticsEventLog.Of(runtime).Append(buffer);
         SentEventCount += buffer.Count;
-        buffer.Clear();
+        pool.ReturnAll(buffer);
     }
 
     private static string Mask(string key) => key.Length <= 4 ? "****" : key[..4] + new string('*', key.Length - 4);

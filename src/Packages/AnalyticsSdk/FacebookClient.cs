@@ -15,6 +15,7 @@ public sealed class FacebookClient
 
     private readonly Runtime runtime;
     private readonly List<AnalyticsEvent> buffer = new();
+    private readonly AnalyticsEventPool pool = new();
     private readonly List<Action?> pendingCallbacks = new();
     private readonly Action frameStart;
     private readonly Action endOfFrame;
@@ -90,12 +91,12 @@ public sealed class FacebookClient
         lastFlush = runtime.Time.RealtimeSinceStartupAsDouble;
         if (!IsInitialized || buffer.Count == 0) return;
         AnalyticsEventLog.Of(runtime).Append(buffer);
-        buffer.Clear();
+        pool.ReturnAll(buffer);
     }
 
     private void Add(string name, float? valueToSum, IDictionary<string, object?>? parameters)
     {
-        var e = new AnalyticsEvent(SdkName, name, AnalyticsEvent.CopyParameters(parameters), runtime.Time.RealtimeSinceStartupAsDouble, valueToSum);
+        var e = pool.Rent(SdkName, name, parameters, runtime.Time.RealtimeSinceStartupAsDouble, valueToSum);
         buffer.Add(e);
         if (DebugLogging && Log.Enabled) Log.Info("Facebook: logged " + AnalyticsEventLog.ToJson(e));
     }

@@ -5,6 +5,8 @@ using _Drenvik_.Scripts.Game.Gameplay;
 using _Drenvik_.Scripts.Game.Leveling;
 using Engine.Hosting;
 using Engine.Physics;
+using Packages.AdMediation;
+using Packages.AnalyticsSdk;
 using Tovask.Scripts.Systems;
 using Tovask.Scripts.Systems.GameStateSystem;
 using CableRoot = _Drenvik_.Scripts.Game.CableManagement.Cable;
@@ -14,8 +16,9 @@ namespace Drenvik.Tests.Game;
 /// <summary>
 /// Whole frames of the real game (its managers, screens, advertisements, analytics, physics and tube)
 /// allocate nothing once start-up is over. Start-up here is the launch, the advertisement network's
-/// first loads (5 s and 10 s after launch) and the analytics' first flush (15 s). The windows end before
-/// the banner's first refresh (about 33 s), which sends an analytics record as every banner load does.
+/// first loads (5 s and 10 s after launch) and the analytics' first flush (15 s). The windows span the
+/// banner's refreshes (every 30 s, each sending an analytics record written to the analytics file) and,
+/// with advertisements finding nothing, the retried loads every 5 s.
 /// </summary>
 public sealed class SteadyFrameAllocationTests : IDisposable
 {
@@ -26,7 +29,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
 
     public void Dispose() { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
 
-    private HeadlessHost Start()
+    private HeadlessHost Start(string? ads = null)
     {
         TovaskCore.ResetForNewProcess();
         LevelCounter.ResetForNewProcess();
@@ -37,6 +40,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
             DataDirectory = dataDir,
             ContentDirectory = AppPaths.DefaultContentDirectory(),
             Headless = true,
+            Options = ads is null ? new Dictionary<string, string>() : new Dictionary<string, string> { ["ads"] = ads },
         });
     }
 
@@ -58,13 +62,38 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    [Fact]
-    public void The_menu_frame_allocates_nothing()
+    private static (int Loads, int Fills, int NoFills) AdCounts()
     {
-        var host = Start();
+        int loads = 0, fills = 0, noFills = 0;
+        foreach (var unit in HouseAds.Instance.Units) { loads += unit.Loads; fills += unit.Fills; noFills += unit.NoFills; }
+        return (loads, fills, noFills);
+    }
+
+    private long AnalyticsFileLength() => new FileInfo(Path.Combine(dataDir, AnalyticsEventLog.DefaultFileName)).Length;
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("nofill")]
+    public void Menu_frames_allocate_nothing_through_banner_refreshes_and_retried_loads(string? ads)
+    {
+        var host = Start(ads);
         host.RunFor(StartUpSeconds);
         Assert.Equal(GameState.Menu, GameStateManager.CurrentState);
-        Assert.Equal(0, Allocated(host, 600));
+        var before = AdCounts();
+        long fileBefore = AnalyticsFileLength();
+
+        // 50 s: the banner refreshes at about 33 s and 63 s.
+        Assert.Equal(0, Allocated(host, 3000));
+
+        var after = AdCounts();
+        if (ads is null)
+        {
+            Assert.True(after.Fills - before.Fills >= 2, $"{after.Fills - before.Fills} loads filled");
+            // Each filled banner load sends its record, written out at once.
+            Assert.True(AnalyticsFileLength() > fileBefore, "no analytics record was written");
+        }
+        else
+            Assert.True(after.NoFills - before.NoFills >= 10, $"{after.NoFills - before.NoFills} loads went unfilled");
     }
 
     [Fact]
@@ -91,7 +120,10 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         Assert.Equal(GameState.Game, GameStateManager.CurrentState);
 
         float z = cable.CurrentZPosition();
-        long allocated = OwnAllocated(host, 480);
+        int bannerLoads = HouseAds.Instance.Banner!.Unit.Loads;
+        // Past the banner's first refresh (about 33 s).
+        long allocated = OwnAllocated(host, 1200);
+        Assert.True(HouseAds.Instance.Banner!.Unit.Loads > bannerLoads, "the banner did not refresh");
         Assert.True(cable.CurrentZPosition() > z + 20f, $"the cable did not move on: {z} → {cable.CurrentZPosition()}");
         Assert.Equal(30, cable.SegmentsCount);
         Assert.Equal(0, allocated);

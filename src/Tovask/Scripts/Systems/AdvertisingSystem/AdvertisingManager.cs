@@ -40,6 +40,7 @@ public static class AdvertisingManager
     // the advertisement would keep the screen that asked for it (and its level) alive.
     private static RewardedAdClosedDelegate? onRewardedAdClosedEvent;
     private static InterstitialAdClosedDelegate? onInterstitialAdClosedEvent;
+    private static VideoAdsWatchEvent? bannerWatchEvent;
 
     public static bool IsRewardedAdAvailable { get; private set; }
 
@@ -168,7 +169,13 @@ public static class AdvertisingManager
     private static void ShowBanner(string adUnitId, AdInfo info)
     {
         Sdk.ShowBanner(Units.BannerAdUnit);
-        SendEvent(new VideoAdsWatchEvent { AdType = "banner", Placement = BannerPlacement, Result = "watched" });
+        // Sent at every refresh, in play: one record serves them all, its connection read anew each time.
+        var e = bannerWatchEvent ??= new VideoAdsWatchEvent();
+        e.AdType = "banner";
+        e.Placement = BannerPlacement;
+        e.Result = "watched";
+        e.Connection = VideoAdsEvent.Reachability();
+        SendEvent(e);
     }
 
     private static void LoadInterstitial()
@@ -271,6 +278,7 @@ public static class AdvertisingManager
         IsShowingFullScreenAd = false;
         onRewardedAdClosedEvent = null;
         onInterstitialAdClosedEvent = null;
+        bannerWatchEvent = null;
     }
 
     private static void FinishInterstitial()

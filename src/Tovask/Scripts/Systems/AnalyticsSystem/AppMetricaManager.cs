@@ -19,10 +19,28 @@ public static class AppMetricaManager
         AnalyticsManager.Subscribe<IAppMetricaEvent>(SendEvent);
     }
 
+    // The SDK copies what it is given, so one map serves every event (a second one only for an event sent from inside a send).
+    private static readonly Dictionary<string, object?> Parameters = new();
+    private static bool parametersInUse;
+
     private static void SendEvent(IAnalyticsEvent data)
     {
         var sdk = AppMetrica.Instance;
-        sdk.ReportEvent(data.GetEventName(), data.GetEventParameters());
+        if (parametersInUse) sdk.ReportEvent(data.GetEventName(), data.GetEventParameters());
+        else
+        {
+            parametersInUse = true;
+            try
+            {
+                data.FillEventParameters(Parameters);
+                sdk.ReportEvent(data.GetEventName(), Parameters);
+            }
+            finally
+            {
+                Parameters.Clear();
+                parametersInUse = false;
+            }
+        }
         sdk.SendEventsBuffer();
     }
 

@@ -16,8 +16,29 @@ public static class FacebookManager
         AnalyticsManager.Subscribe<IFacebookEvent>(SendEvent);
     }
 
-    private static void SendEvent(IAnalyticsEvent data) =>
-        FacebookSdk.LogAppEvent(data.GetEventName(), null, data.GetEventParameters());
+    // The SDK copies what it is given, so one map serves every event (a second one only for an event sent from inside a send).
+    private static readonly Dictionary<string, object?> Parameters = new();
+    private static bool parametersInUse;
+
+    private static void SendEvent(IAnalyticsEvent data)
+    {
+        if (parametersInUse)
+        {
+            FacebookSdk.LogAppEvent(data.GetEventName(), null, data.GetEventParameters());
+            return;
+        }
+        parametersInUse = true;
+        try
+        {
+            data.FillEventParameters(Parameters);
+            FacebookSdk.LogAppEvent(data.GetEventName(), null, Parameters);
+        }
+        finally
+        {
+            Parameters.Clear();
+            parametersInUse = false;
+        }
+    }
 
     internal static void ResetForNewProcess() => Behaviour = null;
 }

@@ -20,13 +20,23 @@ public abstract class VideoAdsEvent : IAppMetricaEvent
 
     public virtual string GetEventName() => "";
 
-    public Dictionary<string, object?> GetEventParameters() => new()
+    public Dictionary<string, object?> GetEventParameters()
     {
-        { "ad_type", AdType },
-        { "placement", Placement },
-        { "result", Result },
-        { "connection", Connection },
-    };
+        var parameters = new Dictionary<string, object?>(4);
+        FillEventParameters(parameters);
+        return parameters;
+    }
+
+    public void FillEventParameters(Dictionary<string, object?> parameters)
+    {
+        parameters.Add("ad_type", AdType);
+        parameters.Add("placement", Placement);
+        parameters.Add("result", Result);
+        parameters.Add("connection", Connection ? BoxedTrue : BoxedFalse);
+    }
+
+    // A boxed boolean cannot change, so the two are shared rather than boxed for every record.
+    private static readonly object BoxedTrue = true, BoxedFalse = false;
 
     internal static bool DefaultReachability() => NetworkReachability.IsReachable;
 }
