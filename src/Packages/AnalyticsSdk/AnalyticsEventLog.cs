@@ -20,7 +20,8 @@ public sealed class AnalyticsEventLog : IDisposable
     public const string DefaultFileName = "analytics.jsonl";
     public const long DefaultMaxBytes = 1024 * 1024;
 
-    private readonly MemoryStream buffer = new();
+    // Room for a flush of many events from the start, so a large first flush in play does not grow it.
+    private readonly MemoryStream buffer = new(16 * 1024);
     private Utf8JsonWriter? writer;
     private FileStream? file;
     private Runtime? owner;

@@ -3,7 +3,7 @@ namespace Packages.AnalyticsSdk;
 /// <summary>An SDK's spare event records: events reported in play reuse the records of those already written out.</summary>
 internal sealed class AnalyticsEventPool
 {
-    private readonly Stack<AnalyticsEvent> free = new();
+    private readonly Stack<AnalyticsEvent> free = new(16);
 
     /// <summary>A record filled with the event; nothing is kept when a parameter is refused.</summary>
     public AnalyticsEvent Rent(string sdk, string name, IDictionary<string, object?>? parameters, double time, double? valueToSum = null)

@@ -46,6 +46,21 @@ public sealed class HouseAdsTests
     }
 
     [Fact]
+    public void A_handler_that_throws_costs_only_its_own_notification_and_the_rest_follow_next_frame()
+    {
+        var ads = Start();
+        bool thrown = false;
+        ads.Rewarded.OnAdLoadedEvent += (_, _) => { if (!thrown) { thrown = true; throw new InvalidOperationException("handler"); } };
+        ads.Interstitial.OnAdLoadedEvent += (u, _) => notes.Add("interstitial loaded " + u);
+        ads.LoadRewardedAd("unit");
+        ads.LoadInterstitial("other");
+        host.RunFor(0.9);
+        Assert.Throws<InvalidOperationException>(() => host.RunFor(0.2));
+        host.RunFor(0.2);
+        Assert.Equal(new[] { "initialised", "loaded unit", "interstitial loaded other" }, notes);
+    }
+
+    [Fact]
     public void Forced_failure_makes_every_show_fail_to_display_and_spends_the_advertisement()
     {
         var ads = Start(AdForcedOutcome.Fail);

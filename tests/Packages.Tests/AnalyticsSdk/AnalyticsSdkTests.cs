@@ -63,6 +63,35 @@ public sealed class AnalyticsSdkTests : IDisposable
     }
 
     [Fact]
+    public void Event_file_is_held_open_between_appends_follows_a_file_cut_short_and_is_let_go_while_the_app_is_paused()
+    {
+        var log = AnalyticsEventLog.Of(host.Runtime);
+        var e = new[] { new AnalyticsEvent("appmetrica", "tick", Array.Empty<KeyValuePair<string, object?>>(), 1.0) };
+        const string line = """{"sdk":"appmetrica","name":"tick","parameters":{},"time":1}""";
+        log.Append(e);
+        Assert.True(log.IsFileOpen);
+
+        // Emptied by someone else: the next line goes at the new end, not after a gap where the old lines were.
+        File.WriteAllText(log.FilePath!, "");
+        log.Append(e);
+        Assert.Equal(new[] { line }, FileLines());
+
+        host.SetPaused(true);
+        host.RunFrame();
+        Assert.False(log.IsFileOpen);
+        // A write on the way out (a pause's flush) leaves nothing open either.
+        log.Append(e);
+        Assert.False(log.IsFileOpen);
+        Assert.Equal(new[] { line, line }, FileLines());
+
+        host.SetPaused(false);
+        host.RunFrame();
+        log.Append(e);
+        Assert.True(log.IsFileOpen);
+        Assert.Equal(3, FileLines().Length);
+    }
+
+    [Fact]
     public void Facebook_initialises_after_its_latency_buffers_events_and_flushes_them_when_the_app_pauses()
     {
         var sdk = FacebookSdk.Instance;

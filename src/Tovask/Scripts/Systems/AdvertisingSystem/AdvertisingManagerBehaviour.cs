@@ -13,7 +13,7 @@ public sealed class AdvertisingManagerBehaviour : Behaviour
 
     private readonly record struct DelayedLoad(LoadKind Kind, double DueAt, int StartFrame);
 
-    private readonly List<DelayedLoad> waiting = new();
+    private readonly List<DelayedLoad> waiting = new(4);
     private Action interstitialLoad = static () => { };
     private Action rewardedAdLoad = static () => { };
     private Routine? routine;
