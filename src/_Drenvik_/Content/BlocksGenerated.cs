@@ -106,6 +106,7 @@ public static class BlocksGenerated
         {
             b.Piece(0, 0, 8);
             b.Piece(13, -2f, 12);
+            FarLipRamp(b, 13, -2f);
             b.Put("MovingSocket", 8, 0);
             b.Put("Gem", 4, 0.8f);
             b.Put("Food", 22, -1.4f);
@@ -168,6 +169,7 @@ public static class BlocksGenerated
         {
             b.Piece(0, 0, 7);
             b.Piece(12, -2f, 12);
+            FarLipRamp(b, 12, -2f);
             b.Put("MovingSocket", 7, 0);
             b.Put("Food", 3, 0.6f);
             b.Row("Gem", 20, -1.2f, 2, 1.8f);
@@ -241,5 +243,15 @@ public static class BlocksGenerated
             g.finishBlock = t.Get<BuildingBlock>("Finish");
             return o;
         });
+    }
+
+    /// <summary>
+    /// A chute under the far edge of a moving socket's gap: the cable the socket carried over hangs its tail
+    /// into the gap, and against a sheer face it snagged under the lip so the head could not pull it out.
+    /// </summary>
+    private static void FarLipRamp(BlocksBuilder b, float farEdgeZ, float farTop)
+    {
+        const float depth = 3f, run = 2.6f;
+        b.Piece(farEdgeZ - run, farTop - depth, run, rise: depth, borders: false);
     }
 }

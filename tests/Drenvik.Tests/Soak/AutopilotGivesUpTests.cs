@@ -4,6 +4,8 @@ using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Gameplay;
 using _Drenvik_.Scripts.Game.Leveling;
 using _Drenvik_.Scripts.Game.Skins;
+using _Drenvik_.Scripts.Game.WorldLimits;
+using Engine.Physics;
 using Engine.Hosting;
 using Tovask.Scripts.Systems;
 using Tovask.Scripts.Systems.GameStateSystem;
@@ -64,5 +66,39 @@ public sealed class AutopilotGivesUpTests : IDisposable
         Assert.True(host.RunUntil(() => host.Runtime.QuitRequested, maxSeconds: 240));
         Assert.Equal(2, game.Autopilot.Results.Count);
         Assert.Equal(2, game.Autopilot.Results[1].Level);
+    }
+
+    [Fact]
+    public void A_level_lost_three_times_in_a_row_is_skipped()
+    {
+        var game = new DrenvikGame();
+        var host = new HeadlessHost(game, new HostContext
+        {
+            DataDirectory = dataDir,
+            ContentDirectory = AppPaths.DefaultContentDirectory(),
+            Headless = true,
+            Options = new Dictionary<string, string> { ["autoplay"] = "true", ["levels"] = "10" },
+        }, strict: false);
+        // Every attempt meets a deadly volume across the track just ahead of the cable.
+        SceneObject? hazard = null;
+        bool Step()
+        {
+            if (GameStateManager.CurrentState == GameState.Game && hazard is not { IsAlive: true })
+            {
+                hazard = new SceneObject("Hazard");
+                hazard.SetActive(false);
+                hazard.Transform.Position = new Vector3(1f, 1f, GameplayManager.CurrentPositionOfCable.Z + 4f);
+                var volume = hazard.AddComponent<BoxCollider>();
+                volume.IsTrigger = true;
+                volume.Size = new Vector3(6f, 8f, 1f);
+                hazard.AddComponent<DeathTrigger>();
+                hazard.SetActive(true);
+            }
+            return LevelCounter.CurrentLevelNumber == 2;
+        }
+
+        Assert.True(host.RunUntil(Step, maxSeconds: 180));
+        Assert.Equal(new[] { "failed", "failed", "failed" }, game.Autopilot!.Results.Select(r => r.Result));
+        Assert.All(game.Autopilot.Results, r => Assert.Equal(1, r.Level));
     }
 }

@@ -211,7 +211,8 @@ public sealed class DesktopHost
                 try
                 {
                     driver?.AfterDraw(this);
-                    if (last && options.ScreenshotPath is { } path && !Capture(path)) exit = 1;
+                    // A run the game ends early (an autoplayed level won) still leaves its picture.
+                    if ((last || runtime.QuitRequested) && options.ScreenshotPath is { } path && !Capture(path)) exit = 1;
                     if (screenshotKey)
                     {
                         screenshotKey = false;

@@ -5,25 +5,53 @@ using RFont = Raylib_cs.Font;
 namespace Engine.Rendering.Raylib;
 
 /// <summary>
-/// Font atlases rasterised at the pixel sizes the screen needs, so text stays crisp at every
-/// window size. Sizes are rounded to whole pixels; the least recently made one goes when full.
+/// Font atlases rasterised at a fixed ladder of pixel sizes, each drawn slightly scaled down, so text
+/// stays crisp at every window size. A new size used to mean rasterising a whole atlas in the frame a
+/// screen first showed it (several milliseconds each, five at once on the level-end screen); the
+/// ladder's common steps are made when a font is first drawn, behind the opening fade.
 /// </summary>
 internal sealed unsafe class RaylibFonts
 {
-    private const int Capacity = 24;
+    /// <summary>Atlas sizes, about 12 % apart: a text is drawn from the first step at or above its size.</summary>
+    internal static readonly int[] Ladder = { 6, 8, 10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 42, 48, 54, 60, 68, 76, 86, 96, 108, 122, 138, 156, 176, 200, 226, 256 };
+
+    /// <summary>Steps made up front; larger ones (big windows, big headings) are made when first needed.</summary>
+    internal const int WarmUpLimit = 96;
+
+    private const int Capacity = 40;
     private readonly List<(Font Font, int Pixels, RFont Atlas)> atlases = new();
     private readonly HashSet<string> missing = new();
+    private readonly HashSet<Font> warmed = new(ReferenceEqualityComparer.Instance);
     private static readonly int[] Codepoints = BuildCodepoints();
+
+    /// <summary>The ladder step an atlas for text of <paramref name="pixels"/> is taken from.</summary>
+    internal static int Step(float pixels)
+    {
+        foreach (int step in Ladder)
+            if (step >= pixels - 0.01f) return step;
+        return Ladder[^1];
+    }
 
     public RFont Get(Font font, float pixels)
     {
-        int px = Math.Clamp((int)MathF.Round(pixels), 6, 256);
+        int px = Step(pixels);
+        if (warmed.Add(font))
+            foreach (int step in Ladder)
+                if (step <= WarmUpLimit && step != px) Find(font, step);
+        return Find(font, px);
+    }
+
+    private RFont Find(Font font, int px)
+    {
         for (int i = 0; i < atlases.Count; i++)
             if (ReferenceEquals(atlases[i].Font, font) && atlases[i].Pixels == px) return atlases[i].Atlas;
         RFont atlas;
         if (File.Exists(font.Path))
         {
+            // Accented capitals rise above the nominal size; the rasteriser warns about each one, which is noise.
+            RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
             atlas = RL.LoadFontEx(font.Path, px, Codepoints, Codepoints.Length);
+            RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             RL.SetTextureFilter(atlas.Texture, Raylib_cs.TextureFilter.Bilinear);
         }
         else
@@ -45,6 +73,7 @@ internal sealed unsafe class RaylibFonts
         foreach (var a in atlases)
             if (File.Exists(a.Font.Path)) RL.UnloadFont(a.Atlas);
         atlases.Clear();
+        warmed.Clear();
     }
 
     private static int[] BuildCodepoints()

@@ -146,7 +146,7 @@ internal sealed unsafe class RaylibUIRenderer : IDisposable
     private void DrawText(ref UIDrawCommand c)
     {
         var block = c.Text!;
-        int atlasPx = Math.Clamp((int)MathF.Round(c.FontAtlasPixels), 6, 256);
+        int atlasPx = RaylibFonts.Step(c.FontAtlasPixels);
         var font = fonts.Get(block.Font, atlasPx);
         var cache = block.BackendCache as TextCache;
         if (cache is null || cache.Version != block.Version || cache.AtlasPixels != atlasPx || !ReferenceEquals(cache.Font, block.Font))

@@ -29,6 +29,9 @@ public sealed class Autopilot
     /// </summary>
     public const double StuckSeconds = 30;
 
+    /// <summary>A level lost this many times in a row is skipped through the failed screen's offer, as a player would.</summary>
+    public const int SkipAfterFailuresInARow = 3;
+
     /// <summary>Metres the head must gain on its best position to count as getting on.</summary>
     private const float ProgressStep = 1f;
 
@@ -65,6 +68,8 @@ public sealed class Autopilot
     private float bestZ;
     private double progressTime;
     private bool skipWanted;
+    private int failuresInARow;
+    private int lastFailedLevel;
 
     private Autopilot(Runtime runtime, int levelsToPlay)
     {
@@ -196,6 +201,13 @@ public sealed class Autopilot
                 {
                     Point(touchCentre, false);
                     Record(state == GameState.LevelComplete ? "won" : "failed", state);
+                    if (state == GameState.LevelFailed)
+                    {
+                        int failedLevel = Results[^1].Level;
+                        failuresInARow = failedLevel == lastFailedLevel ? failuresInARow + 1 : 1;
+                        lastFailedLevel = failedLevel;
+                        if (failuresInARow >= SkipAfterFailuresInARow) { skipWanted = true; failuresInARow = 0; }
+                    }
                     return;
                 }
                 if (state != GameState.Game)
