@@ -109,7 +109,7 @@ public static class Launcher
     /// The first interactive frame: seconds from the process's start to the end of the first frame in which
     /// the main menu would take a drag, that frame's number and the game time it had reached.
     /// </summary>
-    private static object StartupEntry(Runtime runtime, int frame)
+    internal static object StartupEntry(Runtime runtime, int frame)
     {
         double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         return new { firstInteractiveFrameSeconds = Math.Round(seconds, 3), frame, gameSeconds = Math.Round(runtime.Time.Time, 3) };

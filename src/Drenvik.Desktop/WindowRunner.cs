@@ -11,6 +11,7 @@ public static class WindowRunner
     {
         var game = new DrenvikGame();
         var drill = options.WindowDrill ? new WindowDrill(context.DataDirectory) : null;
+        var startup = new StartupWatch(drill);
         var host = new DesktopHost(Launcher.Hosted(game, options), context, new DesktopHostOptions
         {
             Width = options.Width,
@@ -18,7 +19,7 @@ public static class WindowRunner
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             FixedFrameTime = options.FixedDt,
-            Driver = drill,
+            Driver = startup,
         });
         var started = DateTime.UtcNow;
         int code = host.Run();
@@ -33,7 +34,7 @@ public static class WindowRunner
             }
         }
         if (options.ReportPath is not null && host.Runtime is not null)
-            Launcher.WriteReport(options.ReportPath, host.Runtime, game, host.Stats.Summary(), host.Stats.Frames, DateTime.UtcNow - started, error);
+            Launcher.WriteReport(options.ReportPath, host.Runtime, game, host.Stats.Summary(), host.Stats.Frames, DateTime.UtcNow - started, error, startup.Entry);
         return code;
     }
 }

@@ -1,0 +1,22 @@
+using _Drenvik_.Scripts.UI.MainMenu;
+using Engine.Rendering.Raylib;
+
+namespace Drenvik.Desktop;
+
+/// <summary>
+/// Notes the window's first interactive frame (the main menu would take a drag) for the report, and hands
+/// every pass on to the drill, if one runs.
+/// </summary>
+internal sealed class StartupWatch(IDesktopDriver? inner) : IDesktopDriver
+{
+    public object? Entry { get; private set; }
+
+    public void BeforeFrame(DesktopHost host) => inner?.BeforeFrame(host);
+
+    public void AfterDraw(DesktopHost host)
+    {
+        if (Entry is null && host.Runtime is { } runtime && MainMenuScreen.AcceptsDrag(runtime))
+            Entry = Launcher.StartupEntry(runtime, (int)runtime.Time.FrameCount);
+        inner?.AfterDraw(host);
+    }
+}
