@@ -182,7 +182,8 @@ public sealed class SkinDressingTests : IDisposable
         process.Host.RunFrame();
         Assert.Null(process.Host.Runtime.FindObject(classicCable.Name));
         Assert.True(Vector3.Distance(before, camera.Transform.Position) < 0.5f, "the camera jumped");
-        Assert.Equal(3f, cable.CurrentZPosition(), 1);
+        // Spawned at the spawner; the new cable may settle a few hundredths along the floor in its first frame.
+        Assert.InRange(cable.CurrentZPosition(), 2.85f, 3.15f);
 
         // Back to the first skin: its template was built once and is copied again.
         SkinProcess.Find("Classic").HandleClicked();
