@@ -1,3 +1,4 @@
+using Drenvik.Tests.Support;
 using _Drenvik_;
 using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Leveling;
@@ -16,21 +17,13 @@ public sealed class AutopilotGameTests : IDisposable
 
     public void Dispose()
     {
-        TovaskCore.ResetForNewProcess();
-        LevelCounter.ResetForNewProcess();
-        GameplayManager.ResetForNewProcess();
-        CollectiblesCounter.ResetForNewProcess();
-        VibrationManager.ResetForNewProcess();
+        GameStatics.Reset();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
     private (DrenvikGame Game, HeadlessHost Host) Start(Dictionary<string, string> options)
     {
-        TovaskCore.ResetForNewProcess();
-        LevelCounter.ResetForNewProcess();
-        GameplayManager.ResetForNewProcess();
-        CollectiblesCounter.ResetForNewProcess();
-        VibrationManager.ResetForNewProcess();
+        GameStatics.Reset();
         var game = new DrenvikGame();
         var host = new HeadlessHost(game, new HostContext
         {

@@ -1,3 +1,4 @@
+using Drenvik.Tests.Support;
 using System.Numerics;
 using _Drenvik_;
 using _Drenvik_.Scripts.Game.CableManagement;
@@ -41,10 +42,7 @@ public sealed class CableShots
 
     private static void Shoot(string name, int frames, Action<Runtime, int> script)
     {
-        TovaskCore.ResetForNewProcess();
-        LevelCounter.ResetForNewProcess();
-        GameplayManager.ResetForNewProcess();
-        CollectiblesCounter.ResetForNewProcess();
+        GameStatics.Reset();
         var data = Path.Combine(Path.GetTempPath(), "drenvik-shots-" + Guid.NewGuid().ToString("N"));
         var host = new DesktopHost(new ScriptedGame(script), new HostContext { DataDirectory = data, ContentDirectory = AppPaths.DefaultContentDirectory() },
             new DesktopHostOptions { Frames = frames, ScreenshotPath = Path.Combine(Folder!, name + ".png"), FixedFrameTime = 1.0 / 60.0 });

@@ -1,3 +1,4 @@
+using Drenvik.Tests.Support;
 using System.Numerics;
 using _Drenvik_;
 using _Drenvik_.Scripts.Game.CableManagement;
@@ -16,10 +17,7 @@ public sealed class TestTrackDriveTests
 
     private static Outcome Drive(Vector2 aim, double seconds)
     {
-        TovaskCore.ResetForNewProcess();
-        LevelCounter.ResetForNewProcess();
-        GameplayManager.ResetForNewProcess();
-        CollectiblesCounter.ResetForNewProcess();
+        GameStatics.Reset();
         var dir = Path.Combine(Path.GetTempPath(), "drenvik-drive-" + Guid.NewGuid().ToString("N"));
         try
         {

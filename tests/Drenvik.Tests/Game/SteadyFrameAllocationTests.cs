@@ -1,3 +1,4 @@
+using Drenvik.Tests.Support;
 using System.Numerics;
 using _Drenvik_;
 using _Drenvik_.Scripts.Game.CableManagement;
@@ -31,10 +32,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
 
     private HeadlessHost Start(string? ads = null)
     {
-        TovaskCore.ResetForNewProcess();
-        LevelCounter.ResetForNewProcess();
-        GameplayManager.ResetForNewProcess();
-        _Drenvik_.Scripts.Game.Collectibles.CollectiblesCounter.ResetForNewProcess();
+        GameStatics.Reset();
         return new HeadlessHost(new DrenvikGame(), new HostContext
         {
             DataDirectory = dataDir,

@@ -1,3 +1,4 @@
+using Drenvik.Tests.Support;
 using _Drenvik_;
 using _Drenvik_.Scripts.Game.Leveling;
 using Engine.Content;
@@ -17,10 +18,7 @@ public sealed class WholeGameTests : IDisposable
 
     private HeadlessHost Start(Dictionary<string, string>? options = null)
     {
-        TovaskCore.ResetForNewProcess();
-        LevelCounter.ResetForNewProcess();
-        GameplayManager.ResetForNewProcess();
-        _Drenvik_.Scripts.Game.Collectibles.CollectiblesCounter.ResetForNewProcess();
+        GameStatics.Reset();
         return new HeadlessHost(new DrenvikGame(), new HostContext
         {
             DataDirectory = dataDir,

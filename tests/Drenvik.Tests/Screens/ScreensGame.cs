@@ -1,3 +1,4 @@
+using Drenvik.Tests.Support;
 using System.Numerics;
 using _Drenvik_;
 using _Drenvik_.Content;
@@ -103,12 +104,7 @@ internal sealed class ScreensGame : IGame, IDisposable
 
     public static void ResetStatics()
     {
-        TovaskCore.ResetForNewProcess();
-        LevelCounter.ResetForNewProcess();
-        GameplayManager.ResetForNewProcess();
-        SkinManager.ResetForNewProcess();
-        CollectiblesCounter.ResetForNewProcess();
-        Tovask.Scripts.Systems.VibrationSystem.VibrationManager.ResetForNewProcess();
+        GameStatics.Reset();
         VideoAdsEvent.Reachability = VideoAdsEvent.DefaultReachability;
     }
 

@@ -1,3 +1,4 @@
+using Drenvik.Tests.Support;
 using System.Numerics;
 using _Drenvik_;
 using _Drenvik_.Content;
@@ -46,11 +47,7 @@ public sealed class SkinShots
 
     private static void Shoot(string name, int frames, Action startup, Action<Runtime, int> script)
     {
-        TovaskCore.ResetForNewProcess();
-        LevelCounter.ResetForNewProcess();
-        GameplayManager.ResetForNewProcess();
-        CollectiblesCounter.ResetForNewProcess();
-        SkinManager.ResetForNewProcess();
+        GameStatics.Reset();
         var data = Path.Combine(Path.GetTempPath(), "drenvik-shots-" + Guid.NewGuid().ToString("N"));
         try
         {

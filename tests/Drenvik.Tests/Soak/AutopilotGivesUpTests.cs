@@ -1,3 +1,4 @@
+using Drenvik.Tests.Support;
 using System.Numerics;
 using _Drenvik_;
 using _Drenvik_.Scripts.Game.Collectibles;
@@ -19,22 +20,12 @@ public sealed class AutopilotGivesUpTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "drenvik-giveup-" + Guid.NewGuid().ToString("N"));
 
-    public AutopilotGivesUpTests() => ResetStatics();
+    public AutopilotGivesUpTests() => GameStatics.Reset();
 
     public void Dispose()
     {
-        ResetStatics();
+        GameStatics.Reset();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
-    }
-
-    private static void ResetStatics()
-    {
-        TovaskCore.ResetForNewProcess();
-        LevelCounter.ResetForNewProcess();
-        GameplayManager.ResetForNewProcess();
-        CollectiblesCounter.ResetForNewProcess();
-        VibrationManager.ResetForNewProcess();
-        SkinManager.ResetForNewProcess();
     }
 
     [Fact]

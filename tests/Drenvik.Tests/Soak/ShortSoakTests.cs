@@ -1,3 +1,4 @@
+using Drenvik.Tests.Support;
 using System.Globalization;
 using _Drenvik_;
 using _Drenvik_.Scripts.Game.Collectibles;
@@ -23,25 +24,15 @@ public sealed class ShortSoakTests : IDisposable
 
     public ShortSoakTests()
     {
-        ResetStatics();
+        GameStatics.Reset();
         Log.AddSink(log);
     }
 
     public void Dispose()
     {
         Log.RemoveSink(log);
-        ResetStatics();
+        GameStatics.Reset();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
-    }
-
-    private static void ResetStatics()
-    {
-        TovaskCore.ResetForNewProcess();
-        LevelCounter.ResetForNewProcess();
-        GameplayManager.ResetForNewProcess();
-        CollectiblesCounter.ResetForNewProcess();
-        VibrationManager.ResetForNewProcess();
-        SkinManager.ResetForNewProcess();
     }
 
     private (SoakProbe Probe, DrenvikGame Game, HeadlessHost Host) Start(int level, int levels)

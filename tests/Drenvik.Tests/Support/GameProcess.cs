@@ -26,11 +26,7 @@ internal sealed class GameProcess : IDisposable
 
     public GameProcess(string? dataDirectory = null, Action? beforeLaunch = null, bool? ownsFolder = null)
     {
-        TovaskCore.ResetForNewProcess();
-        LevelCounter.ResetForNewProcess();
-        GameplayManager.ResetForNewProcess();
-        _Drenvik_.Scripts.Game.Collectibles.CollectiblesCounter.ResetForNewProcess();
-        SkinManager.ResetForNewProcess();
+        GameStatics.Reset();
         this.ownsFolder = ownsFolder ?? dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "drenvik-test-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(context: new HostContext
@@ -67,11 +63,7 @@ internal sealed class GameProcess : IDisposable
 
     public void Dispose()
     {
-        TovaskCore.ResetForNewProcess();
-        LevelCounter.ResetForNewProcess();
-        GameplayManager.ResetForNewProcess();
-        _Drenvik_.Scripts.Game.Collectibles.CollectiblesCounter.ResetForNewProcess();
-        SkinManager.ResetForNewProcess();
+        GameStatics.Reset();
         if (ownsFolder && Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, recursive: true);
     }
 }
