@@ -11,6 +11,7 @@ using Packages.Tweening;
 using Tovask.Scripts.Systems;
 using Tovask.Scripts.Systems.CurrencySystem;
 using Tovask.Scripts.Systems.DebuggingSystem;
+using Tovask.Scripts.Systems.GameStateSystem;
 using Tovask.Scripts.Systems.PubSubSystem;
 
 namespace _Drenvik_;
@@ -53,6 +54,8 @@ public sealed class DrenvikGame : IGame
         yield return ("scene", runtime.Scenes.ActiveSceneName);
         yield return ("level", LevelCounter.CurrentLevelNumber);
         yield return ("currency", GameCurrencyManager.CurrencyAmount);
+        yield return ("gameState", GameStateManager.CurrentState.ToString());
+        yield return ("debugConsoleShown", Packages.DebugConsole.ConsoleWindow.Current?.IsVisible ?? false);
         if (runtime.GetService<HouseAdsClient>() is { } ads)
             yield return ("advertising", new
             {

@@ -52,6 +52,7 @@ public sealed class HeadlessHost
     {
         Runtime.MakeCurrent();
         BeforeFrame?.Invoke(FramesRun);
+        Input.Events.ApplyTo(Input);
         Runtime.RunFrame(realDelta);
         Input.BeginFrame();
         FramesRun++;

@@ -16,6 +16,9 @@ public sealed class InputState
     private readonly bool[] padPressed = new bool[8];
     private readonly System.Text.StringBuilder typed = new();
 
+    /// <summary>Presses and releases reported since the last frame, applied before the next one (so none is lost).</summary>
+    public InputEventQueue Events { get; } = new();
+
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerPressed { get; private set; }
@@ -76,9 +79,10 @@ public sealed class InputState
     public void AddScroll(float delta) => ScrollDelta += delta;
     public void AddTyped(char c) => typed.Append(c);
 
-    /// <summary>Releases everything held (focus loss must not leave a key stuck).</summary>
+    /// <summary>Releases everything held and drops what is queued (focus loss must not leave a key stuck).</summary>
     public void ReleaseAll()
     {
+        Events.Clear();
         for (int i = 0; i < KeyCount; i++) SetKey((Key)i, false);
         SetPointer(PointerPosition, false);
         for (int i = 0; i < padHeld.Length; i++) padHeld[i] = false;

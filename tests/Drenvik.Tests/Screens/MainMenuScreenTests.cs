@@ -45,6 +45,24 @@ public sealed class MainMenuScreenTests : IDisposable
         Assert.Single(game.LevelEvents());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tap_shorter_than_a_frame_still_starts_the_level(bool onPlayButton)
+    {
+        game.RunToMenu();
+        game.Host.RunFor(1.5);
+        var r = PlayButton.GetComponent<RectTransform>()!.ScreenRect;
+        var at = onPlayButton ? new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2) : new Vector2(270, 480);
+        game.Host.Input.Events.Tap(at);
+        game.Host.RunFrame();
+        game.Host.RunFrame();
+
+        Assert.Equal(GameState.Game, GameStateManager.CurrentState);
+        // Only the joystick's start is counted and reported.
+        Assert.Equal(onPlayButton ? 0 : 1, game.LevelEvents().Count());
+    }
+
     [Fact]
     public void The_play_button_starts_the_level_without_counting_or_reporting_it()
     {

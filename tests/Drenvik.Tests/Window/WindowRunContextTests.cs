@@ -60,3 +60,28 @@ public sealed class WindowRunContextTests : IDisposable
         Assert.False(ads.GetProperty("cardsCloseThemselves").GetBoolean());
     }
 }
+
+/// <summary>A click and a key tap whose press and release reach the window together, as a touchpad tap does, still count.</summary>
+public sealed class WindowInstantInputTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "drenvik-window-taps-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
+
+    [XvfbFact]
+    public void An_instant_click_on_play_and_an_instant_back_quote_are_both_seen()
+    {
+        if (XvfbFactAttribute.Xdotool is null) return; // nothing can click the window here
+        var report = Path.Combine(dataDir, "report.json");
+        // The script waits for the window and its menu, then clicks PLAY (540x960: the button's centre) and taps the key.
+        const string script = "\"$@\" & w=$(xdotool search --sync --name '^Drenvik$' | head -1); sleep 4; "
+            + "xdotool mousemove --window \"$w\" 270 810 click 1; sleep 1; xdotool key grave; wait";
+        using var child = ProgramProcess.Start(new[] { "--frames", "720", "--data-dir", dataDir, "--report", report },
+            program: XvfbFactAttribute.XvfbRun, programArguments: new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script, "sh" });
+        int code = child.WaitForExit(150);
+        Assert.True(code == 0 && File.Exists(report), $"exit {code}:\n{child.Error}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("Game", doc.RootElement.GetProperty("gameState").GetString());
+        Assert.True(doc.RootElement.GetProperty("debugConsoleShown").GetBoolean());
+    }
+}

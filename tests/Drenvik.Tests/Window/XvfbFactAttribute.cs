@@ -10,6 +10,9 @@ public sealed class XvfbFactAttribute : FactAttribute
 
     public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
 
+    /// <summary>Sends clicks and keys to a window as a person would (press and release back to back).</summary>
+    public static string? Xdotool { get; } = FindOnPath("xdotool");
+
     /// <summary>A small window manager, so minimising is real; without one the drill takes the host's minimised path directly.</summary>
     public static string? Openbox { get; } = FindOnPath("openbox");
 

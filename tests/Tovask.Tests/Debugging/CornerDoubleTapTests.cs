@@ -72,4 +72,27 @@ public sealed class CornerDoubleTapTests : IDisposable
         Release(new Vector2(5, 5), 100);
         Assert.Equal(OperationMode.Background, counter.OperationMode);
     }
+
+    [Fact]
+    public void Taps_and_key_taps_shorter_than_a_frame_still_count()
+    {
+        var console = DebuggingManager.Console!;
+        var events = process.Host.Input.Events;
+        // Press and release both between two frames, as a quick touchpad tap gives them.
+        events.Tap(new Vector2(1070, 10));
+        process.Host.RunFrame(0.05);
+        process.Host.RunFrame(0.05);
+        events.Tap(new Vector2(1070, 10));
+        process.Host.RunFrame(0.05);
+        process.Host.RunFrame(0.05);
+        Assert.True(console.IsVisible);
+
+        events.KeyTap(Packages.DebugConsole.ConsoleWindow.Current!.openKey);
+        process.Host.RunFrame(0.05);
+        Assert.False(console.IsVisible);
+        events.KeyTap(Engine.Input.Key.BackQuote);
+        process.Host.RunFrame(0.05);
+        process.Host.RunFrame(0.05);
+        Assert.True(console.IsVisible);
+    }
 }

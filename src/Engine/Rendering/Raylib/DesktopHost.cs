@@ -37,6 +37,9 @@ public sealed class DesktopHost
     /// <summary>While minimised the loop only looks for the window's return this often.</summary>
     private const double SuspendedPollSeconds = 0.05;
 
+    /// <summary>Between frames the window's events are looked at this often.</summary>
+    private const double InputSliceSeconds = 0.002;
+
     private RaylibRenderBackend? backend;
     private WindowLifecycle? lifecycle;
     private (int Width, int Height)? pendingSize;
@@ -171,15 +174,16 @@ public sealed class DesktopHost
                 bool focusLost = wasFocused && !lifecycle.Focused;
                 if (pass == WindowPass.Suspended)
                 {
-                    RL.PollInputEvents();
+                    PollInput();
                     RL.WaitTime(SuspendedPollSeconds);
                     continue;
                 }
                 if (pass == WindowPass.Silent) RL.SetMasterVolume(0f);
                 else if (lifecycle.Resumed) RL.SetMasterVolume(1f);
 
-                rayInput.Read(Input);
-                if (focusLost) Input.ReleaseAll();
+                if (!rayInput.Sampled) rayInput.Sample(Input);
+                Input.Events.ApplyTo(Input);
+                if (focusLost) ReleaseInput();
                 if (Input.GetKeyDown(Key.F11)) ToggleFullScreen();
                 if (Input.GetKeyDown(Key.F12)) screenshotKey = true;
 
@@ -197,7 +201,7 @@ public sealed class DesktopHost
                     backend.SkipDrawing = false;
                     Input.BeginFrame();
                     audio?.Update();
-                    RL.PollInputEvents();
+                    PollInput();
                     continue;
                 }
 
@@ -225,6 +229,8 @@ public sealed class DesktopHost
                 long presentStart = Stopwatch.GetTimestamp();
                 long aside = presentStart - asideStart;
                 RL.EndDrawing();
+                // Drawing's end polled the window's events.
+                rayInput.Sample(Input);
                 long end = Stopwatch.GetTimestamp();
                 long drawAllocated = backend.LastRenderAllocatedBytes;
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -241,8 +247,15 @@ public sealed class DesktopHost
                 if (last || runtime.QuitRequested) break;
                 if (targetSeconds > 0)
                 {
-                    double left = targetSeconds - (Stopwatch.GetTimestamp() - passStart) / (double)Stopwatch.Frequency;
-                    if (left > 0) RL.WaitTime(left);
+                    // The wait is spent in short slices, each ending with a look at the events, so a click
+                    // shorter than a frame falls between two looks instead of inside one.
+                    while (true)
+                    {
+                        double left = targetSeconds - (Stopwatch.GetTimestamp() - passStart) / (double)Stopwatch.Frequency;
+                        if (left <= 0) break;
+                        RL.WaitTime(Math.Min(left, InputSliceSeconds));
+                        PollInput();
+                    }
                 }
             }
         }
@@ -253,6 +266,7 @@ public sealed class DesktopHost
             runtime.Shutdown();
             backend.Dispose();
             this.backend = null;
+            rayInput.Dispose();
             if (audio is not null)
             {
                 audio.Dispose();
@@ -273,10 +287,22 @@ public sealed class DesktopHost
     {
         int w = Math.Max(1, RL.GetScreenWidth()), h = Math.Max(1, RL.GetScreenHeight());
         // A press made on the old layout means nothing on the new one.
-        if ((w != Screen.Width || h != Screen.Height) && Screen.Width > 0) Input.ReleaseAll();
+        if ((w != Screen.Width || h != Screen.Height) && Screen.Width > 0) ReleaseInput();
         Screen.Width = w;
         Screen.Height = h;
         Screen.FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    private void PollInput()
+    {
+        RL.PollInputEvents();
+        rayInput.Sample(Input);
+    }
+
+    private void ReleaseInput()
+    {
+        Input.ReleaseAll();
+        rayInput.Forget();
     }
 
     private static void ToggleFullScreen() => RL.ToggleBorderlessWindowed();
