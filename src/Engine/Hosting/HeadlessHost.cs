@@ -53,6 +53,7 @@ public sealed class HeadlessHost
         Runtime.MakeCurrent();
         BeforeFrame?.Invoke(FramesRun);
         Input.Events.ApplyTo(Input);
+        if (Screen.TakeFullScreenToggle()) Screen.FullScreen = !Screen.FullScreen;
         Runtime.RunFrame(realDelta);
         Input.BeginFrame();
         FramesRun++;

@@ -36,6 +36,9 @@ public sealed class InputState
     public bool GetGamepadButton(GamepadButton b) => padHeld[(int)b];
     public bool GetGamepadButtonDown(GamepadButton b) => padPressed[(int)b];
 
+    /// <summary>Whoever acted on a key's press this frame hides it from those who read it after (an overlay's Escape).</summary>
+    public void Consume(Key key) => pressed[(int)key] = false;
+
     /// <summary>Clears the one-frame flags; the host calls it before writing the next frame's input.</summary>
     public void BeginFrame()
     {

@@ -24,6 +24,9 @@ public sealed class TextBlock
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.15f;
+
+    /// <summary>Lines wider than the rectangle are drawn smaller to fit inside it (on by default).</summary>
+    public bool ShrinkToFit { get; set; } = true;
     public int Version { get; private set; }
 
     /// <summary>Whatever the backend keeps for this text (encoded lines, sizes).</summary>

@@ -17,6 +17,8 @@ public sealed class Text : Graphic
     [Designer] public float FontSize { get; set; } = 56f;
     [Designer] public TextAnchor Alignment { get => block.Alignment; set => block.Alignment = value; }
     [Designer] public float LineSpacing { get => block.LineSpacing; set => block.LineSpacing = value; }
+    /// <summary>Lines wider than the label's rectangle are drawn smaller to fit it.</summary>
+    [Designer] public bool ShrinkToFit { get => block.ShrinkToFit; set => block.ShrinkToFit = value; }
     [Designer] public Font Font { get => block.Font; set => block.Font = value ?? Font.Default; }
 
     /// <summary>A drop shadow under the glyphs; transparent for none.</summary>

@@ -92,6 +92,21 @@ public sealed class UISystem
         return TopHit(windowPixel);
     }
 
+    /// <summary>
+    /// Spots (window pixels) kept for an overlay's own gestures, such as the debugging corners' double tap:
+    /// the lowest layer (the joystick) lets a press that begins there go, so the gesture never reaches the
+    /// level. Buttons drawn over such a spot still take their presses.
+    /// </summary>
+    public Predicate<Vector2>? ReservedForOverlay { get; set; }
+
+    public bool IsReservedForOverlay(Vector2 windowPixel) => ReservedForOverlay?.Invoke(windowPixel) == true;
+
+    /// <summary>
+    /// The topmost raycast target at a window pixel in the layout last drawn, without laying anything out
+    /// again: cheap enough to ask every frame (is what a held press began on still uncovered?).
+    /// </summary>
+    public Graphic? TopHitAsDrawn(Vector2 windowPixel) => TopHit(windowPixel);
+
     private Graphic? TopHit(Vector2 windowPixel)
     {
         var world = new Vector3(windowPixel.X, screenHeight - windowPixel.Y, 0);

@@ -78,9 +78,20 @@ public sealed class ConsoleWindow : Behaviour, IUpdate
     public void Update()
     {
         var input = GameInput.State;
-        if (openKey != Key.None && input.GetKeyDown(openKey)) { Toggle(); return; }
+        if (openKey != Key.None && input.GetKeyDown(openKey))
+        {
+            input.Consume(openKey);
+            Toggle();
+            return;
+        }
         if (!IsVisible) return;
-        if (input.GetKeyDown(Key.Escape)) { Hide(); return; }
+        if (input.GetKeyDown(Key.Escape))
+        {
+            // Escape was the console's: the game under it must not also act on it (pause).
+            input.Consume(Key.Escape);
+            Hide();
+            return;
+        }
         var typed = input.TypedText;
         for (int i = 0; i < typed.Length; i++)
         {

@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace Packages.DebugConsole;
 
-/// <summary>The frame-rate figure in the top-left corner, coloured by how smooth the game runs; never takes a press.</summary>
+/// <summary>The frame-rate figure (and the longest frame) in the top-left corner, coloured by how smooth the game runs; never takes a press.</summary>
 public sealed class FpsCounterView : Behaviour, ILateUpdate
 {
     public const int CounterSortOrder = 4000;
@@ -34,14 +34,16 @@ public sealed class FpsCounterView : Behaviour, ILateUpdate
 
     private void Build()
     {
-        var pill = UIBuilder.Rect(Transform, "Pill", new Vector2(0, 1), new Vector2(0, 1), new Vector2(28, -120), new Vector2(250, 104), new Vector2(0, 1));
-        UIBuilder.Shape(pill, new Color(0.05f, 0.06f, 0.09f, 0.72f), 28);
+        // One slim row in the strip above everything a screen lays out at its top (the play bar's level badge,
+        // the menu's level row, the shop's panel), so it covers none of them in portrait or landscape.
+        var pill = UIBuilder.Rect(Transform, "Pill", new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -18), new Vector2(300, 74), new Vector2(0, 1));
+        UIBuilder.Shape(pill, new Color(0.05f, 0.06f, 0.09f, 0.72f), 37);
         var p = pill.Transform;
-        light = UIBuilder.Shape(UIBuilder.Rect(p, "Light", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(20, 20)), Good, ellipse: true);
-        figure = UIBuilder.Label(UIBuilder.Rect(p, "Figure", new Vector2(0, 1), new Vector2(0, 1), new Vector2(58, -8), new Vector2(120, 60), new Vector2(0, 1)), "0", 50, Color.White, TextAnchor.MiddleLeft);
-        UIBuilder.Label(UIBuilder.Rect(p, "Unit", new Vector2(0, 1), new Vector2(0, 1), new Vector2(150, -8), new Vector2(90, 60), new Vector2(0, 1)), "FPS", 28, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft);
-        UIBuilder.Label(UIBuilder.Rect(p, "Worst Caption", new Vector2(0, 0), new Vector2(0, 0), new Vector2(58, 10), new Vector2(110, 34), new Vector2(0, 0)), "worst", 22, new Color(1, 1, 1, 0.5f), TextAnchor.MiddleLeft);
-        worst = UIBuilder.Label(UIBuilder.Rect(p, "Worst", new Vector2(0, 0), new Vector2(0, 0), new Vector2(122, 10), new Vector2(120, 34), new Vector2(0, 0)), "0 ms", 22, new Color(1, 1, 1, 0.5f), TextAnchor.MiddleLeft);
+        var middle = new Vector2(0, 0.5f);
+        light = UIBuilder.Shape(UIBuilder.Rect(p, "Light", middle, middle, new Vector2(30, 0), new Vector2(18, 18)), Good, ellipse: true);
+        figure = UIBuilder.Label(UIBuilder.Rect(p, "Figure", middle, middle, new Vector2(50, 0), new Vector2(84, 60), middle), "0", 44, Color.White, TextAnchor.MiddleLeft);
+        UIBuilder.Label(UIBuilder.Rect(p, "Unit", middle, middle, new Vector2(124, 0), new Vector2(56, 40), middle), "FPS", 24, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft);
+        worst = UIBuilder.Label(UIBuilder.Rect(p, "Worst", middle, middle, new Vector2(182, 0), new Vector2(108, 40), middle), "0 ms", 24, new Color(1, 1, 1, 0.5f), TextAnchor.MiddleLeft);
         foreach (var graphic in GetComponentsInChildren<Graphic>(includeInactive: true)) graphic.RaycastTarget = false;
     }
 

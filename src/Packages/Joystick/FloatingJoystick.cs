@@ -176,9 +176,11 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerU
     public void OnPointerDown(PointerEventData eventData)
     {
         if (IsTouched) return;
-        IsTouched = true;
         // Event positions have their origin at the bottom left; the joystick reports window pixels.
-        centre = new Vector2(eventData.Position.X, ScreenHeight() - eventData.Position.Y);
+        var at = new Vector2(eventData.Position.X, ScreenHeight() - eventData.Position.Y);
+        if (UISystem.Of(SceneObject.Runtime).IsReservedForOverlay(at)) return;
+        IsTouched = true;
+        centre = at;
         ReadInput();
     }
 
@@ -191,7 +193,12 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerU
 
     private float ScreenHeight() => (SceneObject.Runtime.GetService<ScreenState>() ?? GameInput.Screen).Height;
 
-    /// <summary>Window pixels per canvas unit where the joystick is drawn.</summary>
+    private bool CoversPress()
+    {
+        var top = UISystem.Of(SceneObject.Runtime).TopHitAsDrawn(centre);
+        return top is not null && !top.Transform.IsChildOf(Transform);
+    }
+
     private bool IsCovered()
     {
         if (rect is null) return false;
@@ -200,6 +207,7 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerU
         return top is not null && !top.Transform.IsChildOf(Transform);
     }
 
+    /// <summary>Window pixels per canvas unit where the joystick is drawn.</summary>
     private float PixelsPerUnit()
     {
         float s = MathF.Abs(Transform.LossyScale.X);
@@ -211,6 +219,9 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerU
         var input = SceneObject.Runtime.GetService<InputState>();
         if (input is null) return;
         if (IsTouched && !input.PointerHeld) IsTouched = false;
+        // A panel that opened over the spot the press began on (an end screen, the shop, the pause, a fade,
+        // an advertisement) takes the joystick's place: the held press stops steering and the ring goes.
+        if (IsTouched && CoversPress()) IsTouched = false;
 
         if (IsTouched)
         {

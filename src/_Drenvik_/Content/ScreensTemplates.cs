@@ -73,6 +73,7 @@ public static class ScreensTemplates
         BuildComplete(screens.SceneObject, t, coinTarget);
         BuildFailed(screens.SceneObject, t);
         BuildCheats(root);
+        BuildPause(root);
         return root;
     }
 
@@ -260,6 +261,12 @@ public static class ScreensTemplates
         gemsText.Color = ScreensArt.GemDark;
         screen.cableLengthText = lengthText;
         screen.gemsCountText = gemsText;
+        // After the x2 offer paid: a badge on the gems row says the count was credited twice.
+        var twice = Centered(card.SceneObject.Transform.Find("Gems Row")!.SceneObject, "Paid Twice", new Vector2(60, 0), new Vector2(120, 76));
+        Panel(twice, Purple, 38);
+        Label(twice.SceneObject, "Text", "x2", 52, White, new Vector2(0, 2), new Vector2(120, 76), shadow: true);
+        twice.SceneObject.SetActive(false);
+        screen.paidTwiceMark = twice.SceneObject;
 
         var x2 = CandyButton(o, "X2 Button", Middle, new Vector2(0, -290), new Vector2(640, 180), Purple, PurpleDark, "GET x2 GEMS", 64, ScreensArt.AdMark, shine: true);
         x2.OnClick.AddPersistentListener(screen, nameof(LevelCompleteScreen.OnGetX2ButtonClick));
@@ -331,6 +338,39 @@ public static class ScreensTemplates
         retry.SceneObject.AddComponent<PulsingButtonAnimation>();
         retry.SceneObject.SetActive(false);
         screen.tapToContinueButton = retry;
+    }
+
+    // ---------- pause ----------
+
+    private static void BuildPause(SceneObject root)
+    {
+        var holder = Stretched(root, "Pause").SceneObject;
+        var pause = holder.AddComponent<PauseMenu>();
+        var panel = Stretched(holder, "Panel").SceneObject;
+        pause.panel = panel;
+        // Over the frozen game: it takes every press, so nothing under it (the joystick) does.
+        Panel(Stretched(panel, "Dim"), new Color(0.09f, 0.12f, 0.27f, 0.6f), 0, raycast: true);
+
+        var card = Centered(panel, "Card", new Vector2(0, 0), new Vector2(760, 1130));
+        Panel(Centered(card.SceneObject, "Shadow", new Vector2(0, -14), new Vector2(760, 1130)), new Color(0.08f, 0.1f, 0.25f, 0.3f), 64);
+        Panel(Stretched(card.SceneObject, "Face"), White, 64);
+        Label(card.SceneObject, "Title", "PAUSED", 96, Ink, new Vector2(0, 455), new Vector2(700, 130));
+
+        var resume = CandyButton(card.SceneObject, "Resume Button", Middle, new Vector2(0, 270), new Vector2(600, 160), Green, GreenDark, "RESUME", 72);
+        resume.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnResumeButtonClick));
+        var sound = CandyButton(card.SceneObject, "Sound Button", Middle, new Vector2(0, 85), new Vector2(600, 140), Blue, BlueDark, "SOUND ON", 56);
+        sound.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnSoundButtonClick));
+        pause.soundLabel = sound.GetComponentInChildren<Text>();
+        var vibration = CandyButton(card.SceneObject, "Vibration Button", Middle, new Vector2(0, -75), new Vector2(600, 140), Blue, BlueDark, "VIBRATION ON", 56);
+        vibration.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnVibrationButtonClick));
+        pause.vibrationLabel = vibration.GetComponentInChildren<Text>();
+        var full = CandyButton(card.SceneObject, "Full Screen Button", Middle, new Vector2(0, -235), new Vector2(600, 140), Blue, BlueDark, "FULL SCREEN", 56);
+        full.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnFullScreenButtonClick));
+        pause.fullScreenLabel = full.GetComponentInChildren<Text>();
+        var quit = TextButton(card.SceneObject, "Quit Button", new Vector2(0, -420), new Vector2(520, 110), "Quit game", 56, Color.FromHex("#D94B50"));
+        quit.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnQuitButtonClick));
+        Label(card.SceneObject, "Hint", "Esc resumes  \u2022  M sound", 34, InkSoft, new Vector2(0, -515), new Vector2(700, 50));
+        panel.SetActive(false);
     }
 
     // ---------- cheats ----------

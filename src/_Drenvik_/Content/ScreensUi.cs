@@ -105,6 +105,8 @@ public static class ScreensUi
         baseImage.Color = lip;
         baseImage.CornerRadius = radius;
         if (round) baseImage.Ellipse = true;
+        // The darker base shows below the face as its shadow; only the face takes presses.
+        baseImage.RaycastTarget = false;
         var button = o.AddComponent<Button>();
         o.AddComponent<ButtonAnimator>();
         o.AddComponent<ButtonAudioController>().SetAudioClip(ScreensArt.Click);

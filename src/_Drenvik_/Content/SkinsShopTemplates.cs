@@ -23,7 +23,9 @@ public static class SkinsShopTemplates
     private static readonly Color RarePurple = Color.FromHex("#8A4DFF");
     private static readonly Color Gem = Color.FromHex("#3FD3FF");
     private static readonly Color Highlight = Color.FromHex("#FFC21A");
-    private static readonly Color TabIdle = Color.FromHex("#7B6CF0");
+    // The selected tab stands out in the strong colour; the other is a pale button on the pale panel.
+    private static readonly Color TabSelected = ShopScreen.TabAccentColor;
+    private static readonly Color TabIdle = Color.FromHex("#E3DEFF");
 
     private const float ItemSize = 270;
     private const float ItemCorner = 36;
@@ -140,7 +142,7 @@ public static class SkinsShopTemplates
 
         // The shown tab is white with a blue caption, the other a violet one with a white caption: the
         // sprites carry the colours, so swapping the sprite is all a tab change needs.
-        shop.activeTabSprite = Sprite.FromTexture(Tinted(RoundedTexture("Tab Active", TabSize.X, TabSize.Y, 40), Color.White));
+        shop.activeTabSprite = Sprite.FromTexture(Tinted(RoundedTexture("Tab Active", TabSize.X, TabSize.Y, 40), TabSelected));
         shop.inactiveTabsprite = Sprite.FromTexture(Tinted(RoundedTexture("Tab Inactive", TabSize.X, TabSize.Y, 40), TabIdle));
         shop.commonTabButtonImage = Tab(panel, "Common Tab", "COMMON", new Vector2(-215, -695), shop, nameof(ShopScreen.OnCommonButtonPressed));
         shop.rareTabButtonImage = Tab(panel, "Rare Tab", "RARE", new Vector2(215, -695), shop, nameof(ShopScreen.OnRareButtonPressed));
@@ -188,7 +190,7 @@ public static class SkinsShopTemplates
         image.Sprite = shop.inactiveTabsprite;
         var button = tab.AddComponent<Button>();
         button.OnClick.AddPersistentListener(shop, handler);
-        Label(tab, "Caption", caption, 52, Color.White, Vector2.Zero, TabSize);
+        Label(tab, "Caption", caption, 52, ShopScreen.TabAccentColor, Vector2.Zero, TabSize);
         return image;
     }
 

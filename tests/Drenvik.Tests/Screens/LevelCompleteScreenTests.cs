@@ -80,6 +80,7 @@ public sealed class LevelCompleteScreenTests : IDisposable
         Assert.False(screen.tapToContinueButton!.SceneObject.ActiveSelf);
         game.Host.RunFor(0.5);
         Assert.Equal(29f, GameCurrencyManager.CurrencyAmount);
+        Assert.False(screen.paidTwiceMark!.ActiveSelf);
 
         game.Tap(screen.x2CoinsButton);
         Assert.False(screen.x2CoinsButton.Interactable);
@@ -90,6 +91,9 @@ public sealed class LevelCompleteScreenTests : IDisposable
         game.Host.RunFrames(2);
 
         Assert.Equal(58f, GameCurrencyManager.CurrencyAmount);
+        // The panel keeps the level's count and says it was paid twice.
+        Assert.Equal("29", screen.gemsCountText!.Value);
+        Assert.True(screen.paidTwiceMark!.ActiveInHierarchy);
         Assert.False(screen.x2CoinsButton.SceneObject.ActiveSelf);
         Assert.False(screen.noThanksButton.SceneObject.ActiveSelf);
         Assert.True(screen.tapToContinueButton.SceneObject.ActiveSelf);
@@ -107,6 +111,7 @@ public sealed class LevelCompleteScreenTests : IDisposable
         game.Host.RunFrames(2);
 
         Assert.Equal(29f, GameCurrencyManager.CurrencyAmount);
+        Assert.False(screen.paidTwiceMark!.ActiveSelf);
         Assert.True(screen.x2CoinsButton!.SceneObject.ActiveSelf);
         Assert.True(screen.noThanksButton!.SceneObject.ActiveSelf);
         Assert.True(screen.noThanksButton.Interactable);

@@ -63,6 +63,26 @@ public sealed class MainMenuScreenTests : IDisposable
         Assert.Equal(onPlayButton ? 0 : 1, game.LevelEvents().Count());
     }
 
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(535f)]
+    public void A_corner_double_tap_is_the_debugging_overlays_and_does_not_start_the_level(float x)
+    {
+        game.RunToMenu();
+        game.Host.RunFor(1.5);
+        var counter = Tovask.Scripts.Systems.DebuggingSystem.DebuggingManager.FpsCounter!;
+        var mode = counter.OperationMode;
+        for (int i = 0; i < 2; i++)
+        {
+            game.Host.Input.Events.Tap(new Vector2(x, 5));
+            game.Host.RunFrames(3);
+        }
+        Assert.Equal(GameState.Menu, GameStateManager.CurrentState);
+        Assert.Empty(game.LevelEvents());
+        if (x < 270) Assert.NotEqual(mode, counter.OperationMode);
+        else Assert.True(Packages.DebugConsole.ConsoleWindow.Current!.IsVisible);
+    }
+
     [Fact]
     public void The_play_button_starts_the_level_without_counting_or_reporting_it()
     {

@@ -184,7 +184,7 @@ public sealed class DesktopHost
                 if (!rayInput.Sampled) rayInput.Sample(Input);
                 Input.Events.ApplyTo(Input);
                 if (focusLost) ReleaseInput();
-                if (Input.GetKeyDown(Key.F11)) ToggleFullScreen();
+                if (Input.GetKeyDown(Key.F11) | Screen.TakeFullScreenToggle()) ToggleFullScreen();
                 if (Input.GetKeyDown(Key.F12)) screenshotKey = true;
 
                 double dt = options.FixedFrameTime

@@ -16,6 +16,7 @@ internal sealed unsafe class RaylibUIRenderer : IDisposable
         public Font? Font;
         public byte[][] Lines = Array.Empty<byte[]>();
         public float[] Widths = Array.Empty<float>();
+        public float Widest;
     }
 
     private readonly RaylibTextures textures;
@@ -157,6 +158,14 @@ internal sealed unsafe class RaylibUIRenderer : IDisposable
         }
         float scale = c.FontPixels / atlasPx;
         float fontPx = c.FontPixels;
+        // A line wider than its rectangle (a narrow window, a long caption) is drawn smaller to fit it.
+        float widest = cache.Widest * scale;
+        if (block.ShrinkToFit && c.Size.X > 1f && widest > c.Size.X)
+        {
+            float k = c.Size.X / widest;
+            fontPx *= k;
+            scale *= k;
+        }
         float spacing = fontPx * 0.02f;
         float lineHeight = fontPx * block.LineSpacing;
         int n = cache.Lines.Length;
@@ -196,6 +205,7 @@ internal sealed unsafe class RaylibUIRenderer : IDisposable
             cache.Lines[i] = bytes;
             fixed (byte* p = bytes) cache.Widths[i] = RL.MeasureTextEx(font, (sbyte*)p, atlasPx, atlasPx * 0.02f).X;
         }
+        cache.Widest = cache.Widths.Length == 0 ? 0f : cache.Widths.Max();
         cache.Version = block.Version;
         cache.AtlasPixels = atlasPx;
         cache.Font = block.Font;

@@ -37,6 +37,8 @@ public sealed class LevelCompleteScreen : UIScreen
     [Designer] public Text? cableLengthText;
     [Designer] public Text? gemsCountText;
     [Designer] public AddCurrencyAnimator? addCurrencyAnimator;
+    /// <summary>Shown beside the gem count once the x2 offer paid: the count is the level's, credited twice.</summary>
+    [Designer] public SceneObject? paidTwiceMark;
 
     private FadeCompleteDelegate? fadeCompleteHandler;
     private AdvertisingManager.RewardedAdClosedDelegate? x2Closed;
@@ -67,6 +69,7 @@ public sealed class LevelCompleteScreen : UIScreen
         CollectiblesCounter.AddGemsForCableLength();
         if (cableLengthText is not null) cableLengthText.Value = string.Format(CultureInfo.InvariantCulture, CableLengthFormat, CollectiblesCounter.CableLength);
         if (gemsCountText is not null) gemsCountText.Value = CollectiblesCounter.GemsCount.ToString(CultureInfo.InvariantCulture);
+        paidTwiceMark?.SetActive(false);
         Tweens.DelayedCall(CreditDelay, creditCall!, ignoreTimeScale: true);
         FadeGameManager.OnFadeComplete += fadeCompleteHandler!;
     }
@@ -100,6 +103,7 @@ public sealed class LevelCompleteScreen : UIScreen
         if (success)
         {
             AddCurrencyAnimated();
+            paidTwiceMark?.SetActive(true);
             LevelEndScreens.SetActive(x2CoinsButton, false);
             LevelEndScreens.SetActive(noThanksButton, false);
             LevelEndScreens.SetActive(tapToContinueButton, true);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.UI;
 using Packages.DebugConsole;
 
 namespace Tovask.Scripts.Systems.DebuggingSystem;
@@ -18,7 +19,22 @@ public sealed class DebuggingManagerBehaviour : Behaviour, IUpdate
 
     public Vector2 DynamicOffset => dynamicOffset;
 
-    protected override void Awake() => dynamicOffset = OffsetFor(GameInput.Screen);
+    protected override void Awake()
+    {
+        dynamicOffset = OffsetFor(GameInput.Screen);
+        // The corners' taps are the overlay's: they neither start nor steer the level under them.
+        UISystem.Of(Runtime.Current).ReservedForOverlay = InHotSpot;
+    }
+
+    /// <summary>Whether a window pixel (top-left origin) lies in one of the two top corners' hot spots.</summary>
+    public static bool InHotSpot(Vector2 windowPixel)
+    {
+        var screen = GameInput.Screen;
+        var offset = OffsetFor(screen);
+        float u = windowPixel.X / screen.Width;
+        float v = 1f - windowPixel.Y / screen.Height;
+        return v > 1f - offset.Y && (u < offset.X || u > 1f - offset.X);
+    }
 
     private static Vector2 OffsetFor(ScreenState screen) => new(Offset, Offset * screen.Width / screen.Height);
 

@@ -19,7 +19,8 @@ public sealed class ShopScreen : Behaviour
     public const float HiddenOffset = 2000f;
     public const float DeactivateDelay = 0.5f;
 
-    public static readonly Color ShownTabTextColor = new(0.345f, 0.4f, 0.8666f, 1f);
+    /// <summary>The tabs' accent: the shown tab's face, the other tab's caption (on the pale panel a white tab would not read as chosen).</summary>
+    public static readonly Color TabAccentColor = new(0.345f, 0.4f, 0.8666f, 1f);
 
     [Designer] public UIShopItem? shopItemTemplate;
     [Designer] public Transform? skinsHolderCommon;
@@ -184,7 +185,8 @@ public sealed class ShopScreen : Behaviour
             tab.Sprite = shown ? activeTabSprite : inactiveTabsprite;
             tab.Transform.LocalScale = shown ? new Vector3(1.1f) : Vector3.One;
         }
-        if (caption is not null) caption.Color = shown ? ShownTabTextColor : Color.White;
+        // The shown tab is the strong one with a white caption; the other is pale with a coloured caption.
+        if (caption is not null) caption.Color = shown ? Color.White : TabAccentColor;
     }
 
     private void HandleOnCableSkinChanged()
