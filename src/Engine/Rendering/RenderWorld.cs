@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 
 namespace Engine.Rendering;
@@ -98,6 +99,9 @@ public sealed class RenderWorld
     }
 
     public Light? MainLight => lights.Count > 0 ? lights[0] : null;
+
+    /// <summary>The world matrix a renderer is drawn with: bodies between their last two physics steps.</summary>
+    public Matrix4x4 DrawnMatrix(MeshRenderer renderer) => renderer.Transform.DrawnLocalToWorldMatrix;
 
     internal void Add(Camera c) => cameras.Add(c);
     internal void Remove(Camera c) => cameras.Remove(c);

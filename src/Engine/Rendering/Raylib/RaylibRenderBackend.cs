@@ -220,7 +220,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             if (!meshes.TryGetValue(mesh, out var gpu)) meshes[mesh] = gpu = new GpuMesh();
             gpu.Sync(mesh);
             if (!gpu.Usable) continue;
-            var model = r.Transform.LocalToWorldMatrix;
+            var model = world.DrawnMatrix(r);
             var centre = Vector3.Transform(gpu.BoundsCentre, model);
             var scale = r.Transform.LossyScale;
             float radius = gpu.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
@@ -261,7 +261,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         gpu.Sync(mesh);
         if (!gpu.Usable) return;
         var part = mesh.GetSubMesh(Math.Min(slot, mesh.SubMeshCount - 1));
-        var model = r.Transform.LocalToWorldMatrix;
+        var model = r.Transform.DrawnLocalToWorldMatrix;
         Matrix4x4.Invert(model, out var inverse);
         Rlgl.SetUniformMatrix(locMvp, Matrix4x4.Transpose(model * view * projection));
         Rlgl.SetUniformMatrix(locModel, Matrix4x4.Transpose(model));

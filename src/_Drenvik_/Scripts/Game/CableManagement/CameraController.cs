@@ -67,7 +67,8 @@ public sealed class CameraController : Component, ILateUpdate
     {
         var p = followPosition;
         if (target is not { IsAlive: true } t) return p;
-        var goal = t.Position;
+        // The head as drawn, so the camera moves as smoothly as the picture it frames.
+        var goal = t.DrawnPosition;
         float k = LengthFactor(cable is { IsAlive: true } c ? c.Length() : 0);
         float dt = Clock.DeltaTime;
         float s = smoothMultiplier;
