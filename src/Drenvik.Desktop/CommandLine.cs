@@ -103,6 +103,7 @@ public static partial class CommandLine
                 Quality = qualityName,
                 Width = w,
                 Height = h,
+                SizeGiven = sz is not null,
                 ContentDir = content is null ? null : Path.GetFullPath(content),
                 OfflineEvery = every,
                 SoakSamples = soak,

@@ -18,6 +18,8 @@ public sealed record LaunchOptions
     public string? Quality { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>--size was given: the window opens at it rather than where the player last left it.</summary>
+    public bool SizeGiven { get; init; }
     /// <summary>Scenes and data files; null is the Content folder beside the program.</summary>
     public string? ContentDir { get; init; }
     /// <summary>Seconds of play between simulated focus losses (testing the going-offline save).</summary>

@@ -20,6 +20,10 @@ public static class WindowRunner
             ScreenshotPath = options.ScreenshotPath,
             FixedFrameTime = options.FixedDt,
             Driver = startup,
+            // The drill's own resizes are not the player's window.
+            PlacementPath = drill is null ? Path.Combine(context.DataDirectory, WindowPlacement.FileName) : null,
+            UseRememberedPlacement = !options.SizeGiven,
+            IconPath = Path.Combine(context.ContentDirectory, "icon.png"),
         });
         var started = DateTime.UtcNow;
         int code = host.Run();

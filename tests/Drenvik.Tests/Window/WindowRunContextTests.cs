@@ -85,3 +85,37 @@ public sealed class WindowInstantInputTests : IDisposable
         Assert.True(doc.RootElement.GetProperty("debugConsoleShown").GetBoolean());
     }
 }
+
+/// <summary>The window opens as the player last left it; a damaged placement file costs only the placement.</summary>
+public sealed class WindowPlacementRunTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "drenvik-window-placement-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
+
+    private (int Width, int Height) RunAndShoot(params string[] args)
+    {
+        var shot = Path.Combine(dataDir, $"shot-{Guid.NewGuid():N}.png");
+        var all = new List<string>(args) { "--frames", "20", "--data-dir", dataDir, "--screenshot", shot };
+        using var child = ProgramProcess.Start(all, program: XvfbFactAttribute.XvfbRun, programArguments: new[] { "-a", "-s", "-screen 0 1280x1024x24" });
+        int code = child.WaitForExit(120);
+        Assert.True(code == 0 && File.Exists(shot), $"exit {code}:\n{child.Error}");
+        var png = Engine.Tests.Rendering.PngImage.Load(shot);
+        return (png.Width, png.Height);
+    }
+
+    [XvfbFact]
+    public void The_next_run_opens_at_the_last_size_and_a_damaged_file_falls_back_to_the_default()
+    {
+        Assert.Equal((640, 480), RunAndShoot("--size", "640x480"));
+        var file = Path.Combine(dataDir, "window.json");
+        Assert.True(File.Exists(file), "the window's placement was not kept");
+        Assert.Equal((640, 480), RunAndShoot());
+
+        File.WriteAllText(file, "{\"width\": 640, \"hei");
+        Assert.Equal((540, 960), RunAndShoot());
+        // The damaged file was replaced by the last close, and the save file was never touched by any of it.
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        Assert.Equal(540, doc.RootElement.GetProperty("width").GetInt32());
+    }
+}

@@ -91,7 +91,8 @@ public sealed class DesktopHost
         return Capture(path);
     }
 
-    private const int MaximumSide = 7680;
+    /// <summary>The largest side a window may have (an 8K screen).</summary>
+    public const int MaximumSide = 7680;
 
     /// <summary>Opens the window and runs until it is closed, the frame count is reached or the game asks to quit. Returns the exit code.</summary>
     public int Run()
@@ -100,9 +101,11 @@ public sealed class DesktopHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
+        var remembered = options.PlacementPath is { } placementPath && options.UseRememberedPlacement ? WindowPlacement.Load(placementPath) : null;
         int width = Math.Clamp(options.Width, MinimumWidth, MaximumSide), height = Math.Clamp(options.Height, MinimumHeight, MaximumSide);
         if (width != options.Width || height != options.Height)
             Log.Info($"The window opens at {width}x{height}, the smallest it can be, instead of {options.Width}x{options.Height}.");
+        if (remembered is not null) (width, height) = (remembered.Width, remembered.Height);
         // While the window and the sound device open, the physics code a level needs is compiled on a scene of its own.
         var warmUp = options.WarmUp ? new Thread(WarmUpPhysics) { IsBackground = true, Name = "Physics warm-up" } : null;
         warmUp?.Start();
@@ -115,9 +118,11 @@ public sealed class DesktopHost
         }
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        if (options.IconPath is { } icon) SetIcon(icon);
+        if (remembered is not null) PlaceOnScreen(remembered);
         // The loop keeps its own pace, so a frame's cost can be told apart from the wait for the next.
         RL.SetTargetFPS(0);
-        if (options.StartFullScreen) ToggleFullScreen();
+        if (options.StartFullScreen || remembered?.FullScreen == true) ToggleFullScreen();
 
         RL.InitAudioDevice();
         // The warm-up's runtime was current until now; the game's is made after it ends.
@@ -244,6 +249,7 @@ public sealed class DesktopHost
                     pendingSize = null;
                     if (size.Width != Screen.Width || size.Height != Screen.Height) RL.SetWindowSize(size.Width, size.Height);
                 }
+                NoteWindowedPlacement();
                 if (last || runtime.QuitRequested) break;
                 if (targetSeconds > 0)
                 {
@@ -267,6 +273,8 @@ public sealed class DesktopHost
             backend.Dispose();
             this.backend = null;
             rayInput.Dispose();
+            if (options.PlacementPath is { } path && windowed is { } w)
+                new WindowPlacement(w.Width, w.Height, w.X, w.Y, Screen.FullScreen).Save(path);
             if (audio is not null)
             {
                 audio.Dispose();
@@ -291,6 +299,36 @@ public sealed class DesktopHost
         Screen.Width = w;
         Screen.Height = h;
         Screen.FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    private (int Width, int Height, int X, int Y)? windowed;
+
+    /// <summary>The size and place of the window while it is neither full screen nor minimised: what the next run opens with.</summary>
+    private void NoteWindowedPlacement()
+    {
+        if (Screen.FullScreen || RL.IsWindowMinimized()) return;
+        var at = RL.GetWindowPosition();
+        windowed = (Screen.Width, Screen.Height, (int)at.X, (int)at.Y);
+    }
+
+    private static void PlaceOnScreen(WindowPlacement placement)
+    {
+        if (placement.X is null && placement.Y is null) return;
+        int monitor = RL.GetCurrentMonitor();
+        var origin = RL.GetMonitorPosition(monitor);
+        var local = placement with { X = placement.X - (int)origin.X, Y = placement.Y - (int)origin.Y };
+        var (x, y) = local.OnScreen(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        RL.SetWindowPosition(x + (int)origin.X, y + (int)origin.Y);
+    }
+
+    private static void SetIcon(string path)
+    {
+        if (!File.Exists(path)) { Log.Info($"No window icon at {path}."); return; }
+        var image = RL.LoadImage(path);
+        if (image.Width == 0) { Log.Warning($"The window icon {path} could not be read."); return; }
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     private void PollInput()

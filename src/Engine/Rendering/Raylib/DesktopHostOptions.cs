@@ -16,6 +16,12 @@ public sealed class DesktopHostOptions
     public int TargetFps { get; init; } = 60;
     public bool Antialiasing { get; init; } = true;
     public bool StartFullScreen { get; init; }
+    /// <summary>A file in the data folder where the window's size, place and full-screen state are kept between runs; null keeps none.</summary>
+    public string? PlacementPath { get; init; }
+    /// <summary>Open as the placement file says (false when the size was asked for on the command line).</summary>
+    public bool UseRememberedPlacement { get; init; } = true;
+    /// <summary>A PNG for the window's icon; null or missing leaves the system's.</summary>
+    public string? IconPath { get; init; }
     /// <summary>Compile the physics code on a throwaway scene while the window opens, so the first contacts in play do not stall a frame.</summary>
     public bool WarmUp { get; init; } = true;
     /// <summary>Something that drives the window from inside (a drill); null for a person at the desktop.</summary>

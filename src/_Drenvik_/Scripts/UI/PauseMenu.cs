@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Input;
 using Engine.UI;
 using Packages.DebugConsole;
@@ -56,9 +57,13 @@ public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
 
     public void OnApplicationFocus(bool hasFocus)
     {
-        // A player who switches away mid-level comes back to a paused game, not a lost one.
-        if (!hasFocus && !IsPaused && CanPause) Pause();
+        // A player who switches away mid-level comes back to a paused game, not a lost one; the autopilot
+        // has nobody to resume it and plays on.
+        if (!hasFocus && !IsPaused && CanPause && !Autoplayed()) Pause();
     }
+
+    private static bool Autoplayed() =>
+        Runtime.Current.GetService<HostContext>() is { } context && context.Options.TryGetValue("autoplay", out var on) && on == "true";
 
     public void Pause()
     {
