@@ -2,6 +2,9 @@ using _Drenvik_;
 using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Leveling;
 using _Drenvik_.Scripts.UI;
+using _Drenvik_.Scripts.UI.Shop;
+using Packages.DebugConsole;
+using Tovask.Scripts.Systems.DebuggingSystem;
 using Engine.Hosting;
 using Engine.Rendering.Raylib;
 using Tovask.Scripts.Systems.AdvertisingSystem;
@@ -20,6 +23,7 @@ public sealed class ScreenshotTour
         private readonly DrenvikGame game = new();
         private double? endedAt;
         private double? continuedAt;
+        private bool opened;
 
         public int Frames { get; private set; }
         public bool Done { get; private set; }
@@ -39,6 +43,26 @@ public sealed class ScreenshotTour
             switch (scenario)
             {
                 case "menu": Done = t > 1.6; break;
+                case "shop":
+                    if (t > 1.0 && !opened && runtime.FindObjectOfType<ShopScreen>() is { } shop) { opened = true; shop.Show(); }
+                    Done = t > 2.6;
+                    break;
+                case "console":
+                    if (t > 1.0 && !opened) { opened = true; ConsoleWindow.Current?.Show(); }
+                    Done = t > 1.6;
+                    break;
+                case "pause":
+                    if (t > 0.8 && GameStateManager.CurrentState == GameState.Menu)
+                    {
+                        GameplayManager.StartZPosition = 0;
+                        GameplayManager.FinishZPosition = 100;
+                        GameStateManager.CurrentState = GameState.Game;
+                        if (DebuggingManager.FpsCounter is { } counter) counter.OperationMode = OperationMode.Normal;
+                    }
+                    GameplayManager.CurrentZPositionOfCable = (float)Math.Min(40, Math.Max(0, (t - 0.8) * 25));
+                    if (t > 2.0 && !opened) { opened = true; runtime.FindObjectOfType<PauseMenu>()!.Pause(); }
+                    Done = t > 2.6;
+                    break;
                 case "fade-alpha": Done = Frames >= 16; break;
                 case "play":
                 case "win":
@@ -49,17 +73,33 @@ public sealed class ScreenshotTour
                         GameStateManager.CurrentState = GameState.Game;
                     }
                     GameplayManager.CurrentZPositionOfCable = (float)Math.Max(0, (t - 0.8) * 25);
+                    if (scenario == "play" && DebuggingManager.FpsCounter is { } fps) fps.OperationMode = OperationMode.Normal;
                     if (scenario == "win" && t > 2.5 && GameStateManager.CurrentState == GameState.Game) GameStateManager.CurrentState = GameState.None;
                     Done = t > 3.2;
                     break;
                 case "complete":
                 case "complete-settled":
+                case "complete-paid":
                 case "fade-circle":
                     End(runtime, t, GameState.LevelComplete);
                     if (endedAt is { } e)
                     {
                         if (scenario == "complete") Done = t > e + 0.78;
                         if (scenario == "complete-settled") Done = t > e + 2.0;
+                        if (scenario == "complete-paid")
+                        {
+                            // As after a watched x2 advertisement: the offer gone, continue shown, the badge on.
+                            if (!opened && t > e + 1.0)
+                            {
+                                opened = true;
+                                var screen = runtime.FindObjectOfType<LevelCompleteScreen>()!;
+                                screen.x2CoinsButton!.SceneObject.SetActive(false);
+                                screen.noThanksButton!.SceneObject.SetActive(false);
+                                screen.tapToContinueButton!.SceneObject.SetActive(true);
+                                screen.paidTwiceMark!.SetActive(true);
+                            }
+                            Done = t > e + 2.2;
+                        }
                         if (scenario == "fade-circle")
                         {
                             if (continuedAt is null && t > e + 1.2) { continuedAt = t; runtime.FindObjectOfType<LevelCompleteScreen>()!.OnContinueButtonClick(); }
@@ -140,6 +180,10 @@ public sealed class ScreenshotTour
     [InlineData("failed")]
     [InlineData("fade-circle")]
     [InlineData("fade-diagonal")]
+    [InlineData("complete-paid")]
+    [InlineData("shop")]
+    [InlineData("pause")]
+    [InlineData("console")]
     public void Take(string scenario)
     {
         foreach (var (w, h, orientation) in new[] { (540, 960, "portrait"), (1280, 720, "landscape") })
