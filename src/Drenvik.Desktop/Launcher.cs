@@ -20,6 +20,7 @@ public static class Launcher
             // The game still plays; the save store says once that it cannot save and keeps trying.
             error.WriteLine($"drenvik: the data folder '{dataDir}' cannot be created ({e.Message}); this run keeps no log file.");
         }
+        if (!options.ValidateContent) StartPreparing();
         var console = new ConsoleLogSink { MinimumLevel = options.Headless ? LogLevel.Warning : LogLevel.Info };
         Log.AddSink(console);
         using var fileLog = FileLogSink.TryOpen(Path.Combine(dataDir, "drenvik.log"));
@@ -34,7 +35,7 @@ public static class Launcher
                 Options = options.ToGameOptions(),
             };
 
-            var problems = CheckContent(context);
+            var problems = CheckContentUnlessStamped(context, options.ValidateContent);
             if (problems.Count > 0)
             {
                 foreach (var p in problems) error.WriteLine("drenvik: " + p);
@@ -52,6 +53,60 @@ public static class Launcher
         {
             Log.RemoveSink(console);
             if (fileLog is not null) Log.RemoveSink(fileLog);
+        }
+    }
+
+    /// <summary>
+    /// Work the first frames need that stands on its own is done on a thread of its own from the first moment,
+    /// while the content is looked at and the window opens: the screens' icons are painted and the kinds of data
+    /// asset are looked up. A failure there only means the screens paint an icon when they first show it.
+    /// </summary>
+    private static void StartPreparing()
+    {
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                _Drenvik_.Content.ScreensArt.PaintAll();
+                ResourceStore.ScanAssetTypes();
+            }
+            catch (Exception e) { Log.Warning($"Preparing the first frames ahead failed ({e.Message}); they do it themselves."); }
+        }) { IsBackground = true, Name = "Start-up preparation" };
+        thread.Start();
+    }
+
+    /// <summary>How this start's content check went, for the report: "full" or "stamp" (skipped, the content unchanged since it passed).</summary>
+    internal static string ContentCheck { get; private set; } = "full";
+
+    /// <summary>Seconds the content check (or the look at the stamp) took at this start.</summary>
+    internal static double ContentCheckSeconds { get; private set; }
+
+    /// <summary>
+    /// The full content check, skipped when a stamp beside the content or in the data folder says this
+    /// program found exactly these files good; <paramref name="always"/> checks regardless. A passing check
+    /// leaves its stamp in the data folder.
+    /// </summary>
+    public static List<ContentError> CheckContentUnlessStamped(HostContext context, bool always)
+    {
+        long started = Stopwatch.GetTimestamp();
+        try
+        {
+            var digest = ContentStamp.Compute(context.ContentDirectory);
+            var dataStamp = Path.Combine(context.DataDirectory, ContentStamp.FileName);
+            if (!always && digest is not null
+                && (ContentStamp.Matches(Path.Combine(context.ContentDirectory, ContentStamp.FileName), digest) || ContentStamp.Matches(dataStamp, digest)))
+            {
+                ContentCheck = "stamp";
+                return new List<ContentError>();
+            }
+            ContentCheck = "full";
+            var problems = CheckContent(context);
+            if (problems.Count == 0 && digest is not null) ContentStamp.Write(dataStamp, digest);
+            return problems;
+        }
+        finally
+        {
+            ContentCheckSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         }
     }
 
@@ -112,7 +167,11 @@ public static class Launcher
     internal static object StartupEntry(Runtime runtime, int frame)
     {
         double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        return new { firstInteractiveFrameSeconds = Math.Round(seconds, 3), frame, gameSeconds = Math.Round(runtime.Time.Time, 3) };
+        return new
+        {
+            firstInteractiveFrameSeconds = Math.Round(seconds, 3), frame, gameSeconds = Math.Round(runtime.Time.Time, 3),
+            contentCheck = ContentCheck, contentCheckSeconds = Math.Round(ContentCheckSeconds, 3),
+        };
     }
 
     public static void WriteReport(string path, Runtime runtime, DrenvikGame game, object frameStatistics, int frames, TimeSpan wall, TextWriter error,
