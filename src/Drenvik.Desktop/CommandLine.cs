@@ -7,6 +7,9 @@ namespace Drenvik.Desktop;
 /// <summary>The program's command line: parsing, checks with clear messages, and help.</summary>
 public static partial class CommandLine
 {
+    /// <summary>The shortest frame a virtual clock may have: 1 ms.</summary>
+    public const double MinimumFixedDt = 0.001;
+
     /// <summary>Parses <paramref name="args"/>; on a problem or a help request returns false with the exit code to use.</summary>
     public static bool TryParse(string[] args, TextWriter output, TextWriter error, out LaunchOptions options, out int exitCode)
     {
@@ -23,6 +26,7 @@ public static partial class CommandLine
         var ads = new Option<string?>("--ads") { Description = "Force the outcome of advertisements.", HelpName = "fill|nofill|fail" };
         var size = new Option<string?>("--size") { Description = "Window size, e.g. 540x960.", HelpName = "WxH" };
         var contentDir = new Option<string?>("--content-dir") { Description = "Read scenes and data files from DIR instead of the Content folder beside the program.", HelpName = "DIR" };
+        var quality = new Option<string?>("--quality") { Description = "Graphics quality: low draws no shadows, medium soft shadows on a small map, high (the default) on the full map.", HelpName = "low|medium|high" };
         var offlineEvery = new Option<double?>("--offline-every") { Description = "Testing: lose and regain focus every S seconds of play, so the game saves as it goes offline; each save is noted in offline-saves.log.", HelpName = "S" };
 
         var soakSamples = new Option<bool>("--soak-samples") { Description = "Testing: at each level start collect fully and put the heap size and the handler counts of every static notification and the event bus in the report." };
@@ -30,7 +34,7 @@ public static partial class CommandLine
 
         var root = new RootCommand("Drenvik: steer a flexible electric cable along the track and plug it in.")
         {
-            headless, frames, fixedDt, dataDir, screenshot, validate, report, level, autoplay, levels, ads, size, contentDir, offlineEvery, windowDrill, soakSamples,
+            headless, frames, fixedDt, dataDir, screenshot, validate, report, level, autoplay, levels, ads, size, quality, contentDir, offlineEvery, windowDrill, soakSamples,
         };
 
         LaunchOptions? parsed = null;
@@ -40,7 +44,8 @@ public static partial class CommandLine
             int? f = result.GetValue(frames);
             if (f is <= 0) problems.Add("--frames must be at least 1.");
             double? dt = result.GetValue(fixedDt);
-            if (dt is not null && (!(dt > 0) || dt > 1)) problems.Add("--fixed-dt must be more than 0 and at most 1 second.");
+            // Below a millisecond a frame moves the game so little that a run would never end.
+            if (dt is not null && (!(dt >= MinimumFixedDt) || dt > 1)) problems.Add($"--fixed-dt must be at least {MinimumFixedDt.ToString(CultureInfo.InvariantCulture)} and at most 1 second.");
             int? lv = result.GetValue(level);
             if (lv is <= 0) problems.Add("--level must be at least 1.");
             int? n = result.GetValue(levels);
@@ -62,6 +67,8 @@ public static partial class CommandLine
             if (sz is not null && !TryParseSize(sz, out w, out h)) problems.Add("--size must look like 540x960 (each side 200 to 7680).");
             var adsMode = result.GetValue(ads);
             if (adsMode is not null && adsMode is not ("fill" or "nofill" or "fail")) problems.Add($"--ads must be fill, nofill or fail, not '{adsMode}'.");
+            var qualityName = result.GetValue(quality);
+            if (qualityName is not null && qualityName is not ("low" or "medium" or "high")) problems.Add($"--quality must be low, medium or high, not '{qualityName}'.");
             var data = result.GetValue(dataDir);
             if (data is not null && data.Trim().Length == 0) problems.Add("--data-dir must name a folder.");
             var content = result.GetValue(contentDir);
@@ -93,6 +100,7 @@ public static partial class CommandLine
                 Autoplay = auto,
                 Levels = n,
                 Ads = adsMode,
+                Quality = qualityName,
                 Width = w,
                 Height = h,
                 ContentDir = content is null ? null : Path.GetFullPath(content),

@@ -5,11 +5,13 @@ using _Drenvik_.Scripts.Game.Events;
 using _Drenvik_.Scripts.Game.Leveling;
 using Engine.Content;
 using Engine.Hosting;
+using Packages.AdMediation;
 using Packages.SaveStore;
 using Packages.Tweening;
 using Tovask.Scripts.Systems;
 using Tovask.Scripts.Systems.CurrencySystem;
 using Tovask.Scripts.Systems.DebuggingSystem;
+using Tovask.Scripts.Systems.GraphicsSystem;
 using Tovask.Scripts.Systems.PubSubSystem;
 
 namespace _Drenvik_;
@@ -28,7 +30,8 @@ public sealed class DrenvikGame : IGame
     public void Configure(Runtime runtime, HostContext context)
     {
         this.context = context;
-        SaveStore.Install(runtime, context.DataDirectory);
+        // A store set up before (the content check's, in memory) is kept.
+        if (runtime.GetService<SaveStore>() is null) SaveStore.Install(runtime, context.DataDirectory);
         GameTemplates.Register(runtime);
         runtime.Scenes.SetBuildList(SceneNames.Select(n => (ISceneSource)new JsonScene(n, context.ContentDirectory)));
     }
@@ -41,6 +44,12 @@ public sealed class DrenvikGame : IGame
         if (context is not null) Autopilot = Autopilot.InstallIfAsked(runtime, context.Options);
         TovaskCore.Initialize(GameLaunchTable.Classes);
         ConsoleDefaultActionsAndVariables.RegisterLevelVariable(() => LevelCounter.CurrentLevelNumber, n => PubSubManager.Publish(new LevelSetEvent(n)));
+        if (context?.Options.TryGetValue("quality", out var quality) == true)
+        {
+            int q = Array.IndexOf(GraphicsManager.QualityNames, quality);
+            if (q >= 0) GraphicsManager.UseQualityLevel(q);
+            else Log.Warning($"Unknown quality '{quality}'; the platform's own is kept.");
+        }
         if (context?.Options.TryGetValue("level", out var level) == true
             && int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
             LevelCounter.LevelChangedByCheat(new LevelSetEvent(n));
@@ -52,6 +61,13 @@ public sealed class DrenvikGame : IGame
         yield return ("scene", runtime.Scenes.ActiveSceneName);
         yield return ("level", LevelCounter.CurrentLevelNumber);
         yield return ("currency", GameCurrencyManager.CurrencyAmount);
+        if (runtime.GetService<HouseAdsClient>() is { } ads)
+            yield return ("advertising", new
+            {
+                forcedOutcome = ads.ForcedOutcome.ToString(),
+                cardsCloseThemselves = ads.AutoClose,
+                units = ads.Units.Select(u => new { id = u.AdUnitId, format = u.Format.ToString(), u.Loads, u.Fills, u.NoFills, u.Shows, u.Rewards }).ToList(),
+            });
         if (Autopilot is not null)
         {
             yield return ("levelsPlayed", Autopilot.Results.Count);

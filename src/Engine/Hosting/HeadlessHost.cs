@@ -22,8 +22,7 @@ public sealed class HeadlessHost
             ContentDirectory = AppPaths.DefaultContentDirectory(),
             Headless = true,
         };
-        Runtime.SetService(Context);
-        Runtime.SetService(new Content.ResourceStore(Runtime, Context.ContentDirectory));
+        Context.Register(Runtime);
         Game = game;
         if (game is not null)
         {
