@@ -29,7 +29,8 @@ public sealed class DrenvikGame : IGame
     public void Configure(Runtime runtime, HostContext context)
     {
         this.context = context;
-        SaveStore.Install(runtime, context.DataDirectory);
+        // A store set up before (the content check's, in memory) is kept.
+        if (runtime.GetService<SaveStore>() is null) SaveStore.Install(runtime, context.DataDirectory);
         GameTemplates.Register(runtime);
         runtime.Scenes.SetBuildList(SceneNames.Select(n => (ISceneSource)new JsonScene(n, context.ContentDirectory)));
     }
