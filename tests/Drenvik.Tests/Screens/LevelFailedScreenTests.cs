@@ -29,6 +29,24 @@ public sealed class LevelFailedScreenTests : IDisposable
     private void RunUntilReloaded() => Assert.True(game.Host.RunUntil(() => GameStateManager.CurrentState == GameState.Menu, 10));
 
     [Fact]
+    public void Skip_level_takes_presses_on_its_face_only_not_on_the_shadow_below_it()
+    {
+        FailLevel(waitForAds: true);
+        game.Host.RunFor(1);
+        var skip = Screen.skipButton!;
+        var face = skip.Transform.Find("Face")!.SceneObject.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        var whole = skip.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        Assert.True(whole.Y + whole.Height > face.Y + face.Height + 2, "the button has no shadow below its face");
+        // A tap on the strip of shadow under the face starts no advertisement.
+        game.Host.Tap(new System.Numerics.Vector2(face.X + face.Width / 2, (face.Y + face.Height + whole.Y + whole.Height) / 2));
+        game.Host.RunFrames(2);
+        Assert.Null(game.Ads.Card);
+        game.Host.Tap(new System.Numerics.Vector2(face.X + face.Width / 2, face.Y + face.Height / 2));
+        game.Host.RunFrames(2);
+        Assert.NotNull(game.Ads.Card);
+    }
+
+    [Fact]
     public void Without_a_rewarded_ad_continuing_replays_the_level_and_reports_a_loss()
     {
         FailLevel(waitForAds: false);
