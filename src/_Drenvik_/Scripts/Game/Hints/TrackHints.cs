@@ -118,9 +118,14 @@ public sealed class TrackHints : Behaviour, IUpdate
         if (showing is { } hint)
         {
             shownFor += dt;
-            // Done is learned at once, but the hint stays long enough to be read.
-            if (Done(hint, head)) { Learn(hint); if (shownFor > MinShowSeconds) Hide(); }
-            else if (shownFor > MaxShowSeconds || (shownFor > MinShowSeconds && !StillMatters(hint, head))) Hide();
+            // Done is learned at once; the hint stays long enough to be read unless a new move needs the strip.
+            bool done = Done(hint, head);
+            if (done) Learn(hint);
+            // Food and gems give way at once to an obstacle coming up.
+            bool minor = hint is Hint.Food or Hint.Gems;
+            if ((done || minor || shownFor > MinShowSeconds) && Wanted(head, speed, dt) is { } instead
+                && (done || shownFor > MinShowSeconds || instead is not (Hint.Food or Hint.Gems))) { Show(instead, head); return; }
+            if ((done && shownFor > MinShowSeconds) || shownFor > MaxShowSeconds || (shownFor > MinShowSeconds && !StillMatters(hint, head))) Hide();
             return;
         }
         if (Wanted(head, speed, dt) is { } next) Show(next, head);
@@ -154,7 +159,7 @@ public sealed class TrackHints : Behaviour, IUpdate
             var kind = b.GetComponent<Shuttle>() is not null ? Hint.RisingSaw : Hint.HangingSaw;
             if (Open(kind)) return Pass(kind, c.Z + r + 1f);
         }
-        float gap = map.NextGapStart(head.Z, Ahead - 2f);
+        float gap = map.NextGapStart(head.Z, Ahead);
         if (!float.IsNaN(gap) && gap > head.Z && Open(Hint.Gap)) return Pass(Hint.Gap, map.GapEnd(gap) + 1f);
         foreach (var f in foods)
             if (f.IsAlive && f.SceneObject.ActiveInHierarchy && f.CanTrigger && Near(f.Transform.Position.Z, head) && Open(Hint.Food))
