@@ -23,6 +23,7 @@ public sealed class PhysicsWorld : IDisposable
     public const int DefaultSubsteps = 4;
 
     private readonly Runtime runtime;
+    internal Runtime Runtime => runtime;
     private readonly World jitter;
     private readonly ContactFilter filter = new();
     private readonly ContactTracker contacts;
@@ -148,6 +149,12 @@ public sealed class PhysicsWorld : IDisposable
         BuildWaitingJoints(dt / jitter.SubstepCount);
         PrepareBodies(dt);
         contacts.BeginStep();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.stepFromPosition = rb.body!.Position.ToNumerics();
+            rb.stepFromRotation = rb.body.Orientation.ToNumerics();
+        }
         long before = GC.GetAllocatedBytesForCurrentThread();
         long solverStart = Stopwatch.GetTimestamp();
         jitter.Step(dt, false);
@@ -159,6 +166,13 @@ public sealed class PhysicsWorld : IDisposable
             SolverAllocatingSteps++;
         }
         ReadBack();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.stepToPosition = rb.body!.Position.ToNumerics();
+            rb.stepToRotation = rb.body.Orientation.ToNumerics();
+            rb.stepPosesValid = true;
+        }
         contacts.GatherTriggers(filter.TriggerOverlaps);
         contacts.GatherTouches(filter.SolidTouches);
         contacts.GatherContacts(jitter, shapeOwners);
