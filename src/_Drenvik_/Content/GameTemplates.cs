@@ -11,6 +11,7 @@ public static class GameTemplates
         CableTemplates.Register(runtime.Templates);
         SkinsShopTemplates.Register(runtime.Templates);
         ScreensTemplates.Register(runtime);
+        HintsTemplates.Register(runtime.Templates);
         Tovask.Presets.FadePresets.Register(runtime.Templates);
         Tovask.Presets.CurrencyPresets.Register(runtime.Templates);
     }
