@@ -23,7 +23,7 @@ public static class WindowRunner
             // The drill's own resizes are not the player's window.
             PlacementPath = drill is null ? Path.Combine(context.DataDirectory, WindowPlacement.FileName) : null,
             UseRememberedPlacement = !options.SizeGiven,
-            IconPath = Path.Combine(context.ContentDirectory, "icon.png"),
+            IconPath = Path.Combine(context.ContentDirectory, "Icons", "drenvik.png"),
         });
         var started = DateTime.UtcNow;
         int code = host.Run();
@@ -38,7 +38,8 @@ public static class WindowRunner
             }
         }
         if (options.ReportPath is not null && host.Runtime is not null
-            && !Launcher.WriteReport(options.ReportPath, host.Runtime, game, host.Stats.Summary(), host.Stats.Frames, DateTime.UtcNow - started, error, startup.Entry)
+            && !Launcher.WriteReport(options.ReportPath, host.Runtime, game, host.Stats.Summary(), host.Stats.Frames, DateTime.UtcNow - started, error, startup.Entry,
+                new (string, object?)[] { ("display", host.Display?.Summary()) })
             && code == 0) code = 1;
         if (host.Runtime is not null && !Launcher.ProgressSaved(host.Runtime, error) && code == 0) code = 1;
         return signals.StopRequested ? signals.ExitCode : code;

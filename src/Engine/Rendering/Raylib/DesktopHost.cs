@@ -51,6 +51,9 @@ public sealed class DesktopHost
     public ScreenState Screen { get; } = new();
     public DesktopFrameStats Stats { get; } = new();
 
+    /// <summary>The display settings as applied to the window; null before it opened.</summary>
+    public DisplayApplier? Display { get; private set; }
+
     /// <summary>The game was told the window is minimised (paused) and runs no frames.</summary>
     public bool IsMinimised => lifecycle?.Minimised ?? false;
 
@@ -155,7 +158,9 @@ public sealed class DesktopHost
         int exit = 0;
         bool screenshotKey = false;
         int frame = 0;
-        double targetSeconds = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0;
+        // The game's graphics settings decide the pace, vertical sync and whether the screen stays awake.
+        var display = new DisplayApplier(options.TargetFps, new RaylibDisplayDevice(), ScreenAwake.ForThisPlatform());
+        Display = display;
         long lastFrameStart = 0;
         try
         {
@@ -177,6 +182,7 @@ public sealed class DesktopHost
                 bool wasFocused = lifecycle.Focused;
                 var pass = lifecycle.Next(RL.IsWindowFocused(), treatAsMinimised || RL.IsWindowMinimized());
                 bool focusLost = wasFocused && !lifecycle.Focused;
+                display.Update(runtime.GetService<DisplaySettings>(), pass == WindowPass.Draw && lifecycle.Focused, passStart / (double)Stopwatch.Frequency);
                 if (pass == WindowPass.Suspended)
                 {
                     PollInput();
@@ -233,6 +239,7 @@ public sealed class DesktopHost
                 finally { drawing = false; }
                 long presentStart = Stopwatch.GetTimestamp();
                 long aside = presentStart - asideStart;
+                BuiltInCaptureGuard.HoldF12();
                 RL.EndDrawing();
                 // Drawing's end polled the window's events.
                 rayInput.Sample(Input);
@@ -251,13 +258,13 @@ public sealed class DesktopHost
                 }
                 NoteWindowedPlacement();
                 if (last || runtime.QuitRequested) break;
-                if (targetSeconds > 0)
+                if (display.FrameSeconds > 0)
                 {
                     // The wait is spent in short slices, each ending with a look at the events, so a click
                     // shorter than a frame falls between two looks instead of inside one.
                     while (true)
                     {
-                        double left = targetSeconds - (Stopwatch.GetTimestamp() - passStart) / (double)Stopwatch.Frequency;
+                        double left = display.FrameSeconds - (Stopwatch.GetTimestamp() - passStart) / (double)Stopwatch.Frequency;
                         if (left <= 0) break;
                         RL.WaitTime(Math.Min(left, InputSliceSeconds));
                         PollInput();
@@ -270,6 +277,7 @@ public sealed class DesktopHost
             // Whatever ended the loop, the game hears the focus loss and pause, as a phone's app would.
             runtime.MakeCurrent();
             runtime.Shutdown();
+            display.Dispose();
             backend.Dispose();
             this.backend = null;
             rayInput.Dispose();

@@ -88,7 +88,7 @@ internal sealed class RaylibInput : IDisposable
         for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
         {
             var key = code > 0 && code < KeyOfRaylib.Length ? KeyOfRaylib[code] : Key.None;
-            if (key == Key.None) continue;
+            if (key is Key.None or Key.F12) continue;
             int i = (int)key;
             // Held at the last poll too: it was let go in between.
             if (keyReported[i]) events.KeyUp(key);
@@ -97,6 +97,7 @@ internal sealed class RaylibInput : IDisposable
         }
         foreach (var (key, rk) in Keys)
         {
+            if (key == Key.F12) continue;
             bool held = RL.IsKeyDown(rk);
             int i = (int)key;
             if (held == keyReported[i]) continue;
@@ -104,6 +105,8 @@ internal sealed class RaylibInput : IDisposable
             else events.KeyUp(key);
             keyReported[i] = held;
         }
+        // raylib is told F12 is held (see BuiltInCaptureGuard): the game sees the key's release as one tap.
+        if (BuiltInCaptureGuard.F12Pressed()) events.KeyTap(Key.F12);
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c < 0x10000) input.AddTyped((char)c);
 
@@ -146,7 +149,7 @@ internal sealed class RaylibInput : IDisposable
         var list = new List<(Key, KeyboardKey)>();
         for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
         for (int i = 0; i < 10; i++) list.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
-        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        for (int i = 0; i < 11; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
         list.AddRange(new[]
         {
             (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
