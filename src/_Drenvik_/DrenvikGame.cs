@@ -28,6 +28,8 @@ public sealed class DrenvikGame : IGame
     public void Configure(Runtime runtime, HostContext context)
     {
         this.context = context;
+        // The sounds and the music render on another thread while the rest starts up.
+        GameSounds.PrepareInBackground();
         SaveStore.Install(runtime, context.DataDirectory);
         GameTemplates.Register(runtime);
         runtime.Scenes.SetBuildList(SceneNames.Select(n => (ISceneSource)new JsonScene(n, context.ContentDirectory)));

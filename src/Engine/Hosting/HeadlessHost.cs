@@ -24,6 +24,12 @@ public sealed class HeadlessHost
         };
         Runtime.SetService(Context);
         Runtime.SetService(new Content.ResourceStore(Runtime, Context.ContentDirectory));
+        if (Context.RecordAudioPath is { } recording)
+        {
+            var audio = new Audio.MixerAudioBackend(Runtime);
+            audio.RecordTo(recording);
+            Runtime.SetService<Audio.IAudioBackend>(audio);
+        }
         Game = game;
         if (game is not null)
         {
@@ -111,5 +117,7 @@ public sealed class HeadlessHost
     {
         Runtime.MakeCurrent();
         Runtime.Shutdown();
+        // A recording is closed with the run.
+        (Runtime.GetService<Audio.IAudioBackend>() as IDisposable)?.Dispose();
     }
 }
