@@ -101,9 +101,9 @@ public sealed class AudioMixer
             float x = output[s];
             if (!float.IsFinite(x)) x = 0f;
             float a = MathF.Abs(x);
+            if (g < 1f) g = MathF.Min(1f, g + LimiterRelease);
             if (a * g > Ceiling) g = Ceiling / a;
-            else if (g < 1f) g = MathF.Min(1f, g + LimiterRelease);
-            x *= g;
+            x = Math.Clamp(x * g, -Ceiling, Ceiling);
             output[s] = x;
             if (MathF.Abs(x) > peak) peak = MathF.Abs(x);
         }

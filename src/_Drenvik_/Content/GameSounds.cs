@@ -155,8 +155,8 @@ public static class GameSounds
     public static readonly AudioClip FadeUncover = AudioClip.Rendered("Fade Uncover", () => Whoosh(1600f, 350f));
 
     private static float[] Whoosh(float from, float to) => new SynthBuffer(0.5f)
-        .Noise(0f, 0.48f, from, to, 1f, attack: 0.2f, decay: 0.22f, q: 0.9f, seed: 21)
-        .Noise(0f, 0.48f, from * 1.5f, to * 1.5f, 0.5f, attack: 0.22f, decay: 0.2f, q: 1.5f, seed: 22)
+        .Noise(0f, 0.48f, from, to, 1f, attack: 0.12f, decay: 0.22f, q: 0.9f, seed: 21)
+        .Noise(0f, 0.48f, from * 1.5f, to * 1.5f, 0.5f, attack: 0.14f, decay: 0.2f, q: 1.5f, seed: 22)
         .Level(0.22f).FadeOut(0.05f).Data;
 
     /// <summary>The soft tap every screen button makes.</summary>
