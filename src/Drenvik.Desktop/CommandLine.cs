@@ -7,6 +7,9 @@ namespace Drenvik.Desktop;
 /// <summary>The program's command line: parsing, checks with clear messages, and help.</summary>
 public static partial class CommandLine
 {
+    /// <summary>The shortest frame a virtual clock may have: 1 ms.</summary>
+    public const double MinimumFixedDt = 0.001;
+
     /// <summary>Parses <paramref name="args"/>; on a problem or a help request returns false with the exit code to use.</summary>
     public static bool TryParse(string[] args, TextWriter output, TextWriter error, out LaunchOptions options, out int exitCode)
     {
@@ -42,7 +45,8 @@ public static partial class CommandLine
             int? f = result.GetValue(frames);
             if (f is <= 0) problems.Add("--frames must be at least 1.");
             double? dt = result.GetValue(fixedDt);
-            if (dt is not null && (!(dt > 0) || dt > 1)) problems.Add("--fixed-dt must be more than 0 and at most 1 second.");
+            // Below a millisecond a frame moves the game so little that a run would never end.
+            if (dt is not null && (!(dt >= MinimumFixedDt) || dt > 1)) problems.Add($"--fixed-dt must be at least {MinimumFixedDt.ToString(CultureInfo.InvariantCulture)} and at most 1 second.");
             int? lv = result.GetValue(level);
             if (lv is <= 0) problems.Add("--level must be at least 1.");
             int? n = result.GetValue(levels);

@@ -1,29 +1,62 @@
 using System.Diagnostics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using _Drenvik_;
 using _Drenvik_.Scripts.UI.MainMenu;
 using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
+using Packages.SaveStore;
 
 namespace Drenvik.Desktop;
 
 /// <summary>Sets up folders, logging and content checks, then runs the game in a window or headless.</summary>
 public static class Launcher
 {
+    /// <summary>Exit code of a copy that found its data folder in use by another.</summary>
+    public const int FolderInUseExitCode = 4;
+
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
+        using var signals = TerminationSignals.Install();
+        return Run(options, output, error, signals);
+    }
+
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter error, TerminationSignals signals)
+    {
         var dataDir = options.DataDir ?? AppPaths.DefaultDataDirectory();
+        // Checking content reads nothing in the data folder, so it needs no lock and may run beside a game.
+        if (options.ValidateContent) return Validate(options, dataDir, output, error);
+
+        bool folderMade = true;
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The game still plays; the save store says once that it cannot save and keeps trying.
             error.WriteLine($"drenvik: the data folder '{dataDir}' cannot be created ({e.Message}); this run keeps no log file.");
+            folderMade = false;
         }
+        DataFolderLock? folderLock = null;
+        if (folderMade)
+        {
+            switch (DataFolderLock.TryAcquire(dataDir, out folderLock, out var lockProblem))
+            {
+                case DataFolderLock.Outcome.InUse:
+                    error.WriteLine($"drenvik: the data folder '{dataDir}' is in use by another copy of the game; close that one first, or give this one its own --data-dir. Nothing was started.");
+                    return FolderInUseExitCode;
+                case DataFolderLock.Outcome.Unavailable:
+                    error.WriteLine($"drenvik: the data folder '{dataDir}' cannot be locked ({lockProblem}); nothing was started.");
+                    return FolderInUseExitCode;
+            }
+        }
+        // Held to the very end: past the last save's rename, so no second copy can start while it is written.
+        using var heldLock = folderLock;
         var console = new ConsoleLogSink { MinimumLevel = options.Headless ? LogLevel.Warning : LogLevel.Info };
         Log.AddSink(console);
-        using var fileLog = FileLogSink.TryOpen(Path.Combine(dataDir, "drenvik.log"));
+        string? logProblem = null;
+        using var fileLog = folderMade ? FileLogSink.TryOpen(Path.Combine(dataDir, "drenvik.log"), out logProblem) : null;
         if (fileLog is not null) Log.AddSink(fileLog);
+        else if (folderMade) error.WriteLine($"drenvik: the log file cannot be written ({logProblem}); this run keeps no log file.");
         try
         {
             var context = new HostContext
@@ -42,6 +75,7 @@ public static class Launcher
                 error.WriteLine($"drenvik: {problems.Count} content problem(s); nothing was started.");
                 return 3;
             }
+<<<<<<< HEAD
             if (options.ValidateContent)
             {
                 output.WriteLine("Content is valid.");
@@ -49,6 +83,10 @@ public static class Launcher
             }
             if (options.RecordAudioPath is { } recording && !CanWrite(recording, error)) return 2;
             return options.Headless ? RunHeadless(options, context, error) : WindowRunner.Run(options, context, error);
+=======
+            if (signals.StopRequested) return signals.ExitCode;
+            return options.Headless ? RunHeadless(options, context, error, signals) : WindowRunner.Run(options, context, error, signals);
+>>>>>>> main
         }
         finally
         {
@@ -57,6 +95,7 @@ public static class Launcher
         }
     }
 
+<<<<<<< HEAD
     private static bool CanWrite(string path, TextWriter error)
     {
         try
@@ -71,6 +110,25 @@ public static class Launcher
             error.WriteLine($"drenvik: --record-audio: '{path}' cannot be written ({e.Message}); nothing was started.");
             return false;
         }
+=======
+    private static int Validate(LaunchOptions options, string dataDir, TextWriter output, TextWriter error)
+    {
+        var context = new HostContext
+        {
+            DataDirectory = dataDir,
+            ContentDirectory = options.ContentDir ?? AppPaths.DefaultContentDirectory(),
+            Headless = true,
+        };
+        var problems = CheckContent(context);
+        if (problems.Count > 0)
+        {
+            foreach (var p in problems) error.WriteLine("drenvik: " + p);
+            error.WriteLine($"drenvik: {problems.Count} content problem(s); nothing was started.");
+            return 3;
+        }
+        output.WriteLine("Content is valid.");
+        return 0;
+>>>>>>> main
     }
 
     /// <summary>Checks every scene and data file on a throw-away runtime, before any window opens.</summary>
@@ -82,6 +140,8 @@ public static class Launcher
         var host = new HeadlessHost(context: context, strict: false);
         try
         {
+            // A store in memory: checking content must not read, or set aside, the save in the data folder.
+            new SaveStore(null).Attach(host.Runtime);
             new DrenvikGame().Configure(host.Runtime, context);
             return ContentValidator.Validate(host.Runtime);
         }
@@ -91,7 +151,7 @@ public static class Launcher
         }
     }
 
-    private static int RunHeadless(LaunchOptions options, HostContext context, TextWriter error)
+    private static int RunHeadless(LaunchOptions options, HostContext context, TextWriter error, TerminationSignals signals)
     {
         var game = new DrenvikGame();
         var probe = options.SoakSamples ? new SoakProbe(Hosted(game, options)) : null;
@@ -101,7 +161,7 @@ public static class Launcher
         int limit = options.Frames ?? int.MaxValue;
         var started = DateTime.UtcNow;
         object? startup = null;
-        for (int i = 0; i < limit && !host.Runtime.QuitRequested; i++)
+        for (int i = 0; i < limit && !host.Runtime.QuitRequested && !signals.StopRequested; i++)
         {
             steady.BeforeFrame(host.Runtime);
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -113,13 +173,24 @@ public static class Launcher
             if (startup is null && MainMenuScreen.AcceptsDrag(host.Runtime)) startup = StartupEntry(host.Runtime, i + 1);
         }
         host.Quit();
+        int code = Log.ErrorCount > 0 ? 1 : 0;
+        if (!ProgressSaved(host.Runtime, error)) code = 1;
         if (options.ReportPath is not null)
         {
             var sections = new List<(string, object?)> { ("steadyPlay", steady.Summary()) };
             if (probe is not null) sections.Add(("soakSamples", probe.Report()));
-            WriteReport(options.ReportPath, host.Runtime, game, stats.Summary(), stats.Count, DateTime.UtcNow - started, error, startup, sections);
+            if (!WriteReport(options.ReportPath, host.Runtime, game, stats.Summary(), stats.Count, DateTime.UtcNow - started, error, startup, sections)) code = 1;
         }
-        return Log.ErrorCount > 0 ? 1 : 0;
+        return signals.StopRequested ? signals.ExitCode : code;
+    }
+
+    /// <summary>False (said on <paramref name="error"/>) when the closing save could not reach the file.</summary>
+    internal static bool ProgressSaved(Runtime runtime, TextWriter error)
+    {
+        var store = runtime.GetService<SaveStore>();
+        if (store is null || !store.HasUnsavedChanges || store.FilePath is null) return true;
+        error.WriteLine($"drenvik: the progress of this run could not be saved to '{store.FilePath}'.");
+        return false;
     }
 
     /// <summary>The game as the host should run it: inside the offline drill when one was asked for.</summary>
@@ -136,7 +207,8 @@ public static class Launcher
         return new { firstInteractiveFrameSeconds = Math.Round(seconds, 3), frame, gameSeconds = Math.Round(runtime.Time.Time, 3) };
     }
 
-    public static void WriteReport(string path, Runtime runtime, DrenvikGame game, object frameStatistics, int frames, TimeSpan wall, TextWriter error,
+    /// <summary>Writes the run's report; false (said on <paramref name="error"/>) when it could not be written.</summary>
+    public static bool WriteReport(string path, Runtime runtime, DrenvikGame game, object frameStatistics, int frames, TimeSpan wall, TextWriter error,
         object? startup = null, IEnumerable<(string Key, object? Value)>? extraSections = null)
     {
         var report = new Dictionary<string, object?>
@@ -155,11 +227,15 @@ public static class Launcher
         {
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
+            var kind = PathProbe.Of(path);
+            if (kind.Kind is not (FileKind.Missing or FileKind.Regular)) throw new IOException($"it is {kind.Description}, not a regular file");
+            File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals }));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"drenvik: the report could not be written to '{path}': {e.Message}");
+            return false;
         }
     }
 }

@@ -4,14 +4,18 @@ using Engine.Rendering.Raylib;
 namespace Drenvik.Desktop;
 
 /// <summary>
-/// Notes the window's first interactive frame (the main menu would take a drag) for the report, and hands
-/// every pass on to the drill, if one runs.
+/// Notes the window's first interactive frame (the main menu would take a drag) for the report, ends the
+/// run as the window's close does when a termination signal came, and hands every pass on to the drill, if one runs.
 /// </summary>
-internal sealed class StartupWatch(IDesktopDriver? inner) : IDesktopDriver
+internal sealed class StartupWatch(IDesktopDriver? inner, TerminationSignals? signals = null) : IDesktopDriver
 {
     public object? Entry { get; private set; }
 
-    public void BeforeFrame(DesktopHost host) => inner?.BeforeFrame(host);
+    public void BeforeFrame(DesktopHost host)
+    {
+        if (signals is { StopRequested: true }) host.Runtime?.RequestQuit();
+        inner?.BeforeFrame(host);
+    }
 
     public void AfterDraw(DesktopHost host)
     {

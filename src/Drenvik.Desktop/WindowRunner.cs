@@ -7,11 +7,11 @@ namespace Drenvik.Desktop;
 /// <summary>Runs the game in the desktop window.</summary>
 public static class WindowRunner
 {
-    public static int Run(LaunchOptions options, HostContext context, TextWriter error)
+    public static int Run(LaunchOptions options, HostContext context, TextWriter error, TerminationSignals signals)
     {
         var game = new DrenvikGame();
         var drill = options.WindowDrill ? new WindowDrill(context.DataDirectory) : null;
-        var startup = new StartupWatch(drill);
+        var startup = new StartupWatch(drill, signals);
         var host = new DesktopHost(Launcher.Hosted(game, options), context, new DesktopHostOptions
         {
             Width = options.Width,
@@ -33,8 +33,10 @@ public static class WindowRunner
                 if (code == 0) code = 1;
             }
         }
-        if (options.ReportPath is not null && host.Runtime is not null)
-            Launcher.WriteReport(options.ReportPath, host.Runtime, game, host.Stats.Summary(), host.Stats.Frames, DateTime.UtcNow - started, error, startup.Entry);
-        return code;
+        if (options.ReportPath is not null && host.Runtime is not null
+            && !Launcher.WriteReport(options.ReportPath, host.Runtime, game, host.Stats.Summary(), host.Stats.Frames, DateTime.UtcNow - started, error, startup.Entry)
+            && code == 0) code = 1;
+        if (host.Runtime is not null && !Launcher.ProgressSaved(host.Runtime, error) && code == 0) code = 1;
+        return signals.StopRequested ? signals.ExitCode : code;
     }
 }

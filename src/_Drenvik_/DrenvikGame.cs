@@ -5,6 +5,7 @@ using _Drenvik_.Scripts.Game.Events;
 using _Drenvik_.Scripts.Game.Leveling;
 using Engine.Content;
 using Engine.Hosting;
+using Packages.AdMediation;
 using Packages.SaveStore;
 using Packages.Tweening;
 using Tovask.Scripts.Systems;
@@ -30,7 +31,8 @@ public sealed class DrenvikGame : IGame
         this.context = context;
         // The sounds and the music render on another thread while the rest starts up.
         GameSounds.PrepareInBackground();
-        SaveStore.Install(runtime, context.DataDirectory);
+        // A store set up before (the content check's, in memory) is kept.
+        if (runtime.GetService<SaveStore>() is null) SaveStore.Install(runtime, context.DataDirectory);
         GameTemplates.Register(runtime);
         runtime.Scenes.SetBuildList(SceneNames.Select(n => (ISceneSource)new JsonScene(n, context.ContentDirectory)));
     }
@@ -54,6 +56,13 @@ public sealed class DrenvikGame : IGame
         yield return ("scene", runtime.Scenes.ActiveSceneName);
         yield return ("level", LevelCounter.CurrentLevelNumber);
         yield return ("currency", GameCurrencyManager.CurrencyAmount);
+        if (runtime.GetService<HouseAdsClient>() is { } ads)
+            yield return ("advertising", new
+            {
+                forcedOutcome = ads.ForcedOutcome.ToString(),
+                cardsCloseThemselves = ads.AutoClose,
+                units = ads.Units.Select(u => new { id = u.AdUnitId, format = u.Format.ToString(), u.Loads, u.Fills, u.NoFills, u.Shows, u.Rewards }).ToList(),
+            });
         if (Autopilot is not null)
         {
             yield return ("levelsPlayed", Autopilot.Results.Count);

@@ -74,7 +74,10 @@ public static class ContentReader
 
     private sealed record LateReference(string Name);
 
-    /// <summary>Converts a JSON value to <paramref name="type"/>; reports and returns null on a mismatch.</summary>
+    /// <summary>
+    /// Converts a JSON value to <paramref name="type"/>; reports and returns null on a mismatch.
+    /// A kind of value learnt here is described in <see cref="ContentSchema"/> too (its tests say when it is not).
+    /// </summary>
     public static object? Convert(JsonElement v, Type type, ContentContext context, string field)
     {
         var underlying = Nullable.GetUnderlyingType(type);
@@ -278,7 +281,8 @@ public static class ContentReader
 
     private static readonly Dictionary<Type, Dictionary<string, MemberInfo>> memberMaps = new();
 
-    private static Dictionary<string, MemberInfo> MemberMap(Type type)
+    /// <summary>The keys a content file may give for an object of <paramref name="type"/>, and the members they set.</summary>
+    internal static Dictionary<string, MemberInfo> MemberMap(Type type)
     {
         lock (memberMaps)
         {

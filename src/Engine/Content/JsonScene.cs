@@ -60,6 +60,10 @@ public sealed class JsonScene : ISceneSource
                 errors.Add(new ContentError(RelativeFile, "", "objects", "must be a list of objects"));
                 return;
             }
+            // "$schema" points an editor at the file's schema; anything else is a mistyped key.
+            foreach (var p in root.EnumerateObject())
+                if (p.Name is not ("objects" or "$schema"))
+                    errors.Add(new ContentError(RelativeFile, "", p.Name, "is not a key of a scene file (objects, $schema)"));
             var context = new ContentContext(runtime, RelativeFile, errors) { CheckOnly = !build };
             var staging = build ? new SceneObject("(loading " + Name + ")") : null;
             staging?.SetActive(false);

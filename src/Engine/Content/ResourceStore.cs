@@ -14,6 +14,9 @@ public sealed class ResourceStore
     private static readonly Dictionary<string, Type> assetTypes = new(StringComparer.Ordinal);
     private static bool typesScanned;
 
+    /// <summary>Keys of an asset file that are not fields: its class, and the schema an editor checks it against.</summary>
+    private static readonly HashSet<string> HeaderKeys = new(StringComparer.Ordinal) { "type", "$schema" };
+
     public ResourceStore(Runtime runtime, string contentDirectory)
     {
         this.runtime = runtime;
@@ -137,7 +140,7 @@ public sealed class ResourceStore
             if (!checkOnly) cache[path] = asset;
             var context = new ContentContext(runtime, file, errors) { CheckOnly = checkOnly };
             int before = errors.Count;
-            ContentReader.Populate(asset, root, context, skip: new HashSet<string> { "type" });
+            ContentReader.Populate(asset, root, context, skip: HeaderKeys);
             if (errors.Count > before)
             {
                 cache.Remove(path);
@@ -162,26 +165,37 @@ public sealed class ResourceStore
 
     private static void ScanTypes()
     {
-        foreach (var asm in LoadedAndReferencedAssemblies())
+        foreach (var t in AssetTypesIn(LoadedAndReferencedAssemblies(AppDomain.CurrentDomain.GetAssemblies())))
+            assetTypes.TryAdd(t.Name, t);
+    }
+
+    /// <summary>The kinds of data asset a program made of <paramref name="root"/> and what it references can read.</summary>
+    public static List<Type> AssetTypesOf(System.Reflection.Assembly root) => AssetTypesIn(LoadedAndReferencedAssemblies(new[] { root }));
+
+    private static List<Type> AssetTypesIn(List<System.Reflection.Assembly> assemblies)
+    {
+        var result = new List<Type>();
+        foreach (var asm in assemblies)
         {
             if (asm.IsDynamic) continue;
             Type[] types;
             try { types = asm.GetTypes(); }
             catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
             foreach (var t in types)
-                if (!t.IsAbstract && typeof(DataAsset).IsAssignableFrom(t)) assetTypes.TryAdd(t.Name, t);
+                if (!t.IsAbstract && typeof(DataAsset).IsAssignableFrom(t)) result.Add(t);
         }
+        return result;
     }
 
     /// <summary>
-    /// The loaded assemblies and everything they reference: an assembly whose asset types nothing has
+    /// The assemblies and everything they reference: an assembly whose asset types nothing has
     /// touched yet (the framework's, while only the game's start-up ran) is not loaded on its own.
     /// </summary>
-    private static List<System.Reflection.Assembly> LoadedAndReferencedAssemblies()
+    private static List<System.Reflection.Assembly> LoadedAndReferencedAssemblies(IEnumerable<System.Reflection.Assembly> start)
     {
         var result = new List<System.Reflection.Assembly>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        var pending = new Queue<System.Reflection.Assembly>(AppDomain.CurrentDomain.GetAssemblies());
+        var pending = new Queue<System.Reflection.Assembly>(start);
         while (pending.Count > 0)
         {
             var asm = pending.Dequeue();

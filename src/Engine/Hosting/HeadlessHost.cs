@@ -22,6 +22,7 @@ public sealed class HeadlessHost
             ContentDirectory = AppPaths.DefaultContentDirectory(),
             Headless = true,
         };
+<<<<<<< HEAD
         Runtime.SetService(Context);
         Runtime.SetService(new Content.ResourceStore(Runtime, Context.ContentDirectory));
         if (Context.RecordAudioPath is { } recording)
@@ -30,6 +31,9 @@ public sealed class HeadlessHost
             audio.RecordTo(recording);
             Runtime.SetService<Audio.IAudioBackend>(audio);
         }
+=======
+        Context.Register(Runtime);
+>>>>>>> main
         Game = game;
         if (game is not null)
         {

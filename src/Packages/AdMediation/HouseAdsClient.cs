@@ -47,7 +47,7 @@ public sealed class HouseAdsClient
 
     /// <summary>
     /// The run's client: settings from "House Ads/Settings" when the content has them, the forced
-    /// outcome from the host's options, and cards that close themselves in headless runs.
+    /// outcome from the host's options, and cards that close themselves in runs nobody watches (headless or autoplayed).
     /// </summary>
     public static HouseAdsClient Of(Runtime runtime)
     {
@@ -61,7 +61,7 @@ public sealed class HouseAdsClient
             if (!TryParseOutcome(text, out forced))
                 Log.Error($"The advertisement option '{text}' is not one of fill, nofill, fail; advertisements follow their settings.");
         }
-        client = new HouseAdsClient(runtime, settings, forced, autoClose: context?.Headless ?? true);
+        client = new HouseAdsClient(runtime, settings, forced, autoClose: context?.Unattended ?? true);
         runtime.SetService(client);
         return client;
     }

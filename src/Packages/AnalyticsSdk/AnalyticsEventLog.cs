@@ -13,7 +13,8 @@ namespace Packages.AnalyticsSdk;
 /// The file stays open between appends (others may read it) and every append goes straight to the
 /// system, so a killed process loses no line it had written; it is closed while the application is
 /// paused or in the background (which is also how a run ends), after a rollover or a failed write,
-/// and reopened by the next append.
+/// and reopened by the next append. The file only ever holds whole lines: an append that fails part-way
+/// (a full disk) is cut back, and the next append tries again.
 /// </summary>
 public sealed class AnalyticsEventLog : IDisposable
 {
@@ -23,9 +24,10 @@ public sealed class AnalyticsEventLog : IDisposable
     // Room for a flush of many events from the start, so a large first flush in play does not grow it.
     private readonly MemoryStream buffer = new(16 * 1024);
     private Utf8JsonWriter? writer;
-    private FileStream? file;
+    private LineFile? file;
     private Runtime? owner;
     private bool failureReported;
+    private bool recoveryReported;
 
     /// <summary>A log in <paramref name="directory"/>; null keeps nothing (events are counted only).</summary>
     public AnalyticsEventLog(string? directory, string fileName = DefaultFileName, long maxBytes = DefaultMaxBytes)
@@ -60,7 +62,10 @@ public sealed class AnalyticsEventLog : IDisposable
     public long EventsAppended { get; private set; }
 
     /// <summary>Whether the file is held open for the next append.</summary>
-    public bool IsFileOpen => file is not null;
+    public bool IsFileOpen => file is { IsOpen: true };
+
+    /// <summary>Opens the file's stream (tests put one in that fails as a full disk does).</summary>
+    internal Func<string, Stream>? OpenStream { get; set; }
 
     /// <summary>Appends the events, in order, as one JSON line each.</summary>
     public void Append(IReadOnlyList<AnalyticsEvent> events)
@@ -79,23 +84,28 @@ public sealed class AnalyticsEventLog : IDisposable
         }
         try
         {
-            var f = file ?? Open();
+            var f = file ??= new LineFile(FilePath, OpenStream);
             // From the file's end as it is now, whatever else appended to it or cut it short.
-            long existing = f.Seek(0, SeekOrigin.End);
+            long existing = f.Length;
             if (existing > 0 && existing + buffer.Length > MaxBytes)
             {
                 CloseFile();
                 File.Move(FilePath, PreviousFilePath!, overwrite: true);
-                f = Open();
+                f = file = new LineFile(FilePath, OpenStream);
             }
-            f.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+            f.Append(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+            if (failureReported && !recoveryReported)
+            {
+                recoveryReported = true;
+                Log.Info($"Analytics events reach '{FilePath}' again.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             CloseFile();
             if (failureReported) return;
             failureReported = true;
-            Log.Warning($"Analytics events cannot be written to '{FilePath}' ({e.Message}); they are dropped for this run.");
+            Log.Warning($"Analytics events cannot be written to '{FilePath}' ({e.Message}); they are dropped until it can be written again.");
         }
         finally
         {
@@ -107,20 +117,11 @@ public sealed class AnalyticsEventLog : IDisposable
     /// <summary>Closes the file; the next append opens it again.</summary>
     public void Dispose() => CloseFile();
 
-    private FileStream Open()
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        // No buffer of the stream's own: each append is one write to the system.
-        file = new FileStream(FilePath!, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, bufferSize: 0);
-        return file;
-    }
-
     private void CloseFile()
     {
         var f = file;
         file = null;
-        try { f?.Dispose(); }
-        catch (IOException) { }
+        f?.Dispose();
     }
 
     private void CloseInBackground()

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
+using Engine.Hosting;
 
 namespace Packages.SaveStore;
 
@@ -9,8 +10,10 @@ namespace Packages.SaveStore;
 /// Typed key-value store kept in one human-readable JSON file. Writes reach memory at once and
 /// the file at the end of a frame that had writes (and at quit), always through a temporary file
 /// that is flushed to disk and then renamed over the old one, so the file is either the old or
-/// the new version, never half of one. An unreadable file is moved aside and play starts from
-/// defaults; a folder that cannot be written is reported once and retried.
+/// the new version, never half of one. Reading fails in one way only: an unreadable file is moved
+/// aside and play starts from defaults; a single unusable value reads as its key's default. The
+/// writer refuses what the reader would not take back (non-finite numbers, broken text). A folder
+/// that cannot be written is reported once and retried.
 /// </summary>
 public sealed class SaveStore
 {
@@ -25,13 +28,19 @@ public sealed class SaveStore
     private const string FormatName = "drenvik-save";
     private const int FormatVersion = 1;
 
+    private static int instances;
+
     private readonly Dictionary<string, SaveValue> values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> refusedReported = new(StringComparer.Ordinal);
+    private readonly string temporaryPath = "";
     private readonly HashSet<string> mismatchReported = new(StringComparer.Ordinal);
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private readonly List<string> sortedKeys = new();
     private bool dirty;
     private bool writtenSinceFlush;
     private bool failing;
+    private bool failureReported;
+    private bool recoveryReported;
     private double lastFailureRealtime;
     private int lastHandledFrame = -1;
     private Runtime? runtime;
@@ -46,6 +55,8 @@ public sealed class SaveStore
             if (fileName.Length == 0 || fileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
                 throw new ArgumentException($"'{fileName}' is not a usable save file name.", nameof(fileName));
             FilePath = Path.Combine(Path.GetFullPath(dataDirectory), fileName);
+            // Unique to this process and store, so two writers never share (and truncate) one temporary file.
+            temporaryPath = $"{FilePath}.{Environment.ProcessId}-{Interlocked.Increment(ref instances)}.tmp";
             Load();
         }
     }
@@ -53,7 +64,8 @@ public sealed class SaveStore
     /// <summary>The save file, or null for a store that keeps values in memory only.</summary>
     public string? FilePath { get; }
 
-    public string? TemporaryPath => FilePath is null ? null : FilePath + ".tmp";
+    /// <summary>The temporary file this store writes before renaming it over the save.</summary>
+    public string? TemporaryPath => FilePath is null ? null : temporaryPath;
 
     /// <summary>True while memory holds changes the file does not.</summary>
     public bool HasUnsavedChanges => dirty;
@@ -137,6 +149,26 @@ public sealed class SaveStore
     public int GetInt(string key, int defaultValue = 0) =>
         TryGetTyped(key, SaveValueType.Int, out var v) ? v.AsInt : defaultValue;
 
+    /// <summary>An integer that must lie within [<paramref name="min"/>, <paramref name="max"/>]; outside it reads as the default, with one warning.</summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        if (!TryGetTyped(key, SaveValueType.Int, out var v)) return defaultValue;
+        int n = v.AsInt;
+        if (n >= min && n <= max) return n;
+        ReportOutOfRange(key, n.ToString(CultureInfo.InvariantCulture), $"{min} to {max}");
+        return defaultValue;
+    }
+
+    /// <summary>A float that must lie within [<paramref name="min"/>, <paramref name="max"/>]; outside it reads as the default, with one warning.</summary>
+    public float GetFloat(string key, float defaultValue, float min, float max)
+    {
+        if (!TryGetTyped(key, SaveValueType.Float, out var v)) return defaultValue;
+        float f = v.AsFloat;
+        if (f >= min && f <= max) return f;
+        ReportOutOfRange(key, f.ToString(CultureInfo.InvariantCulture), $"{min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
+        return defaultValue;
+    }
+
     public float GetFloat(string key, float defaultValue = 0f) =>
         TryGetTyped(key, SaveValueType.Float, out var v) ? v.AsFloat : defaultValue;
 
@@ -152,7 +184,10 @@ public sealed class SaveStore
         CheckEnum<T>();
         if (!TryGetTyped(key, SaveValueType.Int, out var v)) return defaultValue;
         int raw = v.AsInt;
-        return Unsafe.As<int, T>(ref raw);
+        var value = Unsafe.As<int, T>(ref raw);
+        if (Enum.IsDefined(value)) return value;
+        ReportOutOfRange(key, raw.ToString(CultureInfo.InvariantCulture), "one of " + string.Join(", ", Enum.GetNames<T>()));
+        return defaultValue;
     }
 
     /// <summary>Typed read for bool, int, float, double, string and int-based enumerations.</summary>
@@ -168,7 +203,9 @@ public sealed class SaveStore
             CheckEnumType(typeof(T));
             if (!TryGetTyped(key, SaveValueType.Int, out var v)) return defaultValue;
             int raw = v.AsInt;
-            return Unsafe.As<int, T>(ref raw);
+            if (Enum.IsDefined(typeof(T), raw)) return Unsafe.As<int, T>(ref raw);
+            ReportOutOfRange(key, raw.ToString(CultureInfo.InvariantCulture), "one of " + string.Join(", ", Enum.GetNames(typeof(T))));
+            return defaultValue;
         }
         throw Unsupported(typeof(T));
     }
@@ -180,6 +217,12 @@ public sealed class SaveStore
         if (mismatchReported.Add(key))
             Log.Warning($"Save key \"{key}\" holds a {Describe(value.Type)} but was read as a {Describe(type)}; the default is used.");
         return false;
+    }
+
+    private void ReportOutOfRange(string key, string value, string range)
+    {
+        if (mismatchReported.Add(key))
+            Log.Warning($"Save key \"{key}\" holds {value}, outside {range}; the default is used.");
     }
 
     // ---------- writing ----------
@@ -226,6 +269,12 @@ public sealed class SaveStore
     private void Put(string key, SaveValue value)
     {
         CheckKey(key);
+        if (Refusal(value) is string why)
+        {
+            // Kept out of memory too, so what the game reads back is what the file will hold.
+            if (refusedReported.Add(key)) Log.Warning($"Save key \"{key}\" was not set to {why}; it keeps its earlier value.");
+            return;
+        }
         if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
         values[key] = value;
         mismatchReported.Remove(key);
@@ -242,7 +291,30 @@ public sealed class SaveStore
     private static string CheckKey(string key)
     {
         if (string.IsNullOrEmpty(key)) throw new ArgumentException("A save key must be a non-empty text.", nameof(key));
+        if (!IsWellFormed(key)) throw new ArgumentException("A save key must be well-formed text (it holds a lone surrogate).", nameof(key));
         return key;
+    }
+
+    /// <summary>Why the file could not hold <paramref name="value"/> (the reader would refuse it), or null.</summary>
+    private static string? Refusal(SaveValue value) => value.Type switch
+    {
+        SaveValueType.Float when !float.IsFinite(value.AsFloat) => $"the non-finite number {value.AsFloat.ToString(CultureInfo.InvariantCulture)}",
+        SaveValueType.Double when !double.IsFinite(value.Number) => $"the non-finite number {value.Number.ToString(CultureInfo.InvariantCulture)}",
+        SaveValueType.String when !IsWellFormed(value.AsString) => "a text with a lone surrogate",
+        _ => null,
+    };
+
+    /// <summary>False for text with a lone UTF-16 surrogate, which no UTF-8 file can hold.</summary>
+    private static bool IsWellFormed(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!char.IsSurrogate(c)) continue;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+            return false;
+        }
+        return true;
     }
 
     private static void CheckEnum<T>() where T : struct, Enum => CheckEnumType(typeof(T));
@@ -264,12 +336,19 @@ public sealed class SaveStore
         writtenSinceFlush = false;
         if (!dirty) return true;
         if (FilePath is null) { dirty = false; return true; }
-        var temporary = TemporaryPath!;
+        var temporary = temporaryPath;
         try
         {
-            Serialize();
+            Serialize(indented: true);
+            // Never write what the reader would set aside: past the limit indented, try it compact.
+            if (buffer.WrittenCount > MaxFileBytes) Serialize(indented: false);
+            if (buffer.WrittenCount > MaxFileBytes)
+                throw new IOException($"the save would be {buffer.WrittenCount} bytes, more than the {MaxFileBytes} a save file may be");
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            // Whatever sits at this process's own temporary name is stale; a new file is made, never
+            // opened in place (a named pipe there would block the write for ever).
+            TryDelete(temporary);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
                 stream.Write(buffer.WrittenSpan);
                 stream.Flush(flushToDisk: true);
@@ -281,9 +360,11 @@ public sealed class SaveStore
         {
             TryDelete(temporary);
             lastFailureRealtime = runtime?.Time.RealtimeSinceStartup ?? 0;
-            if (!failing)
+            failing = true;
+            // Said once a run: a folder that keeps failing and working must not fill the log.
+            if (!failureReported)
             {
-                failing = true;
+                failureReported = true;
                 Log.Warning($"Progress cannot be saved in '{Path.GetDirectoryName(FilePath)}' ({e.Message}); play goes on and saving is tried again.");
             }
             return false;
@@ -291,20 +372,27 @@ public sealed class SaveStore
         if (failing)
         {
             failing = false;
-            Log.Info($"Saving works again: '{FilePath}' is up to date.");
+            if (!recoveryReported)
+            {
+                recoveryReported = true;
+                Log.Info($"Saving works again: '{FilePath}' is up to date.");
+            }
         }
         dirty = false;
         FileWrites++;
         return true;
     }
 
-    private void Serialize()
+    /// <summary>True after a write failed and no write has succeeded since.</summary>
+    public bool IsFailing => failing;
+
+    private void Serialize(bool indented)
     {
         buffer.Clear();
         sortedKeys.Clear();
         sortedKeys.AddRange(values.Keys);
         sortedKeys.Sort(StringComparer.Ordinal);
-        using var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        using var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = indented });
         w.WriteStartObject();
         w.WriteString("format", FormatName);
         w.WriteNumber("version", FormatVersion);
@@ -319,14 +407,8 @@ public sealed class SaveStore
             {
                 case SaveValueType.Bool: w.WriteBooleanValue(v.AsBool); break;
                 case SaveValueType.Int: w.WriteNumberValue(v.AsInt); break;
-                case SaveValueType.Float:
-                    if (float.IsFinite(v.AsFloat)) w.WriteNumberValue(v.AsFloat);
-                    else w.WriteStringValue(v.AsFloat.ToString(CultureInfo.InvariantCulture));
-                    break;
-                case SaveValueType.Double:
-                    if (double.IsFinite(v.Number)) w.WriteNumberValue(v.Number);
-                    else w.WriteStringValue(v.Number.ToString(CultureInfo.InvariantCulture));
-                    break;
+                case SaveValueType.Float: w.WriteNumberValue(v.AsFloat); break;
+                case SaveValueType.Double: w.WriteNumberValue(v.Number); break;
                 default: w.WriteStringValue(v.AsString); break;
             }
             w.WriteEndObject();
@@ -340,32 +422,71 @@ public sealed class SaveStore
     private void Load()
     {
         var path = FilePath!;
-        var temporary = TemporaryPath!;
-        if (File.Exists(temporary))
-            Log.Info($"An unfinished save '{temporary}' was left by an earlier run; it is ignored and '{path}' is read.");
-        if (!File.Exists(path))
-        {
-            if (Directory.Exists(path)) SetAside(path, "it is a folder, not a file");
-            return;
-        }
+        RemoveLeftoverTemporaries(path);
+        var info = PathProbe.Of(path);
+        if (info.Kind == FileKind.Missing) return;
         string? problem;
-        try
+        if (info.Kind == FileKind.Directory) problem = "it is a folder, not a file";
+        else if (!info.IsRegular) problem = $"it is {info.Description}, not a regular file";
+        else if (info.Length > MaxFileBytes) problem = $"it is {info.Length} bytes, more than a save file can be";
+        else
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes) problem = $"it is {info.Length} bytes, more than a save file can be";
-            else if (info.Length == 0) problem = "it is empty";
-            else problem = Parse(File.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = "it cannot be read: " + e.Message;
+            try
+            {
+                var bytes = ReadBounded(path);
+                problem = bytes is null ? $"it is more than {MaxFileBytes} bytes, more than a save file can be"
+                    : bytes.Length == 0 ? "it is empty"
+                    : Parse(bytes);
+            }
+            catch (Exception e)
+            {
+                // Reading has one way to fail, whatever went wrong: the file is set aside.
+                problem = "it cannot be read: " + e.Message;
+            }
         }
         if (problem is null) return;
         values.Clear();
         SetAside(path, problem);
     }
 
-    /// <summary>Fills <see cref="values"/> from the file's bytes; returns what is wrong with them, or null.</summary>
+    /// <summary>The file's bytes, or null past the limit: the length a file reports is not trusted on its own.</summary>
+    private static byte[]? ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        var result = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        while (true)
+        {
+            int n = stream.Read(chunk, 0, chunk.Length);
+            if (n == 0) return result.ToArray();
+            if (result.Length + n > MaxFileBytes) return null;
+            result.Write(chunk, 0, n);
+        }
+    }
+
+    /// <summary>Temporary files of earlier runs that ended mid-write: the save beside them is the last complete one.</summary>
+    private void RemoveLeftoverTemporaries(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        if (!Directory.Exists(folder)) return;
+        string name = Path.GetFileName(path);
+        IEnumerable<string> leftovers;
+        try { leftovers = Directory.EnumerateFileSystemEntries(folder, name + ".*tmp").ToList(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var leftover in leftovers)
+        {
+            var rest = Path.GetFileName(leftover)[name.Length..];
+            if (rest != ".tmp" && !(rest.StartsWith('.') && rest.EndsWith(".tmp", StringComparison.Ordinal))) continue;
+            if (PathProbe.Of(leftover).Kind == FileKind.Directory) continue;
+            Log.Info($"An unfinished save '{leftover}' was left by an earlier run; it is removed and '{path}' is read.");
+            TryDelete(leftover);
+        }
+    }
+
+    /// <summary>
+    /// Fills <see cref="values"/> from the file's bytes; returns what is wrong with the whole file, or null.
+    /// Entries whose value cannot be used are left out, each key then reading as its default, with one warning.
+    /// </summary>
     private string? Parse(byte[] bytes)
     {
         JsonDocument doc;
@@ -375,60 +496,77 @@ public sealed class SaveStore
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "it does not hold a JSON object";
-            if (root.TryGetProperty("format", out var format) && (format.ValueKind != JsonValueKind.String || format.GetString() != FormatName))
+            if (root.TryGetProperty("format", out var format) && (format.ValueKind != JsonValueKind.String || !TryText(format, out var f) || f != FormatName))
                 return "it is not a save file of this game";
             if (root.TryGetProperty("version", out var version) && (version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int ver) || ver != FormatVersion))
                 return $"its version {version.GetRawText()} is not one this game reads";
             if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
                 return "it has no \"values\" object";
+            var unusable = new List<string>();
+            var twice = new HashSet<string>(StringComparer.Ordinal);
             foreach (var entry in entries.EnumerateObject())
             {
-                var key = entry.Name;
-                if (key.Length == 0) return "it holds an empty key";
-                if (values.ContainsKey(key)) return $"the key \"{key}\" appears twice";
-                if (ReadEntry(entry.Value) is not SaveValue value) return $"the key \"{key}\" does not hold a typed value";
-                values[key] = value;
+                // A key whose name cannot be read cannot be told apart from the others: the file is not this game's.
+                string key;
+                try { key = entry.Name; }
+                catch (InvalidOperationException) { return "a key's name is not well-formed text"; }
+                if (!IsWellFormed(key)) return "a key's name is not well-formed text";
+                if (key.Length == 0) { unusable.Add("an empty key"); continue; }
+                if (twice.Contains(key)) continue;
+                if (values.Remove(key))
+                {
+                    // Which of two values is meant cannot be known; neither is used.
+                    twice.Add(key);
+                    unusable.Add($"\"{key}\" appears twice");
+                    continue;
+                }
+                if (ReadEntry(entry.Value, out var why) is SaveValue value) values[key] = value;
+                else unusable.Add($"\"{key}\" {why}");
             }
+            if (unusable.Count > 0)
+                Log.Warning($"The save file '{FilePath}' has {unusable.Count} unusable value{(unusable.Count == 1 ? "" : "s")} ({string.Join("; ", unusable.Take(8))}{(unusable.Count > 8 ? "; ..." : "")}); {(unusable.Count == 1 ? "that key reads" : "those keys read")} as {(unusable.Count == 1 ? "its" : "their")} default and the rest is kept.");
         }
         return null;
     }
 
-    private static SaveValue? ReadEntry(JsonElement e)
+    private static bool TryText(JsonElement e, out string text)
     {
+        try { text = e.GetString() ?? ""; return IsWellFormed(text); }
+        catch (InvalidOperationException) { text = ""; return false; }
+    }
+
+    private static SaveValue? ReadEntry(JsonElement e, out string why)
+    {
+        why = "does not hold a typed value";
         if (e.ValueKind != JsonValueKind.Object) return null;
-        if (!e.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String) return null;
-        if (!e.TryGetProperty("value", out var v)) return null;
-        switch (t.GetString())
+        if (!e.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String || !TryText(t, out var typeName)) return null;
+        if (!e.TryGetProperty("value", out var v)) { why = "has no value"; return null; }
+        why = $"does not hold a {typeName}";
+        switch (typeName)
         {
             case "bool":
                 return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? SaveValue.Of(v.GetBoolean()) : null;
             case "int":
                 return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? SaveValue.Of(i) : null;
             case "float":
-                if (ReadNumber(v) is not double f) return null;
-                float single = (float)f;
-                return float.IsFinite(single) || !double.IsFinite(f) ? SaveValue.Of(single) : null;
+                if (ReadNumber(v) is not double f || !float.IsFinite((float)f)) { why = "does not hold a finite float"; return null; }
+                return SaveValue.Of((float)f);
             case "double":
-                return ReadNumber(v) is double d ? SaveValue.Of(d) : null;
+                if (ReadNumber(v) is not double d) { why = "does not hold a finite double"; return null; }
+                return SaveValue.Of(d);
             case "string":
-                return v.ValueKind == JsonValueKind.String ? SaveValue.Of(v.GetString()!) : null;
+                if (v.ValueKind != JsonValueKind.String) return null;
+                if (!TryText(v, out var text)) { why = "holds text that is not well-formed"; return null; }
+                return SaveValue.Of(text);
             default:
+                why = $"has the unknown type \"{typeName}\"";
                 return null;
         }
     }
 
-    private static double? ReadNumber(JsonElement v)
-    {
-        if (v.ValueKind == JsonValueKind.Number) return v.TryGetDouble(out var d) && double.IsFinite(d) ? d : null;
-        if (v.ValueKind != JsonValueKind.String) return null;
-        return v.GetString() switch
-        {
-            "NaN" => double.NaN,
-            "Infinity" => double.PositiveInfinity,
-            "-Infinity" => double.NegativeInfinity,
-            _ => null,
-        };
-    }
+    /// <summary>A finite JSON number; non-finite values (and the texts "NaN", "Infinity") are refused.</summary>
+    private static double? ReadNumber(JsonElement v) =>
+        v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d) ? d : null;
 
     /// <summary>Keeps an unreadable file for whoever wants to look at it, under a name that says when it was set aside.</summary>
     private void SetAside(string path, string problem)
@@ -450,7 +588,7 @@ public sealed class SaveStore
 
     private static void TryDelete(string path)
     {
-        try { if (File.Exists(path)) File.Delete(path); }
+        try { if (PathProbe.Of(path).Kind is not (FileKind.Missing or FileKind.Directory)) File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 

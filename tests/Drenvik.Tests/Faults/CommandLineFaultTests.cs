@@ -12,6 +12,8 @@ public sealed class CommandLineFaultTests
         { new[] { "--frames" }, "--frames" },
         { new[] { "--fixed-dt", "-0.1" }, "--fixed-dt" },
         { new[] { "--fixed-dt", "5" }, "--fixed-dt" },
+        { new[] { "--fixed-dt", "1e-300" }, "--fixed-dt must be at least 0.001" },
+        { new[] { "--fixed-dt", "0.0009" }, "--fixed-dt" },
         { new[] { "--level", "0" }, "--level" },
         { new[] { "--levels", "3" }, "--autoplay" },
         { new[] { "--autoplay", "--levels", "-2" }, "--levels" },

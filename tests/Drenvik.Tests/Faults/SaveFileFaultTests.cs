@@ -38,35 +38,41 @@ public sealed class SaveFileFaultTests : IDisposable
     }
 
     [Theory]
-    [InlineData("temporary file blocked")]
+    [InlineData("save replaced by a folder")]
     [InlineData("folder cannot be created")]
     public void Save_folder_that_cannot_be_written_is_reported_once_and_saved_to_when_it_can(string obstacle)
     {
         string blocker;
-        if (obstacle == "temporary file blocked")
+        string dataDir;
+        if (obstacle == "save replaced by a folder")
         {
-            // A folder where the store writes its temporary file: no write can land, even as root.
-            Directory.CreateDirectory(DataDir);
-            blocker = SavePath + ".tmp";
-            Directory.CreateDirectory(blocker);
+            // Put in once the game has saved: no rename can land on a folder that holds something, even as root.
+            dataDir = DataDir;
+            blocker = SavePath;
         }
         else
         {
             // The data folder's parent is a regular file.
             blocker = root + "-file";
             File.WriteAllText(blocker, "not a folder");
+            dataDir = Path.Combine(blocker, "data");
         }
-        string dataDir = obstacle == "temporary file blocked" ? DataDir : Path.Combine(blocker, "data");
         string save = Path.Combine(dataDir, SaveStore.DefaultFileName);
         try
         {
             using var child = ProgramProcess.Start(new[] { "--headless", "--frames", "100000000", "--offline-every", "0.1", "--data-dir", dataDir });
+            if (obstacle == "save replaced by a folder")
+            {
+                Assert.True(child.WaitUntil(() => File.Exists(save), 60), "the game never saved: " + child.Error);
+                File.Delete(save);
+                Directory.CreateDirectory(Path.Combine(save, "inside"));
+            }
             Assert.True(child.WaitUntil(() => child.Error.Contains("Progress cannot be saved"), 30), "no report that saving fails: " + child.Error);
             Thread.Sleep(300); // many more failing saves
             Assert.False(child.HasExited, child.Error);
-            if (Directory.Exists(blocker)) Directory.Delete(blocker); else File.Delete(blocker);
+            if (Directory.Exists(blocker)) Directory.Delete(blocker, true); else File.Delete(blocker);
 
-            Assert.True(child.WaitUntil(() => File.Exists(Path.Combine(dataDir, OfflineDrill.LogFileName)), 30), "nothing was saved once the folder could be written");
+            Assert.True(child.WaitUntil(() => File.Exists(save) && File.Exists(Path.Combine(dataDir, OfflineDrill.LogFileName)), 30), "nothing was saved once the folder could be written");
             child.Kill();
             Assert.Single(Regex.Matches(child.Error, "Progress cannot be saved"));
             Assert.True(new SaveStore(dataDir).GetInt(OfflineDrill.MarkKey) > 0, "the save holds no going-offline save");

@@ -155,6 +155,39 @@ public sealed class HouseAdsTests
         Assert.Throws<ArgumentException>(() => ads.LoadInterstitial("unit"));
     }
 
+    [Theory]
+    [InlineData(true, null, true)]
+    [InlineData(false, null, false)]
+    [InlineData(false, "true", true)]
+    [InlineData(false, "false", false)]
+    public void Finished_cards_close_themselves_only_in_runs_nobody_watches(bool headless, string? autoplay, bool closesItself)
+    {
+        var options = new Dictionary<string, string> { ["ads"] = "fill" };
+        if (autoplay is not null) options["autoplay"] = autoplay;
+        var run = new HeadlessHost(frameTime: 0.05, context: new HostContext
+        {
+            DataDirectory = Path.GetTempPath(), ContentDirectory = AppPaths.DefaultContentDirectory(), Headless = headless, Options = options,
+        });
+        var ads = HouseAdsClient.Of(run.Runtime);
+        Assert.Equal(closesItself, ads.AutoClose);
+        ads.SetSdkKey("key");
+        ads.InitializeSdk();
+        run.RunFor(ads.Settings.initializationLatency + 0.1);
+        ads.LoadRewardedAd("unit");
+        run.RunFor(ads.Settings.maxLoadLatency + 0.1);
+        ads.ShowRewardedAd("unit");
+        Assert.NotNull(ads.Card);
+        // Long past the countdown and the close delay: a watched card waits for its close button.
+        run.RunFor(ads.Settings.rewardedDuration + ads.Settings.autoCloseDelay + 2);
+        Assert.Equal(closesItself, ads.Card is null);
+        if (!closesItself)
+        {
+            Assert.True(ads.CloseCard());
+            run.RunFrame();
+            Assert.Null(ads.Card);
+        }
+    }
+
     [Fact]
     public void Advertisement_option_from_the_command_line_forces_the_outcome_and_a_wrong_one_is_reported()
     {

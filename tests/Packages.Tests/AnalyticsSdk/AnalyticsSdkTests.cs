@@ -51,6 +51,33 @@ public sealed class AnalyticsSdkTests : IDisposable
     }
 
     [Fact]
+    public void A_full_disk_leaves_only_whole_lines_and_events_are_written_again_when_space_returns()
+    {
+        var disk = new Engine.Tests.Hosting.FakeDisk();
+        var log = new AnalyticsEventLog(folder) { OpenStream = disk.Open };
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            var e = new AnalyticsEvent("appmetrica", "tick", new[] { new KeyValuePair<string, object?>("pad", new string('x', 60)) }, 1.0);
+            log.Append(new[] { e });
+            disk.Full = true;
+            log.Append(new[] { e, e });
+            log.Append(new[] { e });
+            disk.Full = false;
+            log.Append(new[] { e });
+
+            var lines = FileLines();
+            Assert.Equal(2, lines.Length);
+            Assert.All(lines, l => System.Text.Json.JsonDocument.Parse(l).Dispose());
+            Assert.EndsWith("\n", File.ReadAllText(log.FilePath!));
+            Assert.Single(sink.Lines, l => l.Level == LogLevel.Warning);
+            Assert.Single(sink.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("again"));
+        }
+        finally { Log.RemoveSink(sink); }
+    }
+
+    [Fact]
     public void Event_file_rolls_over_to_one_previous_file_at_its_size_bound()
     {
         var log = new AnalyticsEventLog(folder, maxBytes: 300);

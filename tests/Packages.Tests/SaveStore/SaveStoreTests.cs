@@ -30,8 +30,8 @@ public sealed class SaveStoreTests : IDisposable
         store.SetDouble("d", 63_871_234_567.123456);
         store.SetString("s", "naïve \"quoted\"\nline");
         store.SetEnum("e", Mood.Cross);
-        store.SetFloat("nan", float.NaN);
-        store.SetDouble("inf", double.NegativeInfinity);
+        store.SetFloat("tiny", float.Epsilon);
+        store.SetDouble("big", double.MaxValue);
     }
 
     [Fact]
@@ -51,9 +51,10 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal(63_871_234_567.123456, again.GetDouble("d"));
         Assert.Equal("naïve \"quoted\"\nline", again.GetString("s"));
         Assert.Equal(Mood.Cross, again.GetEnum("e", Mood.Calm));
-        Assert.True(float.IsNaN(again.GetFloat("nan")));
-        Assert.Equal(double.NegativeInfinity, again.GetDouble("inf"));
+        Assert.Equal(float.Epsilon, again.GetFloat("tiny"));
+        Assert.Equal(double.MaxValue, again.GetDouble("big"));
         Assert.Equal(8, again.Count);
+        Assert.Empty(log.Lines);
     }
 
     [Fact]
@@ -124,6 +125,7 @@ public sealed class SaveStoreTests : IDisposable
         Assert.False(restarted.HasUnsavedChanges);
     }
 
+    // Whole-file problems. Each text is written as Latin-1, so "\xff" is the single byte 0xFF (never valid UTF-8).
     public static TheoryData<string, string> UnreadableFiles => new()
     {
         { "empty", "" },
@@ -131,11 +133,13 @@ public sealed class SaveStoreTests : IDisposable
         { "not JSON", "level=3" },
         { "not an object", "[1, 2, 3]" },
         { "no values", "{ \"version\": 1 }" },
-        { "wrong type", "{ \"values\": { \"CLN\": { \"type\": \"int\", \"value\": \"three\" } } }" },
-        { "unknown type", "{ \"values\": { \"CLN\": { \"type\": \"long\", \"value\": 3 } } }" },
-        { "int out of range", "{ \"values\": { \"CLN\": { \"type\": \"int\", \"value\": 3000000000 } } }" },
-        { "untyped", "{ \"values\": { \"CLN\": 3 } }" },
         { "newer version", "{ \"version\": 2, \"values\": {} }" },
+        { "invalid UTF-8 in a key's name", "{ \"values\": { \"CL\xffN\": { \"type\": \"int\", \"value\": 3 } } }" },
+        { "lone surrogate in a key's name", "{ \"values\": { \"CLN\\ud800\": { \"type\": \"int\", \"value\": 3 } } }" },
+        { "invalid UTF-8 in the format", "{ \"format\": \"drenvik-sav\xe9\", \"values\": {} }" },
+        { "lone surrogate in the format", "{ \"format\": \"\\udc00\", \"values\": {} }" },
+        { "UTF-16", "\xff\xfe{\0}\0" },
+        { "too deep", "{ \"values\": { \"a\": { \"type\": [[[[[[[[[[1]]]]]]]]]] } } }" },
     };
 
     [Theory]
@@ -143,7 +147,7 @@ public sealed class SaveStoreTests : IDisposable
     public void Unreadable_file_is_moved_aside_named_in_the_log_and_play_starts_from_defaults(string kind, string content)
     {
         Directory.CreateDirectory(folder);
-        File.WriteAllText(SavePath, content);
+        File.WriteAllBytes(SavePath, System.Text.Encoding.Latin1.GetBytes(content));
 
         var store = new Store(folder);
 
@@ -151,7 +155,7 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal(0, store.Count);
         Assert.False(File.Exists(SavePath));
         var aside = Assert.Single(Directory.GetFiles(folder, Store.DefaultFileName + ".unreadable-*"));
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(System.Text.Encoding.Latin1.GetBytes(content), File.ReadAllBytes(aside));
         Assert.True(log.Contains(aside), $"the log names the kept file ({kind})");
 
         store.SetInt("CLN", 2);

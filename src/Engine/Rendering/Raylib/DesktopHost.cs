@@ -123,6 +123,7 @@ public sealed class DesktopHost
         Runtime = runtime;
         runtime.SetService(Input);
         runtime.SetService(Screen);
+        context.Register(runtime);
         RenderWorld.Of(runtime);
         var backend = new RaylibRenderBackend();
         this.backend = backend;

@@ -24,16 +24,26 @@ public static class GameCurrencyManager
     /// <summary>All changes applied since start or the last reset (gains after the multiplier, and spending).</summary>
     public static float SessionCurrencyAmount { get; private set; }
 
+    /// <summary>The most the player can hold; gains beyond it are lost rather than making the amount meaningless.</summary>
+    public const float MaxAmount = 1_000_000_000f;
+
     public static float CurrencyAmount
     {
         get => currencyAmount;
         set
         {
-            float target = MathF.Max(value, 0f);
+            if (!float.IsFinite(value))
+            {
+                Log.Warning($"The currency was to be set to {value.ToString(CultureInfo.InvariantCulture)}; it stays at {currencyAmount.ToString(CultureInfo.InvariantCulture)}.");
+                return;
+            }
+            float target = Math.Clamp(value, 0f, MaxAmount);
             float delta = target - currencyAmount;
             if (delta > 0f) delta *= CurrencyMultiplier;
+            float next = Math.Clamp(currencyAmount + delta, 0f, MaxAmount);
+            delta = next - currencyAmount;
             SessionCurrencyAmount += delta;
-            currencyAmount += delta;
+            currencyAmount = next;
             OnGameCurrencyChange(currencyAmount, delta);
         }
     }
@@ -43,7 +53,7 @@ public static class GameCurrencyManager
     {
         settings = Resources.Load<GameCurrencySettings>(TovaskResourcePaths.GameCurrencySettings);
         CurrencyMultiplier = 1f;
-        currencyAmount = SaveManager.Load(TovaskSaveKeys.CurrencyAmount, 0f);
+        currencyAmount = SaveManager.Load(TovaskSaveKeys.CurrencyAmount, 0f, 0f, MaxAmount);
         OfflineManager.OnGoToOffline += SaveCurrencyAmount;
     }
 

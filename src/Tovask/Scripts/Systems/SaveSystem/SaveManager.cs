@@ -16,6 +16,12 @@ public static class SaveManager
     /// <summary>The value under <paramref name="identifier"/>, or <paramref name="defaultValue"/> when absent. Never writes.</summary>
     public static T Load<T>(string identifier, T defaultValue) => Store.Get(identifier, defaultValue);
 
+    /// <summary>An integer that must lie within [<paramref name="min"/>, <paramref name="max"/>]; outside it, or absent, the default.</summary>
+    public static int Load(string identifier, int defaultValue, int min, int max) => Store.GetInt(identifier, defaultValue, min, max);
+
+    /// <summary>A float that must lie within [<paramref name="min"/>, <paramref name="max"/>]; outside it, or absent, the default.</summary>
+    public static float Load(string identifier, float defaultValue, float min, float max) => Store.GetFloat(identifier, defaultValue, min, max);
+
     public static void Delete(string identifier) => Store.DeleteKey(identifier);
 
     public static void DeleteAll() => Store.DeleteAll();

@@ -38,11 +38,14 @@ public static class CollectiblesCounter
         if (gameState == GameState.Menu) ResetData();
     }
 
-    public static void AddGems(int amount) => gemsCount += amount;
-    public static void AddFood(int amount) => foodCount += amount;
-    public static void AddCableLength(int amount) => cableLength += amount;
+    // Counts saturate: a designer's huge reward must not wrap round into a negative count.
+    public static void AddGems(int amount) => gemsCount = Saturating(gemsCount, amount);
+    public static void AddFood(int amount) => foodCount = Saturating(foodCount, amount);
+    public static void AddCableLength(int amount) => cableLength = Saturating(cableLength, amount);
     public static void SetCableLength(int length) => cableLength = length;
-    public static void AddGemsForCableLength() => gemsCount += cableLength * GemsPerCableSegment;
+    public static void AddGemsForCableLength() => gemsCount = Saturating(gemsCount, (int)Math.Clamp((long)cableLength * GemsPerCableSegment, int.MinValue, int.MaxValue));
+
+    private static int Saturating(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     internal static void ResetForNewProcess()
     {

@@ -24,8 +24,8 @@ public static class LevelCounter
     [InvokeOnAppLaunch(typeof(PubSubManager))]
     public static void Init()
     {
-        LevelCountAnalytics = SaveManager.Load(SaveKeys.LevelCountAnalytics, 0);
-        currentLevelNumber = SaveManager.Load(SaveKeys.CurrentLevelNumber, 1);
+        LevelCountAnalytics = SaveManager.Load(SaveKeys.LevelCountAnalytics, 0, 0, int.MaxValue);
+        currentLevelNumber = SaveManager.Load(SaveKeys.CurrentLevelNumber, 1, 1, int.MaxValue);
         cheatListener = LevelChangedByCheat;
         PubSubManager.RegisterListener(cheatListener);
         saver = Save;
@@ -38,7 +38,17 @@ public static class LevelCounter
         SaveManager.Save(SaveKeys.CurrentLevelNumber, currentLevelNumber);
     }
 
-    public static void HandleWon() => currentLevelNumber++;
+    /// <summary>The next level; the last level there can be is played again rather than wrapping round.</summary>
+    public static void HandleWon()
+    {
+        if (currentLevelNumber < int.MaxValue) currentLevelNumber++;
+    }
+
+    /// <summary>One more level start through the joystick, held at the largest count rather than wrapping.</summary>
+    public static void CountLevelStart()
+    {
+        if (LevelCountAnalytics < int.MaxValue) LevelCountAnalytics++;
+    }
 
     /// <summary>The debug tools' level change: play the requested level now.</summary>
     public static void LevelChangedByCheat(LevelSetEvent levelSet)

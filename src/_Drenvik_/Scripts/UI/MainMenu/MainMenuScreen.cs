@@ -45,7 +45,7 @@ public sealed class MainMenuScreen : UIScreen, IUpdate
         if (joystick is null || !joystick.IsInUse) return;
         shopScreen?.SetActive(false);
         LevelCounter.StartLevelTimeInSeconds = (int)Clock.Time;
-        LevelCounter.LevelCountAnalytics++;
+        LevelCounter.CountLevelStart();
         SendAnalyticsStartEvent();
         GameStateManager.CurrentState = GameState.Game;
     }
