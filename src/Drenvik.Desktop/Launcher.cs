@@ -75,18 +75,9 @@ public static class Launcher
                 error.WriteLine($"drenvik: {problems.Count} content problem(s); nothing was started.");
                 return 3;
             }
-<<<<<<< HEAD
-            if (options.ValidateContent)
-            {
-                output.WriteLine("Content is valid.");
-                return 0;
-            }
-            if (options.RecordAudioPath is { } recording && !CanWrite(recording, error)) return 2;
-            return options.Headless ? RunHeadless(options, context, error) : WindowRunner.Run(options, context, error);
-=======
             if (signals.StopRequested) return signals.ExitCode;
+            if (options.RecordAudioPath is { } recording && !CanWrite(recording, error)) return 2;
             return options.Headless ? RunHeadless(options, context, error, signals) : WindowRunner.Run(options, context, error, signals);
->>>>>>> main
         }
         finally
         {
@@ -95,22 +86,6 @@ public static class Launcher
         }
     }
 
-<<<<<<< HEAD
-    private static bool CanWrite(string path, TextWriter error)
-    {
-        try
-        {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (File.Create(path)) { }
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"drenvik: --record-audio: '{path}' cannot be written ({e.Message}); nothing was started.");
-            return false;
-        }
-=======
     private static int Validate(LaunchOptions options, string dataDir, TextWriter output, TextWriter error)
     {
         var context = new HostContext
@@ -128,7 +103,22 @@ public static class Launcher
         }
         output.WriteLine("Content is valid.");
         return 0;
->>>>>>> main
+    }
+
+    private static bool CanWrite(string path, TextWriter error)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (File.Create(path)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"drenvik: --record-audio: '{path}' cannot be written ({e.Message}); nothing was started.");
+            return false;
+        }
     }
 
     /// <summary>Checks every scene and data file on a throw-away runtime, before any window opens.</summary>

@@ -22,18 +22,13 @@ public sealed class HeadlessHost
             ContentDirectory = AppPaths.DefaultContentDirectory(),
             Headless = true,
         };
-<<<<<<< HEAD
-        Runtime.SetService(Context);
-        Runtime.SetService(new Content.ResourceStore(Runtime, Context.ContentDirectory));
+        Context.Register(Runtime);
         if (Context.RecordAudioPath is { } recording)
         {
             var audio = new Audio.MixerAudioBackend(Runtime);
             audio.RecordTo(recording);
             Runtime.SetService<Audio.IAudioBackend>(audio);
         }
-=======
-        Context.Register(Runtime);
->>>>>>> main
         Game = game;
         if (game is not null)
         {
