@@ -26,6 +26,7 @@ public static partial class CommandLine
         var ads = new Option<string?>("--ads") { Description = "Force the outcome of advertisements.", HelpName = "fill|nofill|fail" };
         var size = new Option<string?>("--size") { Description = "Window size, e.g. 540x960.", HelpName = "WxH" };
         var contentDir = new Option<string?>("--content-dir") { Description = "Read scenes and data files from DIR instead of the Content folder beside the program.", HelpName = "DIR" };
+        var quality = new Option<string?>("--quality") { Description = "Graphics quality: low draws no shadows, medium soft shadows on a small map, high (the default) on the full map.", HelpName = "low|medium|high" };
         var offlineEvery = new Option<double?>("--offline-every") { Description = "Testing: lose and regain focus every S seconds of play, so the game saves as it goes offline; each save is noted in offline-saves.log.", HelpName = "S" };
 
         var recordAudio = new Option<string?>("--record-audio") { Description = "Write what the game's audio output plays (every sound and the music, mixed, on the run's clock) to FILE.wav, with a list of the sounds and their times in FILE.cues.tsv.", HelpName = "FILE.wav" };
@@ -35,7 +36,7 @@ public static partial class CommandLine
 
         var root = new RootCommand("Drenvik: steer a flexible electric cable along the track and plug it in.")
         {
-            headless, frames, fixedDt, dataDir, screenshot, validate, report, level, autoplay, levels, ads, size, contentDir, offlineEvery, windowDrill, soakSamples, recordAudio,
+            headless, frames, fixedDt, dataDir, screenshot, validate, report, level, autoplay, levels, ads, size, quality, contentDir, offlineEvery, windowDrill, soakSamples, recordAudio,
         };
 
         LaunchOptions? parsed = null;
@@ -68,6 +69,8 @@ public static partial class CommandLine
             if (sz is not null && !TryParseSize(sz, out w, out h)) problems.Add("--size must look like 540x960 (each side 200 to 7680).");
             var adsMode = result.GetValue(ads);
             if (adsMode is not null && adsMode is not ("fill" or "nofill" or "fail")) problems.Add($"--ads must be fill, nofill or fail, not '{adsMode}'.");
+            var qualityName = result.GetValue(quality);
+            if (qualityName is not null && qualityName is not ("low" or "medium" or "high")) problems.Add($"--quality must be low, medium or high, not '{qualityName}'.");
             var data = result.GetValue(dataDir);
             if (data is not null && data.Trim().Length == 0) problems.Add("--data-dir must name a folder.");
             var content = result.GetValue(contentDir);
@@ -103,6 +106,7 @@ public static partial class CommandLine
                 Autoplay = auto,
                 Levels = n,
                 Ads = adsMode,
+                Quality = qualityName,
                 Width = w,
                 Height = h,
                 ContentDir = content is null ? null : Path.GetFullPath(content),

@@ -14,6 +14,8 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
     public string? Ads { get; init; }
+    /// <summary>Graphics quality by name (low, medium, high); null keeps the platform's choice.</summary>
+    public string? Quality { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     /// <summary>Scenes and data files; null is the Content folder beside the program.</summary>
@@ -38,6 +40,7 @@ public sealed record LaunchOptions
         if (Autoplay || WindowDrill) d["autoplay"] = "true";
         if ((Levels ?? (WindowDrill ? WindowDrillLevels : null)) is int n) d["levels"] = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         // The drill needs an advertisement to show: loads always fill and shows never fail unless asked otherwise.
+        if (Quality is { } q) d["quality"] = q;
         if ((Ads ?? (WindowDrill ? "fill" : null)) is { } ads) d["ads"] = ads;
         return d;
     }

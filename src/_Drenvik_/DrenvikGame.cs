@@ -11,6 +11,7 @@ using Packages.Tweening;
 using Tovask.Scripts.Systems;
 using Tovask.Scripts.Systems.CurrencySystem;
 using Tovask.Scripts.Systems.DebuggingSystem;
+using Tovask.Scripts.Systems.GraphicsSystem;
 using Tovask.Scripts.Systems.PubSubSystem;
 
 namespace _Drenvik_;
@@ -45,6 +46,12 @@ public sealed class DrenvikGame : IGame
         if (context is not null) Autopilot = Autopilot.InstallIfAsked(runtime, context.Options);
         TovaskCore.Initialize(GameLaunchTable.Classes);
         ConsoleDefaultActionsAndVariables.RegisterLevelVariable(() => LevelCounter.CurrentLevelNumber, n => PubSubManager.Publish(new LevelSetEvent(n)));
+        if (context?.Options.TryGetValue("quality", out var quality) == true)
+        {
+            int q = Array.IndexOf(GraphicsManager.QualityNames, quality);
+            if (q >= 0) GraphicsManager.UseQualityLevel(q);
+            else Log.Warning($"Unknown quality '{quality}'; the platform's own is kept.");
+        }
         if (context?.Options.TryGetValue("level", out var level) == true
             && int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
             LevelCounter.LevelChangedByCheat(new LevelSetEvent(n));

@@ -104,6 +104,7 @@ public static class ContentReader
                 return v.ValueKind == JsonValueKind.Number ? v.GetDouble() : Mismatch(v, "a number", context, field);
             if (type.IsEnum) return ConvertEnum(v, type, context, field);
             if (type == typeof(Vector2)) return Floats(v, 2, context, field) is { } a2 ? new Vector2(a2[0], a2[1]) : null;
+            if (type == typeof(Vector2Int)) return ConvertVector2Int(v, context, field);
             if (type == typeof(Vector3)) return Floats(v, 3, context, field) is { } a3 ? new Vector3(a3[0], a3[1], a3[2]) : null;
             if (type == typeof(Vector4)) return Floats(v, 4, context, field) is { } a4 ? new Vector4(a4[0], a4[1], a4[2], a4[3]) : null;
             if (type == typeof(Quaternion)) return ConvertRotation(v, context, field);
@@ -182,6 +183,18 @@ public static class ContentReader
             result[i++] = (float)e.GetDouble();
         }
         return result;
+    }
+
+    private static object? ConvertVector2Int(JsonElement v, ContentContext context, string field)
+    {
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2)
+        {
+            var e = v.EnumerateArray().ToArray();
+            if (e[0].ValueKind == JsonValueKind.Number && e[0].TryGetInt32(out int x) && e[1].ValueKind == JsonValueKind.Number && e[1].TryGetInt32(out int y))
+                return new Vector2Int(x, y);
+        }
+        context.Error(field, $"expected a list of 2 whole numbers, found {Describe(v)}");
+        return null;
     }
 
     private static object? ConvertRotation(JsonElement v, ContentContext context, string field)

@@ -245,6 +245,12 @@ public sealed class ContentSchema
     private JsonNode Define(Type type)
     {
         if (type == typeof(Vector2)) return Numbers(2, "[x, y]");
+        if (type == typeof(Vector2Int)) return new JsonObject
+        {
+            ["description"] = "[x, y], whole numbers", ["type"] = "array",
+            ["items"] = new JsonObject { ["type"] = "integer", ["minimum"] = int.MinValue, ["maximum"] = int.MaxValue },
+            ["minItems"] = 2, ["maxItems"] = 2,
+        };
         if (type == typeof(Vector3)) return Numbers(3, "[x, y, z]");
         if (type == typeof(Vector4)) return Numbers(4, "[x, y, z, w]");
         if (type == typeof(Quaternion)) return new JsonObject
@@ -321,7 +327,7 @@ public sealed class ContentSchema
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return Settable(type.GetGenericArguments()[0]);
         return ContentConverters.TryGet(type, out _)
             || type == typeof(string) || type == typeof(bool) || type == typeof(int) || type == typeof(long) || type == typeof(float) || type == typeof(double)
-            || type.IsEnum || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color)
+            || type.IsEnum || type == typeof(Vector2) || type == typeof(Vector2Int) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color)
             || typeof(DataAsset).IsAssignableFrom(type) || type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type)
             || type.IsDefined(typeof(DesignerRecordAttribute), true);
     }

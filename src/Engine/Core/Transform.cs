@@ -23,6 +23,42 @@ public sealed class Transform : Component
     /// <summary>Counts world-pose changes; renderers and physics compare it to skip work.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The body moving this transform in fixed steps, if any.</summary>
+    internal IDrawnPose? drawnPose;
+
+    /// <summary>
+    /// Where this transform is drawn: moved with the nearest body above it (or on it) to that body's
+    /// pose between its last two physics steps, so motion looks smooth at any frame rate. Game code
+    /// reads <see cref="LocalToWorldMatrix"/>, the simulated pose.
+    /// </summary>
+    public Matrix4x4 DrawnLocalToWorldMatrix
+    {
+        get
+        {
+            var m = LocalToWorldMatrix;
+            for (var t = this; t is not null; t = t.parent)
+            {
+                if (t.drawnPose is not { } pose) continue;
+                if (!pose.TryGetDrawnPose(out var drawnPosition, out var drawnRotation)) return m;
+                // Take the body's simulated pose off and put the drawn one on; children keep their offsets.
+                return m * Matrix4x4.CreateTranslation(-t.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(t.Rotation))
+                    * Matrix4x4.CreateFromQuaternion(drawnRotation) * Matrix4x4.CreateTranslation(drawnPosition);
+            }
+            return m;
+        }
+    }
+
+    /// <summary>The world position this transform is drawn at (see <see cref="DrawnLocalToWorldMatrix"/>).</summary>
+    public Vector3 DrawnPosition
+    {
+        get
+        {
+            if (drawnPose is { } pose && pose.TryGetDrawnPose(out var p, out _)) return p;
+            if (drawnPose is not null) return Position;
+            return DrawnLocalToWorldMatrix.Translation;
+        }
+    }
+
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];

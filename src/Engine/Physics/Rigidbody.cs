@@ -11,7 +11,7 @@ namespace Engine.Physics;
 /// compound. Each fixed step: gravity, then forces, then drag as v ← v·max(0, 1 − drag·dt), then the solver.
 /// Moving its transform by code teleports it; every change made by code wakes it.
 /// </summary>
-public sealed class Rigidbody : Component, IEngineComponent
+public sealed class Rigidbody : Component, IEngineComponent, IDrawnPose
 {
     [Designer] private float mass = 1f;
     [Designer] private float drag;
@@ -24,6 +24,10 @@ public sealed class Rigidbody : Component, IEngineComponent
 
     internal PhysicsWorld? world;
     internal JRigidBody? body;
+    // The pose before and after the last physics step, for drawing between steps.
+    internal Vector3 stepFromPosition, stepToPosition;
+    internal Quaternion stepFromRotation = Quaternion.Identity, stepToRotation = Quaternion.Identity;
+    internal bool stepPosesValid;
     internal bool wanted;
     internal bool inWorld;
     internal bool queued;
@@ -139,6 +143,7 @@ public sealed class Rigidbody : Component, IEngineComponent
             PhysicsGuard.Finite(value, nameof(Position));
             bool pending = Transform.HasChanged;
             Transform.Position = value;
+            stepPosesValid = false;
             if (body is null) return;
             body.Position = value.ToJ();
             body.SetActivationState(true);
@@ -156,6 +161,7 @@ public sealed class Rigidbody : Component, IEngineComponent
             value = Quaternion.Normalize(value);
             bool pending = Transform.HasChanged;
             Transform.Rotation = value;
+            stepPosesValid = false;
             if (body is null) return;
             body.Orientation = value.ToJ();
             body.SetActivationState(true);
@@ -271,11 +277,35 @@ public sealed class Rigidbody : Component, IEngineComponent
         angularVelocity = Vector3.Zero;
     }
 
+    /// <summary>Drawn between its last two physics steps (smooth at any frame rate); off draws the simulated pose.</summary>
+    [Designer] public bool Interpolate { get; set; } = true;
+
+    bool IDrawnPose.TryGetDrawnPose(out Vector3 position, out Quaternion rotation)
+    {
+        position = default;
+        rotation = default;
+        // Moved by code since the step (a teleport, a respawn): drawn where it was put.
+        if (!Interpolate || !stepPosesValid || body is null || Transform.HasChanged || world is null) return false;
+        var time = world.Runtime.Time;
+        // One step behind the simulation, so the drawn pose is always between two known ones.
+        float alpha = Math.Clamp((float)((time.time - time.fixedTime) / time.FixedDeltaTime), 0f, 1f);
+        position = Vector3.Lerp(stepFromPosition, stepToPosition, alpha);
+        rotation = Quaternion.Slerp(stepFromRotation, stepToRotation, alpha);
+        return true;
+    }
+
     void IEngineComponent.OnRegistered(Runtime runtime)
     {
         world = PhysicsWorld.For(runtime);
         world.Register(this);
+        stepPosesValid = false;
+        Transform.drawnPose = this;
     }
 
-    void IEngineComponent.OnUnregistered(Runtime runtime) => world?.Unregister(this);
+    void IEngineComponent.OnUnregistered(Runtime runtime)
+    {
+        world?.Unregister(this);
+        if (Transform.drawnPose == this) Transform.drawnPose = null;
+        stepPosesValid = false;
+    }
 }

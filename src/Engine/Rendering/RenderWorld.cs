@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 
 namespace Engine.Rendering;
@@ -40,12 +41,48 @@ public sealed class RenderWorld
     public UIDrawList UI { get; } = new();
 
     /// <summary>Ambient light from above and from below (a soft hemisphere fill).</summary>
-    public Color AmbientSky { get; set; } = new(0.62f, 0.68f, 0.78f);
-    public Color AmbientGround { get; set; } = new(0.36f, 0.33f, 0.32f);
+    public Color AmbientSky { get; set; } = new(0.55f, 0.6f, 0.7f);
+    public Color AmbientGround { get; set; } = new(0.3f, 0.28f, 0.28f);
 
     /// <summary>Distance fog towards the camera's clear colour; an end at or below the start turns it off.</summary>
     public float FogStart { get; set; } = 60f;
     public float FogEnd { get; set; } = 220f;
+
+    /// <summary>Whether the main light casts shadows (a shadow map); the quality level can switch them off.</summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>Texels along a side of the shadow map.</summary>
+    public int ShadowMapSize
+    {
+        get => shadowMapSize;
+        set
+        {
+            if (value < 256 || value > 8192) throw new ArgumentOutOfRangeException(nameof(ShadowMapSize), value, "A shadow map has 256 to 8192 texels a side.");
+            shadowMapSize = value;
+        }
+    }
+
+    private int shadowMapSize = 2048;
+
+    /// <summary>
+    /// The heights between which shadows are wanted (where the play is), or null for the whole view.
+    /// A follow camera sets it round what it follows, so the map's texels go to the track.
+    /// </summary>
+    public (float Floor, float Ceiling)? ShadowBand { get; set; }
+
+    /// <summary>How far from the camera shadows reach; they fade out over the last fifth.</summary>
+    public float ShadowDistance { get; set; } = 58f;
+
+    /// <summary>
+    /// The engine's quality levels: 0 draws no shadows (the cheapest), 1 soft shadows on a small map,
+    /// 2 and above on the full map. Unknown levels above count as the highest.
+    /// </summary>
+    public void ApplyQualityLevel(int level)
+    {
+        if (level < 0) throw new ArgumentOutOfRangeException(nameof(level), level, "A quality level is 0 or more.");
+        Shadows = level >= 1;
+        ShadowMapSize = level == 1 ? 1024 : 2048;
+    }
 
     public Camera? MainCamera
     {
@@ -62,6 +99,9 @@ public sealed class RenderWorld
     }
 
     public Light? MainLight => lights.Count > 0 ? lights[0] : null;
+
+    /// <summary>The world matrix a renderer is drawn with: bodies between their last two physics steps.</summary>
+    public Matrix4x4 DrawnMatrix(MeshRenderer renderer) => renderer.Transform.DrawnLocalToWorldMatrix;
 
     internal void Add(Camera c) => cameras.Add(c);
     internal void Remove(Camera c) => cameras.Remove(c);

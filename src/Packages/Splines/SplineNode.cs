@@ -2,7 +2,7 @@ namespace Packages.Splines;
 
 /// <summary>
 /// Binds control points to this object: every frame, after the late updates, each bound point is
-/// moved to this object's world position (a cable segment drags its point along).
+/// moved to where this object is drawn (a cable segment drags its point along).
 /// </summary>
 public sealed class SplineNode : Component
 {
@@ -39,7 +39,8 @@ public sealed class SplineNode : Component
     /// <summary>Moves every bound point to this object; bindings to missing splines or points are skipped.</summary>
     internal void MovePoints()
     {
-        var position = Transform.Position;
+        // The drawn position: a body's point follows it smoothly between physics steps.
+        var position = Transform.DrawnPosition;
         for (int i = 0; i < connections.Count; i++)
         {
             var c = connections[i];

@@ -246,15 +246,19 @@ public static class BlocksLevelObjects
         return root;
     }
 
-    /// <summary>A saw hanging from a beam; the origin is the floor under it and the hub hangs 1.9 above it: stay low.</summary>
+    /// <summary>Height of a hanging saw's hub over the floor under it.</summary>
+    public const float HangingBladeHub = 2.05f;
+
+    /// <summary>A saw hanging from a beam; the origin is the floor under it and the hub hangs over it: stay low.</summary>
     private static SceneObject HangingBlade(BlocksPalette p)
     {
         var root = new SceneObject("Blade/Hanging");
         var blade = new SceneObject("Blade", root.Transform);
-        blade.Transform.LocalPosition = new Vector3(0, 1.9f, 0);
+        // High enough that a cable lying flat clears it with room for its bounce; a raised head does not.
+        blade.Transform.LocalPosition = new Vector3(0, HangingBladeHub, 0);
         BladeOn(blade, p, 0.8f);
         Model(root, "Frame", Combine("Frame",
-            P(PrimitiveMeshes.Cylinder(0.07f, 2.2f, 12), 0, new Vector3(0, 3.0f, 0)),
+            P(PrimitiveMeshes.Cylinder(0.07f, 4.1f - HangingBladeHub, 12), 0, new Vector3(0, (4.1f + HangingBladeHub) / 2, 0)),
             P(PrimitiveMeshes.RoundedBox(new Vector3(2.9f, 0.3f, 0.3f), 0.1f), 1, new Vector3(-1.25f, 4.1f, 0)),
             P(PrimitiveMeshes.Cylinder(0.16f, 5.0f, 12), 1, new Vector3(-2.6f, 1.6f, 0))),
             p.Steel, p.Post);

@@ -5,10 +5,11 @@ namespace _Drenvik_.Content;
 /// <summary>The level's materials: one set per run, shared by every template that uses them.</summary>
 public sealed class BlocksPalette
 {
-    public Material TrackTop { get; } = new("track", Color.FromHex("#F4EDE4")) { Smoothness = 0.15f };
-    public Material TrackSide { get; } = new("trackSide", Color.FromHex("#E2CFBA")) { Smoothness = 0.1f };
+    // A mid-tone lane: light cables read against it as well as dark ones, and shadows show on it.
+    public Material TrackTop { get; } = new("track", Color.FromHex("#5A6690")) { Smoothness = 0.15f };
+    public Material TrackSide { get; } = new("trackSide", Color.FromHex("#3F4869")) { Smoothness = 0.1f };
     public Material Border { get; } = new("border", Color.FromHex("#8FD3C8")) { Smoothness = 0.25f };
-    public Material FinishTop { get; } = new("finishTop", Color.FromHex("#FFE7A8")) { Smoothness = 0.2f };
+    public Material FinishTop { get; } = new("finishTop", Color.FromHex("#6E5C99")) { Smoothness = 0.2f };
 
     public Material Steel { get; } = new("steel", Color.FromHex("#D5DEE7")) { Smoothness = 0.95f };
     public Material DarkSteel { get; } = new("steelDark", Color.FromHex("#56606C")) { Smoothness = 0.6f };

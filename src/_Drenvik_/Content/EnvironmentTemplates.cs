@@ -14,6 +14,9 @@ public static class EnvironmentTemplates
     public static readonly Vector3 CameraOffset = new(15f, 10.5f, -11.5f);
     public static readonly Vector3 CameraLook = new(-14f, -10.5f, 14f);
 
+    /// <summary>Where the sun shines.</summary>
+    public static readonly Vector3 SunDirection = new(-0.25f, -1f, 0.5f);
+
     public static void Register(TemplateRegistry t)
     {
         t.Define("Environment", () =>
@@ -31,17 +34,18 @@ public static class EnvironmentTemplates
             cam.Transform.Rotation = Quat.LookRotation(CameraLook, Vector3.UnitY);
             cam.Transform.Position = new Vector3(1f, 0.4f, 3f) + CameraController.MinimumLengthFactor * CameraOffset;
 
-            // From the camera's side (+X), so the faces the player sees are the lit ones.
+            // High and a little from the camera's side (+X), so the faces the player sees are lit and every
+            // shadow falls close under its object, a touch away and ahead, where it tells how high it hangs.
             var sun = new SceneObject("Sun", root.Transform);
             sun.AddComponent<Light>();
-            sun.Transform.Rotation = Quat.LookRotation(new Vector3(-0.55f, -1f, 0.3f), Vector3.UnitY);
+            sun.Transform.Rotation = Quat.LookRotation(SunDirection, Vector3.UnitY);
             return root;
         });
 
         t.Define("Track/Straight", () =>
         {
             var root = new SceneObject("Track");
-            var top = new Material("track", Color.FromHex("#F4EDE4")) { Smoothness = 0.15f };
+            var top = new Material("track", Color.FromHex("#5A6690")) { Smoothness = 0.15f };
             var side = new Material("border", Color.FromHex("#8FD3C8")) { Smoothness = 0.25f };
             Piece(root, "Floor", PrimitiveMeshes.RoundedBox(new Vector3(3, 0.5f, 24), 0.2f), top, new Vector3(0, -0.25f, 12));
             Piece(root, "Border L", PrimitiveMeshes.RoundedBox(new Vector3(0.35f, 0.7f, 24), 0.15f), side, new Vector3(-1.6f, 0.1f, 12));

@@ -23,6 +23,7 @@ public sealed class CommandLineFaultTests
         { new[] { "--size", "100x100" }, "--size" },
         { new[] { "--size", "wide" }, "--size" },
         { new[] { "--ads", "sometimes" }, "--ads" },
+        { new[] { "--quality", "ultra" }, "--quality" },
         { new[] { "--data-dir", " " }, "--data-dir" },
         { new[] { "--content-dir", "/no/such/folder/anywhere" }, "--content-dir" },
         { new[] { "--offline-every", "0" }, "--offline-every" },

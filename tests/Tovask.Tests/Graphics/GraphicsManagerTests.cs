@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Content;
 using Tovask.Scripts.Systems.GraphicsSystem;
 using Tovask.Tests.Services;
@@ -44,6 +45,9 @@ public sealed class GraphicsManagerTests : IDisposable
         Assert.Equal(30, device.TargetFrameRate);
         Assert.Equal(0, device.VSyncCount);
         Assert.Equal(GraphicsPlatform.NeverSleep, device.SleepTimeout);
+        // The low profile's quality level draws without shadows.
+        Assert.Equal(0, device.QualityLevel);
+        Assert.False(RenderWorld.Of(process.Runtime).Shadows);
     }
 
     [Fact]
@@ -55,5 +59,6 @@ public sealed class GraphicsManagerTests : IDisposable
         Assert.Equal(0, device.VSyncCount);
         Assert.Null(device.RequestedResolution);
         Assert.Null(GraphicsManager.ChosenProfile);
+        Assert.True(RenderWorld.Of(process.Runtime).Shadows);
     }
 }

@@ -20,6 +20,10 @@ internal sealed unsafe class GpuMesh
 
     public bool Usable { get; private set; }
 
+    /// <summary>A sphere round the used vertices, in the mesh's own space (for culling).</summary>
+    public Vector3 BoundsCentre { get; private set; }
+    public float BoundsRadius { get; private set; }
+
     public void Sync(Mesh mesh)
     {
         if (mesh.Version == version && mesh.TopologyVersion == topologyVersion && vao != 0) return;
@@ -35,6 +39,9 @@ internal sealed unsafe class GpuMesh
         if (vao == 0 || n > vertexCapacity || ic > indexCapacity || normals != hasNormals || uvs != hasUVs || colors != hasColors)
             Create(mesh, Math.Max(n, mesh.Vertices.Length), Math.Max(ic, mesh.Triangles.Length), normals, uvs, colors);
         UploadVertices(mesh, n);
+        var (min, max) = mesh.ComputeBounds();
+        BoundsCentre = (min + max) * 0.5f;
+        BoundsRadius = (max - min).Length() * 0.5f;
         if (mesh.TopologyVersion != topologyVersion || indices.Length < ic) UploadIndices(mesh, ic);
         version = mesh.Version;
         topologyVersion = mesh.TopologyVersion;

@@ -22,7 +22,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private readonly Shader worldShader;
     private readonly int locMvp, locModel, locNormal, locUV, locColor, locEmission, locLightDir, locLightColor,
-        locAmbientSky, locAmbientGround, locViewPos, locSmoothness, locLit, locFogColor, locFogRange, locTexture;
+        locAmbientSky, locAmbientGround, locViewPos, locSmoothness, locLit, locFogColor, locFogRange, locTexture,
+        locLightVP, locNormalOffset, locShadowMap, locShadowsOn, locShadowParams, locShadowedDirect;
+    private readonly Shader depthShader;
+    private readonly int locDepthMvp;
+    private readonly ShadowMap shadowMap = new();
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly RaylibTextures textures = new();
     private readonly RaylibUIRenderer ui;
@@ -40,6 +44,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         locAmbientSky = Loc("ambientSky"); locAmbientGround = Loc("ambientGround"); locViewPos = Loc("viewPos");
         locSmoothness = Loc("smoothness"); locLit = Loc("lit"); locFogColor = Loc("fogColor"); locFogRange = Loc("fogRange");
         locTexture = Loc("texture0");
+        locLightVP = Loc("lightVP"); locNormalOffset = Loc("normalOffset"); locShadowMap = Loc("shadowMap");
+        locShadowsOn = Loc("shadowsOn"); locShadowParams = Loc("shadowParams"); locShadowedDirect = Loc("shadowedDirect");
+        depthShader = RL.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        locDepthMvp = RL.GetShaderLocation(depthShader, "mvp");
         ui = new RaylibUIRenderer(textures);
     }
 
@@ -98,16 +106,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         view = camera.ViewMatrix;
         projection = camera.ProjectionMatrix(aspect);
         var eye = camera.Transform.Position;
+        var light = world.MainLight;
+        var lightDir = light is not null ? light.Transform.Forward : Vector3.Normalize(new Vector3(0.45f, -1f, 0.35f));
+        bool shadows = light is not null && world.Shadows && DrawShadowMap(world, camera, aspect, lightDir);
         RL.BeginMode3D(new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
         Rlgl.EnableShader(worldShader.Id);
-        var light = world.MainLight;
-        var lightDir = light is not null ? light.Transform.Forward : Vector3.Normalize(new Vector3(0.45f, -1f, 0.35f));
         var lightColor = light is not null ? light.Color * light.Intensity : new Color(1, 0.97f, 0.92f);
         SetVec3(locLightDir, lightDir);
-        SetVec3(locLightColor, lightColor);
+        // The shader takes the light at the share that reaches a surface facing it.
+        SetVec3(locLightColor, lightColor * LitShading.DirectShare);
+        float shadowedDirect = LitShading.ShadowedDirect;
+        Rlgl.SetUniform(locShadowedDirect, &shadowedDirect, (int)ShaderUniformDataType.Float, 1);
         SetVec3(locAmbientSky, world.AmbientSky);
         SetVec3(locAmbientGround, world.AmbientGround);
         SetVec3(locViewPos, eye);
@@ -116,6 +128,23 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.SetUniform(locFogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
         int zero = 0;
         Rlgl.SetUniform(locTexture, &zero, (int)ShaderUniformDataType.Int, 1);
+        int shadowsOn = shadows ? 1 : 0;
+        Rlgl.SetUniform(locShadowsOn, &shadowsOn, (int)ShaderUniformDataType.Int, 1);
+        if (shadows)
+        {
+            var frustum = shadowMap.Frustum;
+            Rlgl.SetUniformMatrix(locLightVP, Matrix4x4.Transpose(frustum.ViewProjection));
+            float depthRange = frustum.BoxMax.Z - frustum.BoxMin.Z;
+            float offset = frustum.TexelSize * 1.5f;
+            Rlgl.SetUniform(locNormalOffset, &offset, (int)ShaderUniformDataType.Float, 1);
+            var shadowParams = new Vector4(shadowMap.Size, frustum.TexelSize * 1.5f / depthRange, world.ShadowDistance * 0.8f, world.ShadowDistance);
+            Rlgl.SetUniform(locShadowParams, &shadowParams, (int)ShaderUniformDataType.Vec4, 1);
+            int unit = 1;
+            Rlgl.SetUniform(locShadowMap, &unit, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(shadowMap.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -145,6 +174,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             DrawPart(d.Renderer, d.Renderer.GetDrawMaterial(d.Slot), d.Slot);
         }
         Rlgl.DisableShader();
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+        }
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableBackfaceCulling();
@@ -153,6 +187,60 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         RL.EndMode3D();
+    }
+
+    /// <summary>
+    /// Draws what the sun sees of the opaque, lit objects near the view into the shadow map.
+    /// False when there is no map to draw into (it could not be made), so the frame goes unshadowed.
+    /// </summary>
+    private bool DrawShadowMap(RenderWorld world, Camera camera, float aspect, Vector3 lightDir)
+    {
+        if (!shadowMap.Ensure(world.ShadowMapSize)) return false;
+        var t = camera.Transform;
+        var frustum = ShadowFrustum.Fit(t.Position, t.Forward, t.Up, camera.FieldOfView, aspect, camera.NearClip,
+            Math.Min(world.ShadowDistance, camera.FarClip), lightDir, shadowMap.Size, world.ShadowBand);
+        shadowMap.Frustum = frustum;
+        var lightVP = frustum.ViewProjection;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(shadowMap.Framebuffer);
+        Rlgl.Viewport(0, 0, shadowMap.Size, shadowMap.Size);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        // Both faces: thin blades and open shapes must cast too; the receiver's offsets keep faces clean.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(depthShader.Id);
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Visible || r.Mesh is null || r.MaterialCount == 0 || !r.IsActiveAndEnabled) continue;
+            var mesh = r.Mesh;
+            if (!meshes.TryGetValue(mesh, out var gpu)) meshes[mesh] = gpu = new GpuMesh();
+            gpu.Sync(mesh);
+            if (!gpu.Usable) continue;
+            var model = world.DrawnMatrix(r);
+            var centre = Vector3.Transform(gpu.BoundsCentre, model);
+            var scale = r.Transform.LossyScale;
+            float radius = gpu.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            if (!frustum.MayCast(centre, radius)) continue;
+            bool mvpSet = false;
+            int slots = Math.Min(r.MaterialCount, mesh.SubMeshCount);
+            for (int s = 0; s < slots; s++)
+            {
+                var m = r.GetDrawMaterial(s);
+                if (m.IsTransparent || m.Shader != ShaderKind.Lit) continue;
+                if (!mvpSet) Rlgl.SetUniformMatrix(locDepthMvp, Matrix4x4.Transpose(model * lightVP));
+                mvpSet = true;
+                gpu.Draw(mesh.GetSubMesh(s));
+            }
+        }
+        Rlgl.DisableShader();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        Rlgl.EnableBackfaceCulling();
+        return true;
     }
 
     private void SortTransparent()
@@ -173,7 +261,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         gpu.Sync(mesh);
         if (!gpu.Usable) return;
         var part = mesh.GetSubMesh(Math.Min(slot, mesh.SubMeshCount - 1));
-        var model = r.Transform.LocalToWorldMatrix;
+        var model = r.Transform.DrawnLocalToWorldMatrix;
         Matrix4x4.Invert(model, out var inverse);
         Rlgl.SetUniformMatrix(locMvp, Matrix4x4.Transpose(model * view * projection));
         Rlgl.SetUniformMatrix(locModel, Matrix4x4.Transpose(model));
@@ -253,6 +341,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         meshes.Clear();
         textures.Release();
         ui.Dispose();
+        shadowMap.Release();
+        RL.UnloadShader(depthShader);
         RL.UnloadShader(worldShader);
     }
 }

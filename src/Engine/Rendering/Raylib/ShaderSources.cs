@@ -13,7 +13,10 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform mat4 lightVP;
+        uniform float normalOffset;
         out vec3 fragPos;
+        out vec3 fragShadow;
         out vec3 fragNormal;
         out vec2 fragUV;
         out vec4 fragColor;
@@ -21,6 +24,9 @@ internal static class ShaderSources
         {
             fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            // Looked up a little off the surface, so a face does not shadow itself in stripes.
+            vec4 lp = lightVP * vec4(fragPos + normalize(fragNormal) * normalOffset, 1.0);
+            fragShadow = lp.xyz * 0.5 + 0.5;
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -30,6 +36,7 @@ internal static class ShaderSources
     public const string WorldFragment = """
         #version 330
         in vec3 fragPos;
+        in vec3 fragShadow;
         in vec3 fragNormal;
         in vec2 fragUV;
         in vec4 fragColor;
@@ -45,7 +52,38 @@ internal static class ShaderSources
         uniform int lit;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform sampler2D shadowMap;
+        uniform int shadowsOn;
+        uniform vec4 shadowParams;
+        uniform float shadowedDirect;
         out vec4 finalColor;
+
+        // Soft edges: a 3 x 3 box of bilinear depth comparisons, read as the 4 x 4 texels they cover.
+        float sunlight(float dist)
+        {
+            if (shadowsOn == 0 || dist > shadowParams.w) return 1.0;
+            vec3 s = fragShadow;
+            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
+            float size = shadowParams.x;
+            vec2 st = s.xy * size - 0.5;
+            vec2 cell = floor(st);
+            vec2 f = st - cell;
+            ivec2 origin = ivec2(cell) - 1;
+            int last = int(size) - 1;
+            float wx[4] = float[4](1.0 - f.x, 1.0, 1.0, f.x);
+            float wy[4] = float[4](1.0 - f.y, 1.0, 1.0, f.y);
+            float depth = s.z - shadowParams.y;
+            float lit = 0.0;
+            for (int j = 0; j < 4; j++)
+                for (int i = 0; i < 4; i++)
+                {
+                    ivec2 at = clamp(origin + ivec2(i, j), ivec2(0), ivec2(last));
+                    lit += wx[i] * wy[j] * step(depth, texelFetch(shadowMap, at, 0).r);
+                }
+            lit /= 9.0;
+            return mix(lit, 1.0, smoothstep(shadowParams.z, shadowParams.w, dist));
+        }
+
         void main()
         {
             vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
@@ -60,11 +98,13 @@ internal static class ShaderSources
                 float diffuse = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
                 diffuse = diffuse * diffuse * (3.0 - 2.0 * diffuse);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                float sun = ndl > -0.3 ? sunlight(length(viewPos - fragPos)) : 1.0;
+                diffuse *= mix(shadowedDirect, 1.0, sun);
                 vec3 h = normalize(l + v);
                 float shininess = mix(10.0, 110.0, smoothness);
-                float specular = pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.55 * step(0.0, ndl);
+                float specular = pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.8 * step(0.0, ndl) * sun;
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
-                col = base.rgb * (ambient + lightColor * diffuse * 0.85) + lightColor * specular + ambientSky * rim * base.rgb;
+                col = base.rgb * (ambient + lightColor * diffuse) + lightColor * specular + ambientSky * rim * base.rgb;
             }
             col += emission;
             if (fogRange.y > fogRange.x)
@@ -73,6 +113,24 @@ internal static class ShaderSources
                 col = mix(col, fogColor, fog * fog);
             }
             finalColor = vec4(col, base.a);
+        }
+        """;
+
+    /// <summary>The shadow map's pass: depth only, as the sun sees it.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        void main()
+        {
         }
         """;
 

@@ -1,4 +1,5 @@
 using Engine.Content;
+using Engine.Rendering;
 using Tovask.Scripts.Utilities;
 
 namespace Tovask.Scripts.Systems.GraphicsSystem;
@@ -23,7 +24,7 @@ public static class GraphicsManager
             {
                 ChosenProfile = chosen;
                 device.TargetFrameRate = chosen.TargetFrameRate;
-                device.SetQualityLevel(chosen.QualityLevel, applyExpensiveChanges: true);
+                UseQualityLevel(chosen.QualityLevel);
                 var screen = GraphicsPlatform.Screen;
                 float scale = chosen.ResolutionScale / 100f;
                 device.SetResolution((int)(scale * screen.Width), (int)(scale * screen.Height), fullScreen: true);
@@ -36,6 +37,17 @@ public static class GraphicsManager
         }
         device.VSyncCount = 0;
         device.Touch();
+    }
+
+    /// <summary>The quality levels by name, as the profiles number them.</summary>
+    public static readonly string[] QualityNames = { "low", "medium", "high" };
+
+    /// <summary>Selects an engine quality level: the device records it and the drawing follows it (level 0 has no shadows).</summary>
+    public static void UseQualityLevel(int level)
+    {
+        var runtime = Runtime.Current;
+        GraphicsPlatform.Of(runtime).SetQualityLevel(level, applyExpensiveChanges: true);
+        RenderWorld.Of(runtime).ApplyQualityLevel(level);
     }
 
     /// <summary>From the last profile to the first, the first whose threshold is strictly below the device's memory.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using Packages.Haptics;
 using Tovask.Scripts.Systems.GameStateSystem;
 
@@ -45,7 +46,13 @@ public sealed class CameraController : Component, ILateUpdate
         if (ShouldFollowTarget()) followPosition = EvaluateNextPosition();
         appliedShake = CurrentShake();
         Transform.Position = followPosition + appliedShake;
+        // Shadows are wanted from below the head (lower track, a fall) to above it (hanging blades).
+        if (target is { IsAlive: true } t)
+            RenderWorld.Of(SceneObject.Runtime).ShadowBand = (t.Position.Y - ShadowBandBelow, t.Position.Y + ShadowBandAbove);
     }
+
+    /// <summary>Metres below and above the head between which the track gets shadows.</summary>
+    public const float ShadowBandBelow = 6f, ShadowBandAbove = 9f;
 
     public bool ShouldFollowTarget()
     {
@@ -60,7 +67,8 @@ public sealed class CameraController : Component, ILateUpdate
     {
         var p = followPosition;
         if (target is not { IsAlive: true } t) return p;
-        var goal = t.Position;
+        // The head as drawn, so the camera moves as smoothly as the picture it frames.
+        var goal = t.DrawnPosition;
         float k = LengthFactor(cable is { IsAlive: true } c ? c.Length() : 0);
         float dt = Clock.DeltaTime;
         float s = smoothMultiplier;
