@@ -151,6 +151,15 @@ public sealed class ResourceStore
         }
     }
 
+    /// <summary>Looks up the kinds of data asset now (a start-up does it ahead, off the main thread), not at the first load.</summary>
+    public static void ScanAssetTypes()
+    {
+        lock (assetTypes)
+        {
+            if (!typesScanned) { ScanTypes(); typesScanned = true; }
+        }
+    }
+
     public static Type? FindAssetType(string name)
     {
         lock (assetTypes)

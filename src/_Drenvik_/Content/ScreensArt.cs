@@ -49,6 +49,16 @@ public static class ScreensArt
     /// <summary>A soft vertical band of light for the buttons' shine sweep.</summary>
     public static Sprite Shine => shine.Value;
 
+    /// <summary>
+    /// Paints every icon not painted yet, those of the main menu first. The start-up runs it on a thread of
+    /// its own while the window opens; whatever the screens ask for meanwhile waits for that icon alone.
+    /// </summary>
+    public static void PaintAll()
+    {
+        foreach (var art in new[] { bulb, bag, phone, gem, shine, glow, play, check, adMark, socket, plug, bulbOff })
+            _ = art.Value;
+    }
+
     private static Sprite Paint(string name, Func<Vector2, Color> paint)
     {
         var texture = new Texture(name, Size, Size) { Repeat = false };
