@@ -12,6 +12,7 @@ public static class GameTemplates
         TestTrackTemplates.Register(runtime.Templates);
         SkinsShopTemplates.Register(runtime.Templates);
         ScreensTemplates.Register(runtime);
+        HintsTemplates.Register(runtime.Templates);
         Tovask.Presets.FadePresets.Register(runtime.Templates);
         Tovask.Presets.CurrencyPresets.Register(runtime.Templates);
     }
