@@ -263,9 +263,12 @@ public static class ContentReader
         var element = listType.GetGenericArguments()[0];
         var list = (IList)Activator.CreateInstance(listType)!;
         int i = 0;
+        bool takesNull = !element.IsValueType || Nullable.GetUnderlyingType(element) is not null;
         foreach (var e in v.EnumerateArray())
         {
-            list.Add(Convert(e, element, context, $"{field}[{i}]", range));
+            // A refused item of a list of values is reported and left out; the list is not used then.
+            var item = Convert(e, element, context, $"{field}[{i}]", range);
+            if (item is not null || takesNull) list.Add(item);
             i++;
         }
         return list;

@@ -114,7 +114,7 @@ public sealed class ContentSchema
             foreach (var member in Cloner.DesignerMembers(type))
             {
                 var memberType = MemberType(member);
-                if (!Settable(memberType)) continue;
+                if (!Settable(memberType)) { EnsureReaderRefuses(memberType, $"{type.Name}.{member.Name}"); continue; }
                 var description = $"{type.Name}.{member.Name}: {Describe(memberType)}";
                 if (!properties.ContainsKey(member.Name)) properties[member.Name] = Value(memberType, description, ContentRange.Declared(member));
                 var qualified = type.Name + "." + member.Name;
@@ -199,6 +199,7 @@ public sealed class ContentSchema
             if (properties.ContainsKey(name)) continue;
             var memberType = MemberType(member);
             if (Settable(memberType)) properties[name] = Value(memberType, $"{member.Name}: {Describe(memberType)}", ContentRange.Declared(member));
+            else EnsureReaderRefuses(memberType, $"{type.Name}.{member.Name}");
         }
     }
 
@@ -277,6 +278,8 @@ public sealed class ContentSchema
                 new JsonObject { ["type"] = "null" }),
         };
         // What remains is a record (see Settable).
+        if (!type.IsDefined(typeof(DesignerRecordAttribute), true))
+            throw new InvalidOperationException($"The content schemas do not describe {type.Name}: give it a definition in ContentSchema.Define.");
         RuntimeHelpers.RunClassConstructor(type.TypeHandle);
         var properties = new JsonObject();
         AddFields(type, properties);
@@ -319,6 +322,27 @@ public sealed class ContentSchema
             };
         }
         return RefTo(key);
+    }
+
+    /// <summary>
+    /// A field left out of the schemas must be one the reader refuses too; else the reader learnt a kind of
+    /// value that <see cref="Settable"/> and <see cref="Value"/> do not describe yet.
+    /// </summary>
+    private void EnsureReaderRefuses(Type type, string field)
+    {
+        // An object where a value is asked for, inside as many lists as the type has, reaches the element's kind.
+        var json = "{}";
+        var element = Nullable.GetUnderlyingType(type) ?? type;
+        while (element.IsArray || (element.IsGenericType && element.GetGenericTypeDefinition() == typeof(List<>)))
+        {
+            element = element.IsArray ? element.GetElementType()! : element.GetGenericArguments()[0];
+            json = "[" + json + "]";
+        }
+        using var doc = JsonDocument.Parse(json);
+        var errors = new List<ContentError>();
+        ContentReader.Convert(doc.RootElement, type, new ContentContext(runtime, "(schema)", errors) { CheckOnly = true }, field);
+        if (!errors.Exists(e => e.Message.Contains("that content files cannot set", StringComparison.Ordinal)))
+            throw new InvalidOperationException($"The reader can set {field} ({type.Name}), which the content schemas leave out: describe {type.Name} in ContentSchema.Settable and ContentSchema.Define.");
     }
 
     /// <summary>Whether the reader can set a value of this type at all; the others it reports as not settable.</summary>
