@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Drenvik_.Content;
+using Engine.Content;
 using Engine.Physics;
 using Engine.Rendering;
 
@@ -26,8 +27,8 @@ public sealed class TrackPiece : Component
     /// the edge faces a gap or a step, so a cable drawn over it slides round instead of catching on a corner.
     /// Flat pieces only; clamped to half the thickness and a quarter of the length.
     /// </summary>
-    [Designer] public float frontEdgeRadius;
-    [Designer] public float backEdgeRadius;
+    [Designer, ContentRange(0, 10)] public float frontEdgeRadius;
+    [Designer, ContentRange(0, 10)] public float backEdgeRadius;
     /// <summary>A lead-in under a gap's far lip, not a floor to drive on: the autopilot's map of the floor leaves it out.</summary>
     [Designer] public bool chute;
     [Designer] public Material? topMaterial;
