@@ -68,10 +68,9 @@ public sealed class WindowInstantInputTests : IDisposable
 
     public void Dispose() { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
 
-    [XvfbFact]
+    [XvfbXdotoolFact]
     public void An_instant_click_on_play_and_an_instant_back_quote_are_both_seen()
     {
-        if (XvfbFactAttribute.Xdotool is null) return; // nothing can click the window here
         var report = Path.Combine(dataDir, "report.json");
         // The script waits for the window and its menu, then clicks PLAY (540x960: the button's centre) and taps the key.
         const string script = "\"$@\" & w=$(xdotool search --sync --name '^Drenvik$' | head -1); sleep 4; "

@@ -26,3 +26,13 @@ public sealed class XvfbFactAttribute : FactAttribute
         return null;
     }
 }
+
+/// <summary>A window test that also clicks and types into the window with xdotool; skipped, with the reason, without either tool.</summary>
+public sealed class XvfbXdotoolFactAttribute : FactAttribute
+{
+    public XvfbXdotoolFactAttribute()
+    {
+        if (XvfbFactAttribute.XvfbRun is null) Skip = "xvfb-run is not installed: the window cannot be driven.";
+        else if (XvfbFactAttribute.Xdotool is null) Skip = "xdotool is not installed (apt-get install xdotool): nothing can click the window.";
+    }
+}

@@ -139,17 +139,13 @@ public sealed class DesktopHost
         var backend = new RaylibRenderBackend();
         this.backend = backend;
         runtime.SetService<IRenderBackend>(backend);
-        RaylibAudioBackend? audio = null;
-        if (RL.IsAudioDeviceReady())
-        {
-            audio = new RaylibAudioBackend();
-            runtime.SetService<IAudioBackend>(audio);
-        }
-        else
-        {
-            Log.Info("No audio device: the game runs silent.");
-            runtime.SetService<IAudioBackend>(new NullAudioBackend(runtime));
-        }
+        // The mix is the same with or without a device; without one it follows the frames (and can still be recorded).
+        var audio = new MixerAudioBackend(runtime);
+        runtime.SetService<IAudioBackend>(audio);
+        if (context.RecordAudioPath is { } recording) audio.RecordTo(recording);
+        RaylibAudioOutput? speakers = null;
+        if (RL.IsAudioDeviceReady()) speakers = new RaylibAudioOutput(audio);
+        else Log.Info("No audio device: the game plays to no speakers.");
         ReadScreen();
         var lifecycle = new WindowLifecycle(runtime);
         this.lifecycle = lifecycle;
@@ -211,7 +207,6 @@ public sealed class DesktopHost
                     runtime.RunFrame(dt);
                     backend.SkipDrawing = false;
                     Input.BeginFrame();
-                    audio?.Update();
                     PollInput();
                     continue;
                 }
@@ -219,7 +214,6 @@ public sealed class DesktopHost
                 RL.BeginDrawing();
                 runtime.RunFrame(dt);
                 Input.BeginFrame();
-                audio?.Update();
                 frame++;
                 bool last = options.Frames is { } limit && frame >= limit;
                 long asideStart = Stopwatch.GetTimestamp();
@@ -283,11 +277,10 @@ public sealed class DesktopHost
             rayInput.Dispose();
             if (options.PlacementPath is { } path && windowed is { } w)
                 new WindowPlacement(w.Width, w.Height, w.X, w.Y, Screen.FullScreen).Save(path);
-            if (audio is not null)
-            {
-                audio.Dispose();
-                RL.CloseAudioDevice();
-            }
+            // The device stops pulling before the recording is closed.
+            speakers?.Dispose();
+            audio.Dispose();
+            RL.CloseAudioDevice();
             RL.CloseWindow();
         }
         return exit;
