@@ -41,6 +41,36 @@ public static class ContentReader
         }
     }
 
+    /// <summary>
+    /// Where the first name or text that cannot be read as a string sits ("objects[3].set.name"), or null. A lone
+    /// surrogate escape ("\ud800") is valid JSON but no string: reading it would throw, so it is reported first.
+    /// </summary>
+    public static string? BrokenText(JsonElement element, string path = "")
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                try { element.GetString(); return null; }
+                catch (InvalidOperationException) { return path.Length == 0 ? "(text)" : path; }
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in element.EnumerateArray())
+                    if (BrokenText(item, $"{path}[{i++}]") is string inside) return inside;
+                return null;
+            case JsonValueKind.Object:
+                foreach (var p in element.EnumerateObject())
+                {
+                    string name;
+                    try { name = p.Name; }
+                    catch (InvalidOperationException) { return path.Length == 0 ? "(a key)" : path + ".(a key)"; }
+                    if (BrokenText(p.Value, path.Length == 0 ? name : path + "." + name) is string inside) return inside;
+                }
+                return null;
+            default:
+                return null;
+        }
+    }
+
     public static bool HasMember(Type type, string name) => MemberMap(type).ContainsKey(name);
 
     public static void SetMember(object target, MemberInfo member, JsonElement value, ContentContext context, string field)

@@ -9,14 +9,15 @@ public static class ContentValidator
     {
         var errors = new List<ContentError>();
         for (int i = 0; i < runtime.Scenes.SceneCount; i++)
-            if (runtime.Scenes.GetScene(i) is JsonScene scene) scene.Validate(runtime, errors);
+            if (runtime.Scenes.GetScene(i) is JsonScene scene) Guarded(scene.RelativeFile, errors, () => scene.Validate(runtime, errors));
 
         var store = ResourceStore.Of(runtime);
         var names = new Dictionary<string, string>(StringComparer.Ordinal);
         var kinds = new Dictionary<string, Type>(StringComparer.Ordinal);
         foreach (var path in store.AllResourcePaths())
         {
-            var asset = store.Read(path, errors, checkOnly: true);
+            DataAsset? asset = null;
+            Guarded("Resources/" + path + ".json", errors, () => asset = store.Read(path, errors, checkOnly: true));
             if (asset is null) continue;
             kinds[path] = asset.GetType();
             // Two assets of one folder with the same name would share save keys and shop slots.
@@ -28,6 +29,16 @@ public static class ContentValidator
         }
         CheckRequired(store, kinds, errors);
         return errors;
+    }
+
+    /// <summary>The check itself never fails: whatever a file makes it throw is reported against that file.</summary>
+    private static void Guarded(string file, List<ContentError> errors, Action check)
+    {
+        try { check(); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            errors.Add(new ContentError(file, "", "", $"could not be checked ({e.GetType().Name}: {e.Message})"));
+        }
     }
 
     /// <summary>What the game loads unconditionally at start must be there, and be of its kind: a missing one would stop the start.</summary>

@@ -55,6 +55,11 @@ public sealed class JsonScene : ISceneSource
         using (doc)
         {
             var root = doc.RootElement;
+            if (ContentReader.BrokenText(root) is string at)
+            {
+                errors.Add(new ContentError(RelativeFile, "", at, "holds text that is not well-formed (a lone surrogate escape)"));
+                return;
+            }
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             {
                 errors.Add(new ContentError(RelativeFile, "", "objects", "must be a list of objects"));

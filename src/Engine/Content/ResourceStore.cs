@@ -135,6 +135,11 @@ public sealed class ResourceStore
         using (doc)
         {
             var root = doc.RootElement;
+            if (ContentReader.BrokenText(root) is string at)
+            {
+                errors.Add(new ContentError(file, "", at, "holds text that is not well-formed (a lone surrogate escape)"));
+                return null;
+            }
             if (root.ValueKind != JsonValueKind.Object)
             {
                 errors.Add(new ContentError(file, "", "", "must hold one JSON object"));
