@@ -81,7 +81,15 @@ public static class ContentReader
         if (context.Errors.Count != errorsBefore) return;
         if (converted is LateReference late)
         {
-            context.LateBindings.Add((late.Name, o => Assign(target, member, ResolveLate(o, type)), field));
+            string entry = context.Entry;
+            context.LateBindings.Add((late.Name, o =>
+            {
+                var resolved = ResolveLate(o, type);
+                // A named object that lacks the component would leave the field empty without a word.
+                if (resolved is null && o is not null)
+                    context.Errors.Add(new ContentError(context.File, entry, field, $"names the object \"@{late.Name}\", which has no {type.Name}"));
+                Assign(target, member, resolved);
+            }, field));
             return;
         }
         Assign(target, member, converted);

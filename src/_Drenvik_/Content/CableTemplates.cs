@@ -25,7 +25,19 @@ public static class CableTemplates
     public static readonly Color GlassColor = Color.FromHex("#FFE9A6");
     public static readonly Color GlowColor = Color.FromHex("#FFD54A");
 
-    public static void Register(TemplateRegistry t) => t.Define(Cable, Build);
+    public const string Spawner = "CableSpawner";
+
+    public static void Register(TemplateRegistry t)
+    {
+        t.Define(Cable, Build);
+        // A scene sets its joystick by name: "set": {"joystick": "@Joystick"}.
+        t.Define(Spawner, () =>
+        {
+            var o = new SceneObject("Cable Spawner");
+            o.AddComponent<CableSpawner>();
+            return o;
+        });
+    }
 
     private static SceneObject Build()
     {

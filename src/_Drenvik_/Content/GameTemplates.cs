@@ -9,7 +9,6 @@ public static class GameTemplates
         EnvironmentTemplates.Register(runtime.Templates);
         BlocksTemplates.Register(runtime.Templates);
         CableTemplates.Register(runtime.Templates);
-        TestTrackTemplates.Register(runtime.Templates);
         SkinsShopTemplates.Register(runtime.Templates);
         ScreensTemplates.Register(runtime);
         HintsTemplates.Register(runtime.Templates);

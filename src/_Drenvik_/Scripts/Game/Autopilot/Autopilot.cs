@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using _Drenvik_.Scripts.Game.CableManagement;
 using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Leveling;
 using _Drenvik_.Scripts.UI;
@@ -136,7 +137,8 @@ public sealed class Autopilot
             case Phase.Preparing:
                 // The generated track is built before the level's first frame; look at the scene after it.
                 if (++preparingFrames < 3) return;
-                joystick = runtime.FindObjectOfType<FloatingJoystick>();
+                // The joystick the cable is steered by, as the scene handed it to the spawner.
+                joystick = runtime.FindObjectOfType<CableSpawner>()?.Joystick;
                 if (joystick is null)
                 {
                     Log.Error("Autopilot: the level has no joystick to steer with.");

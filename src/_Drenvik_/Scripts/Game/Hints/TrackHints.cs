@@ -106,7 +106,8 @@ public sealed class TrackHints : Behaviour, IUpdate
             // The generated track is built before play starts; read it once, at the first frame of play.
             map = TrackMap.Scan(Runtime);
             cable = Runtime.FindObjectOfType<Cable>();
-            joystick = Runtime.FindObjectOfType<FloatingJoystick>();
+            // The joystick the cable is steered by, as the scene handed it to the spawner.
+            joystick = Runtime.FindObjectOfType<CableSpawner>()?.Joystick;
             foods.AddRange(Runtime.FindObjectsOfType<Food>());
             gems.AddRange(Runtime.FindObjectsOfType<Gem>());
         }
