@@ -65,6 +65,7 @@ public static class Launcher
                 DataDirectory = dataDir,
                 ContentDirectory = options.ContentDir ?? AppPaths.DefaultContentDirectory(),
                 Headless = options.Headless,
+                RecordAudioPath = options.RecordAudioPath,
                 Options = options.ToGameOptions(),
             };
 
@@ -76,6 +77,7 @@ public static class Launcher
                 return 3;
             }
             if (signals.StopRequested) return signals.ExitCode;
+            if (options.RecordAudioPath is { } recording && !CanWrite(recording, error)) return 2;
             return options.Headless ? RunHeadless(options, context, error, signals) : WindowRunner.Run(options, context, error, signals);
         }
         finally
@@ -169,9 +171,28 @@ public static class Launcher
         return 0;
     }
 
+    private static bool CanWrite(string path, TextWriter error)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (File.Create(path)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"drenvik: --record-audio: '{path}' cannot be written ({e.Message}); nothing was started.");
+            return false;
+        }
+    }
+
     /// <summary>Checks every scene and data file on a throw-away runtime, before any window opens.</summary>
     public static List<ContentError> CheckContent(HostContext context)
     {
+        // The check's throw-away run records nothing.
+        if (context.RecordAudioPath is not null)
+            context = new HostContext { DataDirectory = context.DataDirectory, ContentDirectory = context.ContentDirectory, Headless = context.Headless, Options = context.Options };
         var host = new HeadlessHost(context: context, strict: false);
         try
         {

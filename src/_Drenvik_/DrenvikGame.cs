@@ -32,6 +32,8 @@ public sealed class DrenvikGame : IGame
     public void Configure(Runtime runtime, HostContext context)
     {
         this.context = context;
+        // The sounds and the music render on another thread while the rest starts up.
+        GameSounds.PrepareInBackground();
         // A store set up before (the content check's, in memory) is kept.
         if (runtime.GetService<SaveStore>() is null) SaveStore.Install(runtime, context.DataDirectory);
         GameTemplates.Register(runtime);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Audio;
 using Engine.Rendering;
 
 namespace _Drenvik_.Content;
@@ -7,7 +6,7 @@ namespace _Drenvik_.Content;
 /// <summary>
 /// The screens' icons, painted once from signed distances so their edges stay smooth at any size:
 /// the gem, the bulb, the plug, the socket, the advertisement mark, the shop bag, the vibrating phone,
-/// the check mark and the play arrow; and the buttons' click.
+/// the check mark and the play arrow.
 /// </summary>
 public static class ScreensArt
 {
@@ -33,11 +32,6 @@ public static class ScreensArt
         float a = MathF.Max(0f, 1f - MathF.Abs(u - 0.5f) * 2f);
         return new Color(1, 1, 1, a * a * 0.55f);
     })));
-
-    private static readonly Lazy<AudioClip> click = new(() => SoundSynth.Tone("Button Click", 880f, 0.07f, 620f, Waveform.Triangle, 0.35f));
-
-    /// <summary>The soft tick every screen button makes.</summary>
-    public static AudioClip Click => click.Value;
 
     public static Sprite Gem => gem.Value;
     public static Sprite Bulb => bulb.Value;

@@ -131,17 +131,13 @@ public sealed class DesktopHost
         var backend = new RaylibRenderBackend();
         this.backend = backend;
         runtime.SetService<IRenderBackend>(backend);
-        RaylibAudioBackend? audio = null;
-        if (RL.IsAudioDeviceReady())
-        {
-            audio = new RaylibAudioBackend();
-            runtime.SetService<IAudioBackend>(audio);
-        }
-        else
-        {
-            Log.Info("No audio device: the game runs silent.");
-            runtime.SetService<IAudioBackend>(new NullAudioBackend(runtime));
-        }
+        // The mix is the same with or without a device; without one it follows the frames (and can still be recorded).
+        var audio = new MixerAudioBackend(runtime);
+        runtime.SetService<IAudioBackend>(audio);
+        if (context.RecordAudioPath is { } recording) audio.RecordTo(recording);
+        RaylibAudioOutput? speakers = null;
+        if (RL.IsAudioDeviceReady()) speakers = new RaylibAudioOutput(audio);
+        else Log.Info("No audio device: the game plays to no speakers.");
         ReadScreen();
         var lifecycle = new WindowLifecycle(runtime);
         this.lifecycle = lifecycle;
@@ -202,7 +198,6 @@ public sealed class DesktopHost
                     runtime.RunFrame(dt);
                     backend.SkipDrawing = false;
                     Input.BeginFrame();
-                    audio?.Update();
                     RL.PollInputEvents();
                     continue;
                 }
@@ -210,7 +205,6 @@ public sealed class DesktopHost
                 RL.BeginDrawing();
                 runtime.RunFrame(dt);
                 Input.BeginFrame();
-                audio?.Update();
                 frame++;
                 bool last = options.Frames is { } limit && frame >= limit;
                 long asideStart = Stopwatch.GetTimestamp();
@@ -261,11 +255,10 @@ public sealed class DesktopHost
             display.Dispose();
             backend.Dispose();
             this.backend = null;
-            if (audio is not null)
-            {
-                audio.Dispose();
-                RL.CloseAudioDevice();
-            }
+            // The device stops pulling before the recording is closed.
+            speakers?.Dispose();
+            audio.Dispose();
+            RL.CloseAudioDevice();
             RL.CloseWindow();
         }
         return exit;
