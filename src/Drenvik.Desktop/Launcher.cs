@@ -89,8 +89,8 @@ public static class Launcher
 
     /// <summary>
     /// Work the first frames need that stands on its own is done on a thread of its own from the first moment,
-    /// while the content is looked at and the window opens: the screens' icons are painted and the kinds of data
-    /// asset are looked up. A failure there only means the screens paint an icon when they first show it.
+    /// while the content is looked at and the window opens: the kinds of data asset are looked up and the screens'
+    /// icons painted. A failure there only means the game does that work itself when it first needs it.
     /// </summary>
     private static void StartPreparing()
     {
@@ -98,8 +98,9 @@ public static class Launcher
         {
             try
             {
-                _Drenvik_.Content.ScreensArt.PaintAll();
+                // In the order the start needs them: the asset kinds at the first settings file, the icons with the level.
                 ResourceStore.ScanAssetTypes();
+                _Drenvik_.Content.ScreensArt.PaintAll();
             }
             catch (Exception e) { Log.Warning($"Preparing the first frames ahead failed ({e.Message}); they do it themselves."); }
         }) { IsBackground = true, Name = "Start-up preparation" };
