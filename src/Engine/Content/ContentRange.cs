@@ -29,8 +29,8 @@ public readonly record struct ContentRange(double Min, double Max)
     /// <summary>Any whole number (counts, prices, rewards): within ±1,000,000.</summary>
     public static readonly ContentRange DefaultWhole = new(-1e6, 1e6);
 
-    /// <summary>Each item of a scene entry's scale.</summary>
-    public static readonly ContentRange Scale = new(-1e3, 1e3);
+    /// <summary>Each item of a scene entry's scale: no mirroring, and never so flat that a collider loses a side.</summary>
+    public static readonly ContentRange Scale = new(1e-3, 1e3);
 
     public static ContentRange? Declared(MemberInfo member) =>
         member.GetCustomAttribute<ContentRangeAttribute>() is { } a ? new ContentRange(a.Min, a.Max) : null;
@@ -39,13 +39,14 @@ public readonly record struct ContentRange(double Min, double Max)
     public static ContentRange DefaultFor(Type type) =>
         type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) ? DefaultWhole : DefaultDecimal;
 
-    /// <summary>Whether values of <paramref name="type"/> are numbers a range can bound (scalars, and lists of them).</summary>
+    /// <summary>Whether values of <paramref name="type"/> are numbers a range can bound (scalars, vectors item by item, and lists of them).</summary>
     public static bool Bounds(Type type)
     {
         type = Nullable.GetUnderlyingType(type) ?? type;
         if (type.IsArray) return Bounds(type.GetElementType()!);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return Bounds(type.GetGenericArguments()[0]);
-        return type == typeof(int) || type == typeof(long) || type == typeof(float) || type == typeof(double);
+        return type == typeof(int) || type == typeof(long) || type == typeof(float) || type == typeof(double)
+            || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4);
     }
 
     public bool Contains(double value) => value >= Min && value <= Max;
