@@ -17,6 +17,16 @@ public sealed class ContentRangeAttribute(double min, double max) : Attribute
 }
 
 /// <summary>
+/// A designer field the game cannot do without: an asset must give it (a text not empty), a scene entry must set it
+/// unless its template already does. The content check reports it missing.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = true)]
+public sealed class ContentRequiredAttribute : Attribute
+{
+    internal static bool IsMissing(object? value) => value is null || value is string s && s.Trim().Length == 0 || value is Engine.Core.SceneObject { IsAlive: false };
+}
+
+/// <summary>
 /// The sane range of a content number: the field's own <see cref="ContentRangeAttribute"/>, else a bound by
 /// kind that keeps sizes, positions and counts well inside what the physics and the game can take (a floor
 /// 3e38 long or a scale of 1e30 passes any "finite" test and still breaks the physics step).

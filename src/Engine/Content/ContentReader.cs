@@ -104,6 +104,9 @@ public static class ContentReader
         return null;
     }
 
+    internal static object? Get(object target, MemberInfo member) =>
+        member is FieldInfo f ? f.GetValue(target) : ((PropertyInfo)member).GetValue(target);
+
     private static void Assign(object target, MemberInfo member, object? value)
     {
         if (member is FieldInfo f) f.SetValue(target, value);

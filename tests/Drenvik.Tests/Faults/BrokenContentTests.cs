@@ -54,6 +54,8 @@ public sealed class BrokenContentTests : IDisposable
         { "Scenes/Level2.json", """{ "objects": [ { "template": "Piece/Floor", "set": { "thickness": -1e-30 } } ] }""", new[] { "Scenes/Level2.json", "entry #1", "'set.thickness'" } },
         { "Scenes/Generated.json", """{ "objects": [ { "template": "Volume/Death", "set": { "size": [-0, 2, 26] } } ] }""", new[] { "Scenes/Generated.json", "entry #1", "'set.size'" } },
         { "Scenes/Level2.json", """{ "objects": [ { "template": "Food", "scale": [1, 0, 1] } ] }""", new[] { "Scenes/Level2.json", "entry #1", "'scale'" } },
+        { "Scenes/Generated.json", """{ "objects": [ { "template": "Joystick" }, { "template": "CableSpawner" } ] }""", new[] { "Scenes/Generated.json", "entry #2", "'set.joystick'", "is required" } },
+        { "Resources/AppMetrica.json", """{ "type": "AppMetricaConfig", "logs": true }""", new[] { "Resources/AppMetrica.json", "'apiKey'", "is required" } },
     };
 
     [Theory]
