@@ -24,7 +24,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly int locMvp, locModel, locNormal, locUV, locColor, locEmission, locLightDir, locLightColor,
         locAmbientSky, locAmbientGround, locViewPos, locSmoothness, locLit, locFogColor, locFogRange, locTexture,
         locLightVP, locNormalOffset, locShadowMap, locShadowsOn, locShadowParams, locShadowedDirect;
-    private readonly Shader depthShader;
+    private readonly Shader depthShader, skyShader;
+    private readonly int locSkyScreen, locSkyEye, locSkyForward, locSkyRight, locSkyUp, locSkyTop, locSkyBottom, locSkyPitch,
+        locSkyCloudHeight, locSkyCloudCover, locSkySun;
     private readonly int locDepthMvp;
     private readonly ShadowMap shadowMap = new();
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
@@ -48,6 +50,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         locShadowsOn = Loc("shadowsOn"); locShadowParams = Loc("shadowParams"); locShadowedDirect = Loc("shadowedDirect");
         depthShader = RL.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         locDepthMvp = RL.GetShaderLocation(depthShader, "mvp");
+        skyShader = RL.LoadShaderFromMemory(ShaderSources.UIVertex, ShaderSources.SkyFragment);
+        locSkyScreen = RL.GetShaderLocation(skyShader, "screenSize"); locSkyEye = RL.GetShaderLocation(skyShader, "eye");
+        locSkyForward = RL.GetShaderLocation(skyShader, "forward"); locSkyRight = RL.GetShaderLocation(skyShader, "right");
+        locSkyUp = RL.GetShaderLocation(skyShader, "up"); locSkyTop = RL.GetShaderLocation(skyShader, "topColor");
+        locSkyBottom = RL.GetShaderLocation(skyShader, "bottomColor"); locSkyPitch = RL.GetShaderLocation(skyShader, "pitchRange");
+        locSkyCloudHeight = RL.GetShaderLocation(skyShader, "cloudHeight"); locSkyCloudCover = RL.GetShaderLocation(skyShader, "cloudCover");
+        locSkySun = RL.GetShaderLocation(skyShader, "sunDir");
         ui = new RaylibUIRenderer(textures);
     }
 
@@ -85,7 +94,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (cameraOrder.Count == 0) RL.ClearBackground(ToRl(Color.FromHex("#2B3A4A")));
         for (int i = 0; i < cameraOrder.Count; i++)
         {
-            if (i == 0) DrawBackground(cameraOrder[0], width, height);
+            if (i == 0) DrawBackground(world, cameraOrder[0], width, height);
             DrawWorld(world, cameraOrder[i], width / (float)Math.Max(1, height));
         }
         ui.Draw(world.UI);
@@ -93,11 +102,37 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         LastRenderAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
-    private static void DrawBackground(Camera camera, int width, int height)
+    private void DrawBackground(RenderWorld world, Camera camera, int width, int height)
     {
         RL.ClearBackground(ToRl(camera.ClearColor));
         if (camera.Background == CameraBackground.SkyGradient)
-            RL.DrawRectangleGradientV(0, 0, width, height, ToRl(camera.SkyTopColor), ToRl(camera.ClearColor));
+        {
+            var t = camera.Transform;
+            var f = Vector3.Normalize(t.Forward);
+            // The same right and up the view matrix uses, scaled to the screen's edges.
+            var r = Vector3.Normalize(Vector3.Cross(t.Up, f));
+            var u = Vector3.Cross(f, r);
+            float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+            float aspect = width / (float)Math.Max(1, height);
+            // The gradient spans the heights of the rays through the screen's top and bottom, so it fills the screen as before.
+            float top = Vector3.Normalize(f + u * tan).Y, bottom = Vector3.Normalize(f - u * tan).Y;
+            var sun = world.MainLight is { } light ? light.Transform.Forward : new Vector3(0f, -1f, 0f);
+            RL.BeginShaderMode(skyShader);
+            var screen = new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight());
+            RL.SetShaderValue(skyShader, locSkyScreen, screen, ShaderUniformDataType.Vec2);
+            RL.SetShaderValue(skyShader, locSkyEye, t.Position, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(skyShader, locSkyForward, f, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(skyShader, locSkyRight, r * (tan * aspect), ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(skyShader, locSkyUp, u * tan, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(skyShader, locSkyTop, new Vector3(camera.SkyTopColor.R, camera.SkyTopColor.G, camera.SkyTopColor.B), ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(skyShader, locSkyBottom, new Vector3(camera.ClearColor.R, camera.ClearColor.G, camera.ClearColor.B), ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(skyShader, locSkyPitch, new Vector2(Math.Min(bottom, top - 0.01f), top), ShaderUniformDataType.Vec2);
+            RL.SetShaderValue(skyShader, locSkyCloudHeight, camera.CloudHeight, ShaderUniformDataType.Float);
+            RL.SetShaderValue(skyShader, locSkyCloudCover, Math.Clamp(camera.CloudCover, 0f, 1f), ShaderUniformDataType.Float);
+            RL.SetShaderValue(skyShader, locSkySun, Vector3.Normalize(sun), ShaderUniformDataType.Vec3);
+            RL.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+            RL.EndShaderMode();
+        }
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -343,6 +378,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         ui.Dispose();
         shadowMap.Release();
         RL.UnloadShader(depthShader);
+        RL.UnloadShader(skyShader);
         RL.UnloadShader(worldShader);
     }
 }

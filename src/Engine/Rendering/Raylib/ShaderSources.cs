@@ -134,6 +134,80 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The sky behind the world, per pixel along the view ray: the gradient by how steeply the ray
+    /// looks down, and soft clouds on a layer far below the track that slide past as the camera
+    /// moves and fade into the haze with distance.
+    /// </summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec2 screenSize;
+        uniform vec3 eye;
+        uniform vec3 forward;
+        uniform vec3 right;
+        uniform vec3 up;
+        uniform vec3 topColor;
+        uniform vec3 bottomColor;
+        uniform vec2 pitchRange;
+        uniform float cloudHeight;
+        uniform float cloudCover;
+        uniform vec3 sunDir;
+        out vec4 finalColor;
+
+        float hash(vec2 p)
+        {
+            p = fract(p * vec2(123.34, 456.21));
+            p += dot(p, p + 45.32);
+            return fract(p.x * p.y);
+        }
+
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            float a = hash(i), b = hash(i + vec2(1.0, 0.0)), c = hash(i + vec2(0.0, 1.0)), d = hash(i + vec2(1.0, 1.0));
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+
+        float fbm(vec2 p)
+        {
+            float v = 0.0;
+            float a = 0.5;
+            for (int k = 0; k < 4; k++)
+            {
+                v += a * noise(p);
+                p = p * 2.03 + vec2(17.1, 9.2);
+                a *= 0.5;
+            }
+            return v;
+        }
+
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
+            vec3 dir = normalize(forward + right * ndc.x + up * ndc.y);
+            float t = smoothstep(pitchRange.x, pitchRange.y, dir.y);
+            vec3 col = mix(bottomColor, topColor, t);
+            float below = eye.y - cloudHeight;
+            if (cloudCover > 0.0 && dir.y < -0.02 && below > 0.0)
+            {
+                float dist = below / -dir.y;
+                vec2 at = (eye.xz + dir.xz * dist) * 0.018;
+                float n = fbm(at);
+                float cover = smoothstep(1.0 - cloudCover, 1.0 - cloudCover + 0.28, n);
+                // Lit from the sun's side, a little grey where the puffs thin out.
+                float lit = 0.9 + 0.1 * clamp(dot(normalize(vec3(fbm(at + vec2(0.05, 0.0)) - n, 0.02, fbm(at + vec2(0.0, 0.05)) - n)), -sunDir), 0.0, 1.0);
+                vec3 cloud = vec3(lit);
+                float haze = exp(-dist * 0.0022);
+                col = mix(col, cloud, cover * haze);
+            }
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
     public const string UIVertex = """
         #version 330
         in vec3 vertexPosition;
