@@ -58,30 +58,33 @@ internal static class ShaderSources
         uniform float shadowedDirect;
         out vec4 finalColor;
 
-        // Soft edges: a 3 x 3 box of bilinear depth comparisons, read as the 4 x 4 texels they cover.
+        // Soft edges over two texels, from nine depth comparisons.
         float sunlight(float dist)
         {
             if (shadowsOn == 0 || dist > shadowParams.w) return 1.0;
             vec3 s = fragShadow;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
             float size = shadowParams.x;
-            vec2 st = s.xy * size - 0.5;
+            // Texels c, c + 1 and c + 2 weighed (1 - f, 1, f) centre on the point itself.
+            vec2 st = s.xy * size - 1.0;
             vec2 cell = floor(st);
             vec2 f = st - cell;
-            ivec2 origin = ivec2(cell) - 1;
+            ivec2 origin = ivec2(cell);
             int last = int(size) - 1;
-            float wx[4] = float[4](1.0 - f.x, 1.0, 1.0, f.x);
-            float wy[4] = float[4](1.0 - f.y, 1.0, 1.0, f.y);
             float depth = s.z - shadowParams.y;
+            // A 2 x 2 box of bilinear comparisons: each texel of the 3 x 3 it covers weighed by its share.
+            float wx[3] = float[3](1.0 - f.x, 1.0, f.x);
+            float wy[3] = float[3](1.0 - f.y, 1.0, f.y);
             float lit = 0.0;
-            for (int j = 0; j < 4; j++)
-                for (int i = 0; i < 4; i++)
+            for (int j = 0; j < 3; j++)
+                for (int i = 0; i < 3; i++)
                 {
                     ivec2 at = clamp(origin + ivec2(i, j), ivec2(0), ivec2(last));
                     lit += wx[i] * wy[j] * step(depth, texelFetch(shadowMap, at, 0).r);
                 }
-            lit /= 9.0;
-            return mix(lit, 1.0, smoothstep(shadowParams.z, shadowParams.w, dist));
+            lit /= 4.0;
+            float fade = smoothstep(shadowParams.z, shadowParams.w, dist);
+            return mix(lit, 1.0, fade);
         }
 
         void main()
@@ -153,37 +156,8 @@ internal static class ShaderSources
         uniform vec2 pitchRange;
         uniform float cloudHeight;
         uniform float cloudCover;
-        uniform vec3 sunDir;
+        uniform sampler2D cloudNoise;
         out vec4 finalColor;
-
-        float hash(vec2 p)
-        {
-            p = fract(p * vec2(123.34, 456.21));
-            p += dot(p, p + 45.32);
-            return fract(p.x * p.y);
-        }
-
-        float noise(vec2 p)
-        {
-            vec2 i = floor(p);
-            vec2 f = fract(p);
-            f = f * f * (3.0 - 2.0 * f);
-            float a = hash(i), b = hash(i + vec2(1.0, 0.0)), c = hash(i + vec2(0.0, 1.0)), d = hash(i + vec2(1.0, 1.0));
-            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
-        }
-
-        float fbm(vec2 p)
-        {
-            float v = 0.0;
-            float a = 0.5;
-            for (int k = 0; k < 4; k++)
-            {
-                v += a * noise(p);
-                p = p * 2.03 + vec2(17.1, 9.2);
-                a *= 0.5;
-            }
-            return v;
-        }
 
         void main()
         {
@@ -195,12 +169,11 @@ internal static class ShaderSources
             if (cloudCover > 0.0 && dir.y < -0.02 && below > 0.0)
             {
                 float dist = below / -dir.y;
-                vec2 at = (eye.xz + dir.xz * dist) * 0.018;
-                float n = fbm(at);
+                vec2 at = (eye.xz + dir.xz * dist) * 0.0045;
+                float n = texture(cloudNoise, at).r;
                 float cover = smoothstep(1.0 - cloudCover, 1.0 - cloudCover + 0.28, n);
-                // Lit from the sun's side, a little grey where the puffs thin out.
-                float lit = 0.9 + 0.1 * clamp(dot(normalize(vec3(fbm(at + vec2(0.05, 0.0)) - n, 0.02, fbm(at + vec2(0.0, 0.05)) - n)), -sunDir), 0.0, 1.0);
-                vec3 cloud = vec3(lit);
+                // Denser puffs are brighter on top, thin edges a little grey.
+                vec3 cloud = vec3(0.9 + 0.1 * cover);
                 float haze = exp(-dist * 0.0022);
                 col = mix(col, cloud, cover * haze);
             }

@@ -39,6 +39,8 @@ public sealed class TrackPiece : Component
             return;
         }
         var floor = Build("Floor", BlocksMeshKit.Slab(width, length, rise, thickness, "Floor"), Vector3.Zero, topMaterial, sideMaterial);
+        // The lane is what shadows fall on; drawing it into the sun's map as well would cost the most and show the least.
+        floor.GetComponent<MeshRenderer>()!.CastShadows = false;
         AddSlopedBox(floor, width, thickness, Vector3.Zero);
         if (!borders) return;
         float x = width / 2 + 0.2f;
