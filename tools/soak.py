@@ -10,6 +10,13 @@ and exits non-zero when a check fails.
     python3 tools/soak.py                 # 300 levels
     python3 tools/soak.py --levels 40 --keep
     python3 tools/soak.py --check-only --data-dir DIR   # judge a run made before
+    python3 tools/soak.py --level 6 --levels 330 --fair-to 305 --fairness   # the fairness figures of levels 6-305
+
+Fairness (--fairness): the first attempt at every level decides it: won, failed, or given up (stuck or
+timeout). The targets are at most 1 % given up as stuck and at least 90 % won on the first attempt, and
+the hand-built levels 1-5 always won. The figures are also given per block kind: how many levels held the
+block, how many of those were won on the first attempt, and how many first attempts failed or were given
+up inside it, so a block that still snags is named.
 """
 import argparse
 import json
@@ -32,6 +39,9 @@ def main():
     ap.add_argument("--no-build", action="store_true", help="use the Release program as it is")
     ap.add_argument("--data-dir", help="folder for the save, log and report (default: a new temporary folder)")
     ap.add_argument("--keep", action="store_true", help="keep the data folder (it is always kept on failure)")
+    ap.add_argument("--level", type=int, help="start at this level (default: where a new save starts, level 1)")
+    ap.add_argument("--fairness", action="store_true", help="judge the fairness targets too (see above)")
+    ap.add_argument("--fair-to", type=int, help="with --fairness: the last level judged (default: the last level played)")
     ap.add_argument("--check-only", action="store_true", help="do not run: judge the report and log already in --data-dir")
     args = ap.parse_args()
     if args.levels < 1:
@@ -59,6 +69,8 @@ def main():
     report_path = os.path.join(data, "report.json")
     command = [PROGRAM, "--headless", "--autoplay", "--levels", str(args.levels), "--data-dir", data,
                "--report", report_path, "--soak-samples"]
+    if args.level:
+        command += ["--level", str(args.level)]
     print("soak: " + " ".join(command), flush=True)
     started = time.monotonic()
     run = subprocess.run(command, capture_output=True, text=True)
@@ -80,6 +92,7 @@ def judge(data, args, run, wall):
         return 1
     log_lines = read_log(os.path.join(data, "drenvik.log"))
     failures += check(report, log_lines, args, wall)
+    failures += fairness(report, args)
 
     if failures:
         print("soak: FAILED", file=sys.stderr)
@@ -186,6 +199,67 @@ def check(report, log_lines, args, wall):
         alloc = steady["allocatedBytesPerFrame"]
         print(f"soak: steady play {steady['frames']} frames, {alloc['mean']:.2f} B mean, {alloc['max']} B max, "
               f"{alloc['framesAllocating']} frames allocating (Jitter2's own pool growth {steady['jitterPoolGrowth']['bytes']} B)")
+    return failures
+
+
+def first_attempts(levels, last=None):
+    """The first attempt at each level, in order of level."""
+    first = {}
+    for entry in levels:
+        if last is not None and entry["Level"] > last:
+            continue
+        first.setdefault(entry["Level"], entry)
+    return [first[k] for k in sorted(first)]
+
+
+def fairness(report, args):
+    """Won, failed and given up on the first attempt, overall and per block kind; judged when asked."""
+    firsts = first_attempts(report.get("levels", []), args.fair_to)
+    if not firsts:
+        return ["no level was played"] if args.fairness else []
+    failures = []
+    hand = [e for e in firsts if e["Level"] <= 5]
+    generated = [e for e in firsts if e["Level"] > 5]
+    for name, group in (("hand-built levels", hand), ("generated levels", generated)):
+        if not group:
+            continue
+        n = len(group)
+        counts = {}
+        for e in group:
+            kind = "given up" if e["Result"] in ("stuck", "timeout") else e["Result"]
+            counts[kind] = counts.get(kind, 0) + 1
+        stuck = sum(1 for e in group if e["Result"] == "stuck")
+        print(f"soak: {name} {group[0]['Level']}-{group[-1]['Level']}, first attempts: {n}: "
+              f"won {counts.get('won', 0)} ({counts.get('won', 0) / n:.1%}), failed {counts.get('failed', 0)} ({counts.get('failed', 0) / n:.1%}), "
+              f"stuck {stuck} ({stuck / n:.1%}), timeout {sum(1 for e in group if e['Result'] == 'timeout')}")
+        if args.fairness:
+            if name.startswith("hand") and counts.get("won", 0) != n:
+                failures.append(f"hand-built levels not won on the first attempt: {[e['Level'] for e in group if e['Result'] != 'won']}")
+            if name.startswith("generated"):
+                if stuck > 0.01 * n:
+                    failures.append(f"{stuck} of {n} generated levels given up as stuck (more than 1 %)")
+                if counts.get("won", 0) < 0.9 * n:
+                    failures.append(f"{counts.get('won', 0)} of {n} generated levels won on the first attempt (less than 90 %)")
+    kinds = {}
+    for e in generated:
+        for b in set(e.get("Blocks", [])):
+            k = kinds.setdefault(b, {"levels": 0, "won": 0, "failed": 0, "stuck": 0, "timeout": 0})
+            k["levels"] += 1
+            if e["Result"] == "won":
+                k["won"] += 1
+        where = e.get("Where")
+        if e["Result"] != "won" and where:
+            k = kinds.setdefault(where, {"levels": 0, "won": 0, "failed": 0, "stuck": 0, "timeout": 0})
+            k[e["Result"]] = k.get(e["Result"], 0) + 1
+    if kinds:
+        print("soak: per block kind (levels holding it, won on the first attempt, first attempts failed / stuck / timed out in it):")
+        for name in sorted(kinds, key=lambda b: (-(kinds[b]["failed"] + kinds[b]["stuck"] + kinds[b]["timeout"]), b)):
+            k = kinds[name]
+            print(f"soak:   {name:32} {k['levels']:4} {k['won']:4} ({k['won'] / max(1, k['levels']):.0%})   "
+                  f"{k['failed']:3} / {k['stuck']:3} / {k['timeout']:3}")
+    lost = [e for e in firsts if e["Result"] != "won"]
+    for e in lost[:40]:
+        print(f"soak:   level {e['Level']} {e['Result']} in {e.get('Where') or '?'}: {e.get('Why') or ''}")
     return failures
 
 

@@ -29,12 +29,14 @@ public static partial class CommandLine
         var quality = new Option<string?>("--quality") { Description = "Graphics quality: low draws no shadows, medium soft shadows on a small map, high (the default) on the full map.", HelpName = "low|medium|high" };
         var offlineEvery = new Option<double?>("--offline-every") { Description = "Testing: lose and regain focus every S seconds of play, so the game saves as it goes offline; each save is noted in offline-saves.log.", HelpName = "S" };
 
+        var recordAudio = new Option<string?>("--record-audio") { Description = "Write what the game's audio output plays (every sound and the music, mixed, on the run's clock) to FILE.wav, with a list of the sounds and their times in FILE.cues.tsv.", HelpName = "FILE.wav" };
+
         var soakSamples = new Option<bool>("--soak-samples") { Description = "Testing: at each level start collect fully and put the heap size and the handler counts of every static notification and the event bus in the report." };
         var windowDrill = new Option<bool>("--window-drill") { Description = "Testing: while the autopilot plays, resize, minimise and restore the window (also under an advertisement), check each step and screenshot it into window-drill/ in the data folder." };
 
         var root = new RootCommand("Drenvik: steer a flexible electric cable along the track and plug it in.")
         {
-            headless, frames, fixedDt, dataDir, screenshot, validate, report, level, autoplay, levels, ads, size, quality, contentDir, offlineEvery, windowDrill, soakSamples,
+            headless, frames, fixedDt, dataDir, screenshot, validate, report, level, autoplay, levels, ads, size, quality, contentDir, offlineEvery, windowDrill, soakSamples, recordAudio,
         };
 
         LaunchOptions? parsed = null;
@@ -77,6 +79,10 @@ public static partial class CommandLine
             double? every = result.GetValue(offlineEvery);
             if (every is not null && (!(every >= 0.02) || !double.IsFinite(every.Value))) problems.Add("--offline-every must be at least 0.02 seconds.");
 
+            var record = result.GetValue(recordAudio);
+            if (record is not null && !record.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) problems.Add("--record-audio must name a .wav file.");
+            else if (record is not null && Directory.Exists(record)) problems.Add($"--record-audio '{record}' is a folder, not a .wav file.");
+
             bool soak = result.GetValue(soakSamples);
             if (soak && !head) problems.Add("--soak-samples needs --headless.");
             if (soak && result.GetValue(report) is null) problems.Add("--soak-samples needs --report FILE to put the samples in.");
@@ -107,6 +113,7 @@ public static partial class CommandLine
                 OfflineEvery = every,
                 SoakSamples = soak,
                 WindowDrill = drill,
+                RecordAudioPath = record is null ? null : Path.GetFullPath(record),
             };
             return 0;
         });

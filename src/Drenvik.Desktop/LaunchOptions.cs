@@ -26,6 +26,8 @@ public sealed record LaunchOptions
     public bool SoakSamples { get; init; }
     /// <summary>Testing: the window drill resizes, minimises and restores the window while the autopilot plays.</summary>
     public bool WindowDrill { get; init; }
+    /// <summary>Where to record the audio output as WAV; null records nothing.</summary>
+    public string? RecordAudioPath { get; init; }
 
     /// <summary>Levels the autopilot plays during the window drill: more than it can reach, so the drill decides when the run ends.</summary>
     public const int WindowDrillLevels = 1000;

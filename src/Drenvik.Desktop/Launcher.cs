@@ -27,6 +27,7 @@ public static class Launcher
         var dataDir = options.DataDir ?? AppPaths.DefaultDataDirectory();
         // Checking content reads nothing in the data folder, so it needs no lock and may run beside a game.
         if (options.ValidateContent) return Validate(options, dataDir, output, error);
+        StartPreparing();
 
         bool folderMade = true;
         try { Directory.CreateDirectory(dataDir); }
@@ -64,10 +65,11 @@ public static class Launcher
                 DataDirectory = dataDir,
                 ContentDirectory = options.ContentDir ?? AppPaths.DefaultContentDirectory(),
                 Headless = options.Headless,
+                RecordAudioPath = options.RecordAudioPath,
                 Options = options.ToGameOptions(),
             };
 
-            var problems = CheckContent(context);
+            var problems = CheckContentUnlessStamped(context);
             if (problems.Count > 0)
             {
                 foreach (var p in problems) error.WriteLine("drenvik: " + p);
@@ -75,12 +77,67 @@ public static class Launcher
                 return 3;
             }
             if (signals.StopRequested) return signals.ExitCode;
+            if (options.RecordAudioPath is { } recording && !CanWrite(recording, error)) return 2;
             return options.Headless ? RunHeadless(options, context, error, signals) : WindowRunner.Run(options, context, error, signals);
         }
         finally
         {
             Log.RemoveSink(console);
             if (fileLog is not null) Log.RemoveSink(fileLog);
+        }
+    }
+
+    /// <summary>
+    /// Work the first frames need that stands on its own is done on a thread of its own from the first moment,
+    /// while the content is looked at and the window opens: the kinds of data asset are looked up and the screens'
+    /// icons painted. A failure there only means the game does that work itself when it first needs it.
+    /// </summary>
+    private static void StartPreparing()
+    {
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                // In the order the start needs them: the asset kinds at the first settings file, the icons with the level.
+                ResourceStore.ScanAssetTypes();
+                _Drenvik_.Content.ScreensArt.PaintAll();
+            }
+            catch (Exception e) { Log.Warning($"Preparing the first frames ahead failed ({e.Message}); they do it themselves."); }
+        }) { IsBackground = true, Name = "Start-up preparation" };
+        thread.Start();
+    }
+
+    /// <summary>How this start's content check went, for the report: "full" or "stamp" (skipped, the content unchanged since it passed).</summary>
+    internal static string ContentCheck { get; private set; } = "full";
+
+    /// <summary>Seconds the content check (or the look at the stamp) took at this start.</summary>
+    internal static double ContentCheckSeconds { get; private set; }
+
+    /// <summary>
+    /// The full content check, skipped when a stamp beside the content or in the data folder says this
+    /// program found exactly these files good. A passing check leaves its stamp in the data folder.
+    /// </summary>
+    public static List<ContentError> CheckContentUnlessStamped(HostContext context)
+    {
+        long started = Stopwatch.GetTimestamp();
+        try
+        {
+            var digest = ContentStamp.Compute(context.ContentDirectory);
+            var dataStamp = Path.Combine(context.DataDirectory, ContentStamp.FileName);
+            if (digest is not null
+                && (ContentStamp.Matches(Path.Combine(context.ContentDirectory, ContentStamp.FileName), digest) || ContentStamp.Matches(dataStamp, digest)))
+            {
+                ContentCheck = "stamp";
+                return new List<ContentError>();
+            }
+            ContentCheck = "full";
+            var problems = CheckContent(context);
+            if (problems.Count == 0 && digest is not null) ContentStamp.Write(dataStamp, digest);
+            return problems;
+        }
+        finally
+        {
+            ContentCheckSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         }
     }
 
@@ -92,6 +149,8 @@ public static class Launcher
             ContentDirectory = options.ContentDir ?? AppPaths.DefaultContentDirectory(),
             Headless = true,
         };
+        // Taken before the check, so a file changed while it runs is not vouched for.
+        var digest = ContentStamp.Compute(context.ContentDirectory);
         var problems = CheckContent(context);
         if (problems.Count > 0)
         {
@@ -99,13 +158,42 @@ public static class Launcher
             error.WriteLine($"drenvik: {problems.Count} content problem(s); nothing was started.");
             return 3;
         }
+        // Checked in full whatever any stamp says; its own stamp lets the next start skip it (and a publish ships it).
+        if (digest is not null)
+        {
+            try
+            {
+                Directory.CreateDirectory(dataDir);
+                ContentStamp.Write(Path.Combine(dataDir, ContentStamp.FileName), digest);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
         output.WriteLine("Content is valid.");
         return 0;
+    }
+
+    private static bool CanWrite(string path, TextWriter error)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (File.Create(path)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"drenvik: --record-audio: '{path}' cannot be written ({e.Message}); nothing was started.");
+            return false;
+        }
     }
 
     /// <summary>Checks every scene and data file on a throw-away runtime, before any window opens.</summary>
     public static List<ContentError> CheckContent(HostContext context)
     {
+        // The check's throw-away run records nothing.
+        if (context.RecordAudioPath is not null)
+            context = new HostContext { DataDirectory = context.DataDirectory, ContentDirectory = context.ContentDirectory, Headless = context.Headless, Options = context.Options };
         var host = new HeadlessHost(context: context, strict: false);
         try
         {
@@ -173,7 +261,11 @@ public static class Launcher
     internal static object StartupEntry(Runtime runtime, int frame)
     {
         double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        return new { firstInteractiveFrameSeconds = Math.Round(seconds, 3), frame, gameSeconds = Math.Round(runtime.Time.Time, 3) };
+        return new
+        {
+            firstInteractiveFrameSeconds = Math.Round(seconds, 3), frame, gameSeconds = Math.Round(runtime.Time.Time, 3),
+            contentCheck = ContentCheck, contentCheckSeconds = Math.Round(ContentCheckSeconds, 3),
+        };
     }
 
     /// <summary>Writes the run's report; false (said on <paramref name="error"/>) when it could not be written.</summary>

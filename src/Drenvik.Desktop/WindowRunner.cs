@@ -34,7 +34,8 @@ public static class WindowRunner
             }
         }
         if (options.ReportPath is not null && host.Runtime is not null
-            && !Launcher.WriteReport(options.ReportPath, host.Runtime, game, host.Stats.Summary(), host.Stats.Frames, DateTime.UtcNow - started, error, startup.Entry)
+            && !Launcher.WriteReport(options.ReportPath, host.Runtime, game, host.Stats.Summary(), host.Stats.Frames, DateTime.UtcNow - started, error, startup.Entry,
+                new (string, object?)[] { ("display", host.Display?.Summary()) })
             && code == 0) code = 1;
         if (host.Runtime is not null && !Launcher.ProgressSaved(host.Runtime, error) && code == 0) code = 1;
         return signals.StopRequested ? signals.ExitCode : code;

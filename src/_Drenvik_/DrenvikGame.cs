@@ -3,6 +3,7 @@ using _Drenvik_.Content;
 using _Drenvik_.Scripts.Game.Autopilot;
 using _Drenvik_.Scripts.Game.Events;
 using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.Game.Skins;
 using Engine.Content;
 using Engine.Hosting;
 using Packages.AdMediation;
@@ -13,6 +14,7 @@ using Tovask.Scripts.Systems.CurrencySystem;
 using Tovask.Scripts.Systems.DebuggingSystem;
 using Tovask.Scripts.Systems.GraphicsSystem;
 using Tovask.Scripts.Systems.PubSubSystem;
+using Tovask.Scripts.Utilities;
 
 namespace _Drenvik_;
 
@@ -30,9 +32,16 @@ public sealed class DrenvikGame : IGame
     public void Configure(Runtime runtime, HostContext context)
     {
         this.context = context;
+        // The sounds and the music render on another thread while the rest starts up.
+        GameSounds.PrepareInBackground();
         // A store set up before (the content check's, in memory) is kept.
         if (runtime.GetService<SaveStore>() is null) SaveStore.Install(runtime, context.DataDirectory);
         GameTemplates.Register(runtime);
+        // What the launch loads unconditionally; the content check reports any that is missing.
+        var resources = ResourceStore.Of(runtime);
+        TovaskResourcePaths.DeclareRequired(resources);
+        resources.Require(Packages.AnalyticsSdk.AppMetricaActivator.DefaultConfigPath, typeof(Packages.AnalyticsSdk.AppMetricaConfig));
+        resources.RequireSome(SkinManager.ResourcesFolder, typeof(SkinSettings));
         runtime.Scenes.SetBuildList(SceneNames.Select(n => (ISceneSource)new JsonScene(n, context.ContentDirectory)));
     }
 

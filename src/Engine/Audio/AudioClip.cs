@@ -5,14 +5,40 @@ public sealed class AudioClip
 {
     private AudioClip(string name) { Name = name; }
 
+
+    private float[]? samples;
+    private Lazy<float[]>? render;
+    private float length;
+
     public string Name { get; }
-    /// <summary>Interleaved samples in -1..1, or null for a file clip.</summary>
-    public float[]? Samples { get; private init; }
+    /// <summary>Interleaved samples in -1..1, or null for a file clip. A rendered clip is made at the first read.</summary>
+    public float[]? Samples { get => render is not null ? render.Value : samples; private init => samples = value; }
     public int SampleRate { get; private init; }
     public int Channels { get; private init; }
     public string? FilePath { get; private init; }
     /// <summary>Length in seconds (0 when a compressed file's length is unknown until played).</summary>
-    public float Length { get; private init; }
+    public float Length { get => render is not null ? Samples!.Length / (float)(SampleRate * Channels) : length; private init => length = value; }
+    /// <summary>A rendered clip whose samples exist by now (reading them would not wait for the render).</summary>
+    public bool IsReady => render is null || render.IsValueCreated;
+
+    /// <summary>
+    /// A mono clip made by <paramref name="renderSamples"/> the first time it is needed (or by
+    /// <see cref="Prepare"/> ahead of time, from any thread), so naming a clip costs nothing at start-up.
+    /// </summary>
+    public static AudioClip Rendered(string name, Func<float[]> renderSamples, int sampleRate = 44100)
+    {
+        ArgumentNullException.ThrowIfNull(renderSamples);
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), $"Clip '{name}' needs a positive sample rate.");
+        return new AudioClip(name)
+        {
+            SampleRate = sampleRate,
+            Channels = 1,
+            render = new Lazy<float[]>(renderSamples, LazyThreadSafetyMode.ExecutionAndPublication),
+        };
+    }
+
+    /// <summary>Renders a rendered clip now if it is not yet; a no-op for other clips.</summary>
+    public void Prepare() => _ = Samples;
 
     internal object? BackendHandle { get; set; }
 

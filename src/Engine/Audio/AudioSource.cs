@@ -37,14 +37,33 @@ public sealed class AudioSource : Component
     {
         Stop();
         if (Clip is null) return;
+        Paused = false;
         voice = Backend.StartVoice(Clip, Mute ? 0 : volume, Loop);
     }
+
+    /// <summary>Holds the playing clip where it is; <see cref="UnPause"/> goes on from there.</summary>
+    public void Pause()
+    {
+        if (voice == 0) return;
+        Paused = true;
+        Backend.SetVoicePaused(voice, true);
+    }
+
+    public void UnPause()
+    {
+        if (voice == 0 || !Paused) return;
+        Paused = false;
+        Backend.SetVoicePaused(voice, false);
+    }
+
+    public bool Paused { get; private set; }
 
     public void Stop()
     {
         if (voice == 0) return;
         Backend.StopVoice(voice);
         voice = 0;
+        Paused = false;
     }
 
     /// <summary>Plays a clip once at this source's volume times <paramref name="volumeScale"/>, overlapping what plays.</summary>

@@ -7,5 +7,7 @@ public interface IAudioBackend
     int StartVoice(AudioClip clip, float volume, bool loop);
     void StopVoice(int voice);
     void SetVoiceVolume(int voice, float volume);
+    /// <summary>A paused voice holds its place and sounds again from there when let go.</summary>
+    void SetVoicePaused(int voice, bool paused);
     bool IsVoicePlaying(int voice);
 }

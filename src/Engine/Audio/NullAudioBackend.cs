@@ -31,6 +31,7 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public void StopVoice(int voice) => voices.Remove(voice);
     public void SetVoiceVolume(int voice, float volume) { }
+    public void SetVoicePaused(int voice, bool paused) { }
 
     public bool IsVoicePlaying(int voice)
     {

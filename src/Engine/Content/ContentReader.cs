@@ -41,17 +41,55 @@ public static class ContentReader
         }
     }
 
+    /// <summary>
+    /// Where the first name or text that cannot be read as a string sits ("objects[3].set.name"), or null. A lone
+    /// surrogate escape ("\ud800") is valid JSON but no string: reading it would throw, so it is reported first.
+    /// </summary>
+    public static string? BrokenText(JsonElement element, string path = "")
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                try { element.GetString(); return null; }
+                catch (InvalidOperationException) { return path.Length == 0 ? "(text)" : path; }
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in element.EnumerateArray())
+                    if (BrokenText(item, $"{path}[{i++}]") is string inside) return inside;
+                return null;
+            case JsonValueKind.Object:
+                foreach (var p in element.EnumerateObject())
+                {
+                    string name;
+                    try { name = p.Name; }
+                    catch (InvalidOperationException) { return path.Length == 0 ? "(a key)" : path + ".(a key)"; }
+                    if (BrokenText(p.Value, path.Length == 0 ? name : path + "." + name) is string inside) return inside;
+                }
+                return null;
+            default:
+                return null;
+        }
+    }
+
     public static bool HasMember(Type type, string name) => MemberMap(type).ContainsKey(name);
 
     public static void SetMember(object target, MemberInfo member, JsonElement value, ContentContext context, string field)
     {
         var type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
         int errorsBefore = context.Errors.Count;
-        var converted = Convert(value, type, context, field);
+        var converted = Convert(value, type, context, field, ContentRange.Declared(member));
         if (context.Errors.Count != errorsBefore) return;
         if (converted is LateReference late)
         {
-            context.LateBindings.Add((late.Name, o => Assign(target, member, ResolveLate(o, type)), field));
+            string entry = context.Entry;
+            context.LateBindings.Add((late.Name, o =>
+            {
+                var resolved = ResolveLate(o, type);
+                // A named object that lacks the component would leave the field empty without a word.
+                if (resolved is null && o is not null)
+                    context.Errors.Add(new ContentError(context.File, entry, field, $"names the object \"@{late.Name}\", which has no {type.Name}"));
+                Assign(target, member, resolved);
+            }, field));
             return;
         }
         Assign(target, member, converted);
@@ -75,10 +113,11 @@ public static class ContentReader
     private sealed record LateReference(string Name);
 
     /// <summary>
-    /// Converts a JSON value to <paramref name="type"/>; reports and returns null on a mismatch.
+    /// Converts a JSON value to <paramref name="type"/>; reports and returns null on a mismatch. Numbers must lie in
+    /// <paramref name="range"/> (for a list, each item), else in the default range of their kind (<see cref="ContentRange"/>).
     /// A kind of value learnt here is described in <see cref="ContentSchema"/> too (its tests say when it is not).
     /// </summary>
-    public static object? Convert(JsonElement v, Type type, ContentContext context, string field)
+    public static object? Convert(JsonElement v, Type type, ContentContext context, string field, ContentRange? range = null)
     {
         var underlying = Nullable.GetUnderlyingType(type);
         if (underlying is not null)
@@ -95,21 +134,24 @@ public static class ContentReader
             if (type == typeof(bool))
                 return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : Mismatch(v, "true or false", context, field);
             if (type == typeof(int))
-                return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : Mismatch(v, "a whole number", context, field);
+                return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? InRange(i, i, range ?? ContentRange.DefaultWhole, context, field) : Mismatch(v, "a whole number", context, field);
             if (type == typeof(long))
-                return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var l) ? l : Mismatch(v, "a whole number", context, field);
+                return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var l) ? InRange(l, l, range ?? ContentRange.DefaultWhole, context, field) : Mismatch(v, "a whole number", context, field);
             if (type == typeof(float))
-                return v.ValueKind == JsonValueKind.Number ? Finite((float)v.GetDouble(), context, field) : Mismatch(v, "a number", context, field);
+                return v.ValueKind == JsonValueKind.Number ? Finite((float)v.GetDouble(), range ?? ContentRange.DefaultDecimal, context, field) : Mismatch(v, "a number", context, field);
             if (type == typeof(double))
-                return v.ValueKind == JsonValueKind.Number ? v.GetDouble() : Mismatch(v, "a number", context, field);
+                return v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d)
+                    ? InRange(d, d, range ?? ContentRange.DefaultDecimal, context, field)
+                    : Mismatch(v, "a number", context, field);
             if (type.IsEnum) return ConvertEnum(v, type, context, field);
             if (type == typeof(Vector2)) return Floats(v, 2, context, field) is { } a2 ? new Vector2(a2[0], a2[1]) : null;
+            if (type == typeof(Vector2Int)) return ConvertVector2Int(v, context, field);
             if (type == typeof(Vector3)) return Floats(v, 3, context, field) is { } a3 ? new Vector3(a3[0], a3[1], a3[2]) : null;
             if (type == typeof(Vector4)) return Floats(v, 4, context, field) is { } a4 ? new Vector4(a4[0], a4[1], a4[2], a4[3]) : null;
             if (type == typeof(Quaternion)) return ConvertRotation(v, context, field);
             if (type == typeof(Color)) return ConvertColor(v, context, field);
-            if (type.IsArray) return ConvertArray(v, type.GetElementType()!, context, field);
-            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ConvertList(v, type, context, field);
+            if (type.IsArray) return ConvertArray(v, type.GetElementType()!, context, field, range);
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ConvertList(v, type, context, field, range);
             if (typeof(DataAsset).IsAssignableFrom(type)) return ConvertAsset(v, type, context, field);
             if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type)) return ConvertObjectReference(v, type, context, field);
             if (type.IsDefined(typeof(DesignerRecordAttribute), true))
@@ -129,10 +171,17 @@ public static class ContentReader
         return null;
     }
 
-    private static object? Finite(float f, ContentContext context, string field)
+    private static object? Finite(float f, ContentRange range, ContentContext context, string field)
     {
-        if (float.IsFinite(f)) return f;
+        if (float.IsFinite(f)) return InRange(f, f, range, context, field);
         context.Error(field, "is out of range for a number");
+        return null;
+    }
+
+    private static object? InRange(object value, double number, ContentRange range, ContentContext context, string field)
+    {
+        if (range.Contains(number)) return value;
+        context.Error(field, $"is {number.ToString(CultureInfo.InvariantCulture)}, outside the range {range}");
         return null;
     }
 
@@ -179,15 +228,39 @@ public static class ContentReader
                 context.Error(field, $"expected a list of {count} numbers, item {i + 1} is {Describe(e)}");
                 return null;
             }
-            result[i++] = (float)e.GetDouble();
+            double n = e.GetDouble();
+            if (!ContentRange.DefaultDecimal.Contains(n))
+            {
+                context.Error(field, $"item {i + 1} is {n.ToString(CultureInfo.InvariantCulture)}, outside the range {ContentRange.DefaultDecimal}");
+                return null;
+            }
+            result[i++] = (float)n;
         }
         return result;
+    }
+
+    private static object? ConvertVector2Int(JsonElement v, ContentContext context, string field)
+    {
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2)
+        {
+            var e = v.EnumerateArray().ToArray();
+            if (e[0].ValueKind == JsonValueKind.Number && e[0].TryGetInt32(out int x) && e[1].ValueKind == JsonValueKind.Number && e[1].TryGetInt32(out int y))
+                return new Vector2Int(x, y);
+        }
+        context.Error(field, $"expected a list of 2 whole numbers, found {Describe(v)}");
+        return null;
     }
 
     private static object? ConvertRotation(JsonElement v, ContentContext context, string field)
     {
         if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 4)
-            return Floats(v, 4, context, field) is { } q ? Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3])) : null;
+        {
+            if (Floats(v, 4, context, field) is not { } q) return null;
+            var rotation = new Quaternion(q[0], q[1], q[2], q[3]);
+            if (ContentRange.Normalisable(rotation)) return Quaternion.Normalize(rotation);
+            context.Error(field, $"is not a rotation: a quaternion [x, y, z, w] needs a length of at least {ContentRange.MinimumQuaternionLength.ToString(CultureInfo.InvariantCulture)} (an all-zero one has no direction)");
+            return null;
+        }
         return Floats(v, 3, context, field) is { } e ? Quat.Euler(e[0], e[1], e[2]) : null;
     }
 
@@ -209,28 +282,31 @@ public static class ContentReader
         return null;
     }
 
-    private static object? ConvertArray(JsonElement v, Type element, ContentContext context, string field)
+    private static object? ConvertArray(JsonElement v, Type element, ContentContext context, string field, ContentRange? range)
     {
         if (v.ValueKind != JsonValueKind.Array) return Mismatch(v, "a list", context, field);
         var array = Array.CreateInstance(element, v.GetArrayLength());
         int i = 0;
         foreach (var e in v.EnumerateArray())
         {
-            array.SetValue(Convert(e, element, context, $"{field}[{i}]"), i);
+            array.SetValue(Convert(e, element, context, $"{field}[{i}]", range), i);
             i++;
         }
         return array;
     }
 
-    private static object? ConvertList(JsonElement v, Type listType, ContentContext context, string field)
+    private static object? ConvertList(JsonElement v, Type listType, ContentContext context, string field, ContentRange? range)
     {
         if (v.ValueKind != JsonValueKind.Array) return Mismatch(v, "a list", context, field);
         var element = listType.GetGenericArguments()[0];
         var list = (IList)Activator.CreateInstance(listType)!;
         int i = 0;
+        bool takesNull = !element.IsValueType || Nullable.GetUnderlyingType(element) is not null;
         foreach (var e in v.EnumerateArray())
         {
-            list.Add(Convert(e, element, context, $"{field}[{i}]"));
+            // A refused item of a list of values is reported and left out; the list is not used then.
+            var item = Convert(e, element, context, $"{field}[{i}]", range);
+            if (item is not null || takesNull) list.Add(item);
             i++;
         }
         return list;

@@ -61,7 +61,10 @@ public sealed class ContentSchema
                 ["name"] = OrNull(new JsonObject { ["type"] = "string", ["description"] = "The copy's name, for \"@Name\" references; the template's name if left out." }),
                 ["position"] = Ref(typeof(Vector3), "Local position, metres [x, y, z]."),
                 ["rotation"] = Ref(typeof(Quaternion), "Local rotation: Euler degrees [x, y, z] or a quaternion [x, y, z, w]."),
-                ["scale"] = Ref(typeof(Vector3), "Local scale [x, y, z]."),
+                ["scale"] = new JsonObject
+                {
+                    ["description"] = "Local scale [x, y, z].", ["type"] = "array", ["items"] = Number(ContentRange.Scale), ["minItems"] = 3, ["maxItems"] = 3,
+                },
                 ["active"] = new JsonObject { ["type"] = "boolean", ["description"] = "Whether the copy starts active." },
                 ["set"] = new JsonObject { ["type"] = "object", ["description"] = "Designer fields: \"field\", \"Component.field\", or \"Child/Path:field\" for a descendant." },
                 ["comment"] = new JsonObject { ["description"] = "A note for whoever edits the file; not read." },
@@ -111,11 +114,11 @@ public sealed class ContentSchema
             foreach (var member in Cloner.DesignerMembers(type))
             {
                 var memberType = MemberType(member);
-                if (!Settable(memberType)) continue;
+                if (!Settable(memberType)) { EnsureReaderRefuses(memberType, $"{type.Name}.{member.Name}"); continue; }
                 var description = $"{type.Name}.{member.Name}: {Describe(memberType)}";
-                if (!properties.ContainsKey(member.Name)) properties[member.Name] = Value(memberType, description);
+                if (!properties.ContainsKey(member.Name)) properties[member.Name] = Value(memberType, description, ContentRange.Declared(member));
                 var qualified = type.Name + "." + member.Name;
-                if (!properties.ContainsKey(qualified)) properties[qualified] = Value(memberType, description);
+                if (!properties.ContainsKey(qualified)) properties[qualified] = Value(memberType, description, ContentRange.Declared(member));
             }
         }
         var set = new JsonObject { ["type"] = "object", ["properties"] = properties };
@@ -195,7 +198,8 @@ public sealed class ContentSchema
         {
             if (properties.ContainsKey(name)) continue;
             var memberType = MemberType(member);
-            if (Settable(memberType)) properties[name] = Value(memberType, $"{member.Name}: {Describe(memberType)}");
+            if (Settable(memberType)) properties[name] = Value(memberType, $"{member.Name}: {Describe(memberType)}", ContentRange.Declared(member));
+            else EnsureReaderRefuses(memberType, $"{type.Name}.{member.Name}");
         }
     }
 
@@ -203,21 +207,20 @@ public sealed class ContentSchema
     /// The schema of one value of <paramref name="type"/>, mirroring <see cref="ContentReader.Convert"/>:
     /// a kind of value the reader learns must be described here too, or it is left out of the schemas.
     /// </summary>
-    private JsonNode Value(Type type, string? description = null)
+    private JsonNode Value(Type type, string? description = null, ContentRange? range = null)
     {
         var underlying = Nullable.GetUnderlyingType(type);
         JsonNode schema;
-        if (underlying is not null) schema = OrNull(Value(underlying));
+        if (underlying is not null) schema = OrNull(Value(underlying, null, range));
         else if (ContentConverters.TryGetKinds(type, out var kinds)) schema = Kinds(type, kinds);
         else if (ContentConverters.TryGet(type, out _)) schema = new JsonObject { ["description"] = $"{type.Name}, read by its own reader: --validate-content checks it." };
         else if (type == typeof(string)) schema = new JsonObject { ["type"] = new JsonArray("string", "null") };
         else if (type == typeof(bool)) schema = new JsonObject { ["type"] = "boolean" };
-        else if (type == typeof(int)) schema = new JsonObject { ["type"] = "integer", ["minimum"] = int.MinValue, ["maximum"] = int.MaxValue };
-        else if (type == typeof(long)) schema = new JsonObject { ["type"] = "integer", ["minimum"] = long.MinValue, ["maximum"] = long.MaxValue };
-        else if (type == typeof(float)) schema = new JsonObject { ["type"] = "number", ["minimum"] = -float.MaxValue, ["maximum"] = float.MaxValue };
-        else if (type == typeof(double)) schema = new JsonObject { ["type"] = "number" };
-        else if (type.IsArray) schema = new JsonObject { ["type"] = "array", ["items"] = Value(type.GetElementType()!) };
-        else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) schema = new JsonObject { ["type"] = "array", ["items"] = Value(type.GetGenericArguments()[0]) };
+        else if (type == typeof(int)) schema = Whole(range ?? ContentRange.DefaultWhole, int.MinValue, int.MaxValue);
+        else if (type == typeof(long)) schema = Whole(range ?? ContentRange.DefaultWhole, long.MinValue, long.MaxValue);
+        else if (type == typeof(float) || type == typeof(double)) schema = Number(range ?? ContentRange.DefaultDecimal);
+        else if (type.IsArray) schema = new JsonObject { ["type"] = "array", ["items"] = Value(type.GetElementType()!, null, range) };
+        else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) schema = new JsonObject { ["type"] = "array", ["items"] = Value(type.GetGenericArguments()[0], null, range) };
         else if (typeof(DataAsset).IsAssignableFrom(type))
             schema = new JsonObject { ["type"] = new JsonArray("string", "null"), ["description"] = $"The path of a {type.Name} under Resources/, without \".json\"." };
         else schema = Ref(type);
@@ -245,6 +248,12 @@ public sealed class ContentSchema
     private JsonNode Define(Type type)
     {
         if (type == typeof(Vector2)) return Numbers(2, "[x, y]");
+        if (type == typeof(Vector2Int)) return new JsonObject
+        {
+            ["description"] = "[x, y], whole numbers", ["type"] = "array",
+            ["items"] = new JsonObject { ["type"] = "integer", ["minimum"] = int.MinValue, ["maximum"] = int.MaxValue },
+            ["minItems"] = 2, ["maxItems"] = 2,
+        };
         if (type == typeof(Vector3)) return Numbers(3, "[x, y, z]");
         if (type == typeof(Vector4)) return Numbers(4, "[x, y, z, w]");
         if (type == typeof(Quaternion)) return new JsonObject
@@ -269,6 +278,8 @@ public sealed class ContentSchema
                 new JsonObject { ["type"] = "null" }),
         };
         // What remains is a record (see Settable).
+        if (!type.IsDefined(typeof(DesignerRecordAttribute), true))
+            throw new InvalidOperationException($"The content schemas do not describe {type.Name}: give it a definition in ContentSchema.Define.");
         RuntimeHelpers.RunClassConstructor(type.TypeHandle);
         var properties = new JsonObject();
         AddFields(type, properties);
@@ -313,6 +324,27 @@ public sealed class ContentSchema
         return RefTo(key);
     }
 
+    /// <summary>
+    /// A field left out of the schemas must be one the reader refuses too; else the reader learnt a kind of
+    /// value that <see cref="Settable"/> and <see cref="Value"/> do not describe yet.
+    /// </summary>
+    private void EnsureReaderRefuses(Type type, string field)
+    {
+        // An object where a value is asked for, inside as many lists as the type has, reaches the element's kind.
+        var json = "{}";
+        var element = Nullable.GetUnderlyingType(type) ?? type;
+        while (element.IsArray || (element.IsGenericType && element.GetGenericTypeDefinition() == typeof(List<>)))
+        {
+            element = element.IsArray ? element.GetElementType()! : element.GetGenericArguments()[0];
+            json = "[" + json + "]";
+        }
+        using var doc = JsonDocument.Parse(json);
+        var errors = new List<ContentError>();
+        ContentReader.Convert(doc.RootElement, type, new ContentContext(runtime, "(schema)", errors) { CheckOnly = true }, field);
+        if (!errors.Exists(e => e.Message.Contains("that content files cannot set", StringComparison.Ordinal)))
+            throw new InvalidOperationException($"The reader can set {field} ({type.Name}), which the content schemas leave out: describe {type.Name} in ContentSchema.Settable and ContentSchema.Define.");
+    }
+
     /// <summary>Whether the reader can set a value of this type at all; the others it reports as not settable.</summary>
     private static bool Settable(Type type)
     {
@@ -321,7 +353,7 @@ public sealed class ContentSchema
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return Settable(type.GetGenericArguments()[0]);
         return ContentConverters.TryGet(type, out _)
             || type == typeof(string) || type == typeof(bool) || type == typeof(int) || type == typeof(long) || type == typeof(float) || type == typeof(double)
-            || type.IsEnum || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color)
+            || type.IsEnum || type == typeof(Vector2) || type == typeof(Vector2Int) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color)
             || typeof(DataAsset).IsAssignableFrom(type) || type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type)
             || type.IsDefined(typeof(DesignerRecordAttribute), true);
     }
@@ -359,7 +391,16 @@ public sealed class ContentSchema
         ["description"] = description, ["type"] = "array", ["items"] = FiniteNumber(), ["minItems"] = count, ["maxItems"] = count,
     };
 
-    private static JsonObject FiniteNumber() => new() { ["type"] = "number", ["minimum"] = -float.MaxValue, ["maximum"] = float.MaxValue };
+    /// <summary>An item of a vector, a colour or a rotation: the reader bounds each by the default range.</summary>
+    private static JsonObject FiniteNumber() => Number(ContentRange.DefaultDecimal);
+
+    /// <summary>A number within <paramref name="range"/>, as the content check bounds it.</summary>
+    private static JsonObject Number(ContentRange range) => new() { ["type"] = "number", ["minimum"] = range.Min, ["maximum"] = range.Max };
+
+    private static JsonObject Whole(ContentRange range, double lowest, double highest) => new()
+    {
+        ["type"] = "integer", ["minimum"] = Math.Max(range.Min, lowest), ["maximum"] = Math.Min(range.Max, highest),
+    };
 
     private static JsonNode OrNull(JsonNode schema) => new JsonObject { ["anyOf"] = new JsonArray(schema, new JsonObject { ["type"] = "null" }) };
 

@@ -9,14 +9,17 @@ public static class ContentValidator
     {
         var errors = new List<ContentError>();
         for (int i = 0; i < runtime.Scenes.SceneCount; i++)
-            if (runtime.Scenes.GetScene(i) is JsonScene scene) scene.Validate(runtime, errors);
+            if (runtime.Scenes.GetScene(i) is JsonScene scene) Guarded(scene.RelativeFile, errors, () => scene.Validate(runtime, errors));
 
         var store = ResourceStore.Of(runtime);
         var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        var kinds = new Dictionary<string, Type>(StringComparer.Ordinal);
         foreach (var path in store.AllResourcePaths())
         {
-            var asset = store.Read(path, errors, checkOnly: true);
+            DataAsset? asset = null;
+            Guarded("Resources/" + path + ".json", errors, () => asset = store.Read(path, errors, checkOnly: true));
             if (asset is null) continue;
+            kinds[path] = asset.GetType();
             // Two assets of one folder with the same name would share save keys and shop slots.
             var folder = path.Contains('/') ? path[..path.LastIndexOf('/')] : "";
             var key = folder + "|" + asset.Name;
@@ -24,6 +27,37 @@ public static class ContentValidator
                 errors.Add(new ContentError("Resources/" + path + ".json", "", "name", $"\"{asset.Name}\" is also the name of Resources/{other}.json"));
             else names[key] = path;
         }
+        CheckRequired(store, kinds, errors);
         return errors;
+    }
+
+    /// <summary>The check itself never fails: whatever a file makes it throw is reported against that file.</summary>
+    private static void Guarded(string file, List<ContentError> errors, Action check)
+    {
+        try { check(); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            errors.Add(new ContentError(file, "", "", $"could not be checked ({e.GetType().Name}: {e.Message})"));
+        }
+    }
+
+    /// <summary>What the game loads unconditionally at start must be there, and be of its kind: a missing one would stop the start.</summary>
+    private static void CheckRequired(ResourceStore store, Dictionary<string, Type> kinds, List<ContentError> errors)
+    {
+        foreach (var (path, type) in store.RequiredAssets)
+        {
+            var file = "Resources/" + path + ".json";
+            if (kinds.TryGetValue(path, out var kind))
+            {
+                if (!type.IsAssignableFrom(kind)) errors.Add(new ContentError(file, "", "type", $"is {kind.Name}, where the game needs a {type.Name}"));
+            }
+            else if (!store.Exists(path)) errors.Add(new ContentError(file, "", "", $"is missing: the game needs this {type.Name} to start"));
+        }
+        foreach (var (folder, type) in store.RequiredFolders)
+        {
+            bool any = kinds.Any(k => k.Key.StartsWith(folder + "/", StringComparison.Ordinal) && type.IsAssignableFrom(k.Value));
+            bool failed = errors.Any(e => e.File.StartsWith("Resources/" + folder + "/", StringComparison.Ordinal));
+            if (!any && !failed) errors.Add(new ContentError("Resources/" + folder + "/", "", "", $"holds no {type.Name}: the game needs at least one"));
+        }
     }
 }

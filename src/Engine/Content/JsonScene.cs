@@ -55,6 +55,11 @@ public sealed class JsonScene : ISceneSource
         using (doc)
         {
             var root = doc.RootElement;
+            if (ContentReader.BrokenText(root) is string at)
+            {
+                errors.Add(new ContentError(RelativeFile, "", at, "holds text that is not well-formed (a lone surrogate escape)"));
+                return;
+            }
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             {
                 errors.Add(new ContentError(RelativeFile, "", "objects", "must be a list of objects"));
@@ -143,6 +148,11 @@ public sealed class JsonScene : ISceneSource
         Vector3? position = entry.TryGetProperty("position", out var pv) ? ContentReader.Convert(pv, typeof(Vector3), context, "position") as Vector3? : null;
         Quaternion? rotation = entry.TryGetProperty("rotation", out var rv) ? ContentReader.Convert(rv, typeof(Quaternion), context, "rotation") as Quaternion? : null;
         Vector3? scale = entry.TryGetProperty("scale", out var sv) ? ContentReader.Convert(sv, typeof(Vector3), context, "scale") as Vector3? : null;
+        if (scale is Vector3 s3 && !(ContentRange.Scale.Contains(s3.X) && ContentRange.Scale.Contains(s3.Y) && ContentRange.Scale.Contains(s3.Z)))
+        {
+            context.Error("scale", $"is [{ContentReader.Invariant(s3.X)}, {ContentReader.Invariant(s3.Y)}, {ContentReader.Invariant(s3.Z)}]; each item must lie in the range {ContentRange.Scale}");
+            scale = null;
+        }
         bool? active = entry.TryGetProperty("active", out var av) ? ContentReader.Convert(av, typeof(bool), context, "active") as bool? : null;
         string? objectName = entry.TryGetProperty("name", out var nv) ? ContentReader.Convert(nv, typeof(string), context, "name") as string : null;
 
@@ -189,7 +199,7 @@ public sealed class JsonScene : ISceneSource
             if (checkOnly)
             {
                 var type = m is System.Reflection.FieldInfo f ? f.FieldType : ((System.Reflection.PropertyInfo)m).PropertyType;
-                ContentReader.Convert(value, type, context, field);
+                ContentReader.Convert(value, type, context, field, ContentRange.Declared(m));
             }
             else ContentReader.SetMember(c, m, value, context, field);
             return;

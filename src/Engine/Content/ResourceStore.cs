@@ -38,6 +38,24 @@ public sealed class ResourceStore
         return store;
     }
 
+    private readonly List<(string Path, Type Type)> required = new();
+    private readonly List<(string Folder, Type Type)> requiredFolders = new();
+
+    /// <summary>Declares that the game cannot start without the asset at <paramref name="path"/>, of <paramref name="type"/>; the content check reports it missing.</summary>
+    public void Require(string path, Type type)
+    {
+        if (!required.Contains((path, type))) required.Add((path, type));
+    }
+
+    /// <summary>Declares that <paramref name="folder"/> must hold at least one asset of <paramref name="type"/>.</summary>
+    public void RequireSome(string folder, Type type)
+    {
+        if (!requiredFolders.Contains((folder, type))) requiredFolders.Add((folder, type));
+    }
+
+    public IReadOnlyList<(string Path, Type Type)> RequiredAssets => required;
+    public IReadOnlyList<(string Folder, Type Type)> RequiredFolders => requiredFolders;
+
     public void Register(string path, DataAsset asset)
     {
         asset.Path = path;
@@ -117,6 +135,11 @@ public sealed class ResourceStore
         using (doc)
         {
             var root = doc.RootElement;
+            if (ContentReader.BrokenText(root) is string at)
+            {
+                errors.Add(new ContentError(file, "", at, "holds text that is not well-formed (a lone surrogate escape)"));
+                return null;
+            }
             if (root.ValueKind != JsonValueKind.Object)
             {
                 errors.Add(new ContentError(file, "", "", "must hold one JSON object"));
@@ -148,6 +171,15 @@ public sealed class ResourceStore
             }
             if (!checkOnly) asset.OnLoaded();
             return asset;
+        }
+    }
+
+    /// <summary>Looks up the kinds of data asset now (a start-up does it ahead, off the main thread), not at the first load.</summary>
+    public static void ScanAssetTypes()
+    {
+        lock (assetTypes)
+        {
+            if (!typesScanned) { ScanTypes(); typesScanned = true; }
         }
     }
 

@@ -23,6 +23,12 @@ public sealed class HeadlessHost
             Headless = true,
         };
         Context.Register(Runtime);
+        if (Context.RecordAudioPath is { } recording)
+        {
+            var audio = new Audio.MixerAudioBackend(Runtime);
+            audio.RecordTo(recording);
+            Runtime.SetService<Audio.IAudioBackend>(audio);
+        }
         Game = game;
         if (game is not null)
         {
@@ -110,5 +116,7 @@ public sealed class HeadlessHost
     {
         Runtime.MakeCurrent();
         Runtime.Shutdown();
+        // A recording is closed with the run.
+        (Runtime.GetService<Audio.IAudioBackend>() as IDisposable)?.Dispose();
     }
 }

@@ -18,6 +18,8 @@ public sealed class HostContext
     public required string DataDirectory { get; init; }
     public required string ContentDirectory { get; init; }
     public bool Headless { get; init; }
+    /// <summary>Where to record the run's audio output as WAV (with its cue list beside it); null records nothing.</summary>
+    public string? RecordAudioPath { get; init; }
     public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();
 
     /// <summary>Nobody watches the run: headless, or the autopilot plays. Things that wait for a person (a finished advertisement's close) do not wait.</summary>

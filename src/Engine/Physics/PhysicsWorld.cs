@@ -106,8 +106,10 @@ public sealed class PhysicsWorld : IDisposable
     public int ContactPairCount => contacts.PairCount;
 
     /// <summary>
-    /// Bytes Jitter2 allocated inside its own step: its contact pools grow to a high-water mark at moments that vary
-    /// between processes. Allocation checks subtract it and bound how often it happens instead.
+    /// Bytes Jitter2 allocated inside its own step. Its per-body contact sets and island sets grow to
+    /// high-water marks at moments that vary between processes and with the order it handles pairs in,
+    /// which follows its process-wide id counter (so with every body any earlier world made). Allocation
+    /// checks subtract it and bound how often and how much it happens instead.
     /// </summary>
     public long SolverAllocatedBytes { get; private set; }
 
@@ -155,12 +157,15 @@ public sealed class PhysicsWorld : IDisposable
             rb.stepFromPosition = rb.body!.Position.ToNumerics();
             rb.stepFromRotation = rb.body.Orientation.ToNumerics();
         }
+        int triggerCapacity = filter.TriggerOverlaps.Capacity, touchCapacity = filter.SolidTouches.Capacity;
         long before = GC.GetAllocatedBytesForCurrentThread();
         long solverStart = Stopwatch.GetTimestamp();
         jitter.Step(dt, false);
         SolverTicks += Stopwatch.GetTimestamp() - solverStart;
         long grown = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (grown > 0)
+        // The filter runs inside Jitter2's step, but its lists are this layer's own: a step in which
+        // they grew is not put down to Jitter2, so allocation checks see it.
+        if (grown > 0 && filter.TriggerOverlaps.Capacity == triggerCapacity && filter.SolidTouches.Capacity == touchCapacity)
         {
             SolverAllocatedBytes += grown;
             SolverAllocatingSteps++;

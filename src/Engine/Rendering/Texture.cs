@@ -47,14 +47,31 @@ public sealed class Texture
         return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 
-    /// <summary>Fills every pixel from a function of its centre in 0..1 coordinates (u right, v down).</summary>
+    /// <summary>Below this many pixels a texture is painted on the calling thread alone.</summary>
+    private const int ParallelPixels = 64 * 64;
+
+    /// <summary>
+    /// Fills every pixel from a function of its centre in 0..1 coordinates (u right, v down). The function
+    /// must depend on nothing but its arguments and what it captured: larger textures are painted in bands
+    /// of rows on several threads at once, which takes the painted art off the start-up's critical path.
+    /// </summary>
     public Texture Fill(Func<float, float, Color> paint)
     {
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-                SetPixel(x, y, paint((x + 0.5f) / Width, (y + 0.5f) / Height));
+        if (Width * Height < ParallelPixels || Environment.ProcessorCount < 2) FillRows(paint, 0, Height);
+        else
+        {
+            int bands = Math.Min(Height, Environment.ProcessorCount * 2);
+            Parallel.For(0, bands, band => FillRows(paint, band * Height / bands, (band + 1) * Height / bands));
+        }
         MarkChanged();
         return this;
+    }
+
+    private void FillRows(Func<float, float, Color> paint, int from, int to)
+    {
+        for (int y = from; y < to; y++)
+            for (int x = 0; x < Width; x++)
+                SetPixel(x, y, paint((x + 0.5f) / Width, (y + 0.5f) / Height));
     }
 
     public static Texture Solid(string name, Color color) => new Texture(name, 1, 1).Fill((_, _) => color);

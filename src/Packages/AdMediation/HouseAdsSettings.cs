@@ -33,7 +33,7 @@ public sealed class HouseAdsSettings : DataAsset
     [Designer] public int rewardAmount = 1;
 
     /// <summary>Seed of the fill, latency and failure rolls, so runs repeat exactly.</summary>
-    [Designer] public int seed = 1729;
+    [Designer, ContentRange(int.MinValue, int.MaxValue)] public int seed = 1729;
 
     /// <summary>Throws with the field's name when a value is outside its range.</summary>
     public void Validate()

@@ -15,5 +15,5 @@ public sealed class AppMetricaConfig : DataAsset
     [Designer] public bool statisticsSending = true;
 
     /// <summary>Events held before the SDK is activated; beyond this the oldest are dropped.</summary>
-    [Designer] public int maxBufferedEvents = 1000;
+    [Designer, ContentRange(1, 1_000_000)] public int maxBufferedEvents = 1000;
 }

@@ -37,6 +37,7 @@ public sealed class SaveStore
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private readonly List<string> sortedKeys = new();
     private bool dirty;
+    private bool closed;
     private bool writtenSinceFlush;
     private bool failing;
     private bool failureReported;
@@ -253,22 +254,41 @@ public sealed class SaveStore
 
     public void DeleteKey(string key)
     {
-        if (!values.Remove(CheckKey(key))) return;
+        if (closed || !values.Remove(CheckKey(key))) return;
         MarkWritten();
         ValueChanged?.Invoke(key);
     }
 
     public void DeleteAll()
     {
-        if (values.Count == 0) return;
+        if (closed || values.Count == 0) return;
         values.Clear();
         MarkWritten();
         ValueChanged?.Invoke("");
     }
 
+    /// <summary>True once <see cref="DeleteAllUntilRestart"/> ran: the store takes no more writes in this run.</summary>
+    public bool IsClosedUntilRestart => closed;
+
+    /// <summary>
+    /// A reset that ends the run: deletes every value, writes the empty file now, and drops every later
+    /// write of this run, so what the game still holds in memory (and saves on its way out) cannot bring
+    /// the old progress back. Returns false if the file could not be written yet (it is retried as usual).
+    /// </summary>
+    public bool DeleteAllUntilRestart()
+    {
+        values.Clear();
+        mismatchReported.Clear();
+        MarkWritten();
+        ValueChanged?.Invoke("");
+        closed = true;
+        return Flush();
+    }
+
     private void Put(string key, SaveValue value)
     {
         CheckKey(key);
+        if (closed) return;
         if (Refusal(value) is string why)
         {
             // Kept out of memory too, so what the game reads back is what the file will hold.

@@ -12,8 +12,17 @@ internal sealed class BlocksBuilder
 {
     public const float Lane = 1f;
 
+    /// <summary>Rounding of a top edge that faces a gap or a step down, or tops a step up.</summary>
+    public const float EdgeRadius = 0.4f;
+    /// <summary>How far below the far lip of a gap its chute reaches, and its least slope.</summary>
+    public const float ChuteDepth = 1.8f;
+    public const float ChuteAngle = 58f;
+
     private readonly TemplateRegistry templates;
     private readonly BlocksPalette palette;
+    private readonly List<TrackPiece> pieces = new();
+    private readonly HashSet<TrackPiece> chutes = new();
+    private readonly List<float> chuteEdges = new();
 
     public BlocksBuilder(TemplateRegistry templates, BlocksPalette palette, string name)
     {
@@ -32,8 +41,94 @@ internal sealed class BlocksBuilder
         piece.rise = rise;
         piece.borders = borders;
         piece.thickness = thickness;
+        pieces.Add(piece);
         return piece;
     }
+
+    /// <summary>
+    /// A sloped piece under the far lip of a gap, so a tail hanging into the gap is drawn up and out instead
+    /// of catching under the lip. It rises at <paramref name="angleDegrees"/> and meets the lip's rounding
+    /// (radius <paramref name="lipRadius"/>, 0 for a sharp lip) where that rounding has the same slope, so
+    /// there is no notch between them; it reaches <paramref name="depth"/> below that point.
+    /// </summary>
+    public TrackPiece Chute(float farEdgeZ, float farTop, float lipRadius, float angleDegrees, float depth)
+    {
+        float a = angleDegrees * MathF.PI / 180f;
+        float meetZ = farEdgeZ + lipRadius * (1f - MathF.Sin(a));
+        float meetY = farTop - lipRadius * (1f - MathF.Cos(a));
+        float run = depth / MathF.Tan(a);
+        var chute = Piece(meetZ - run, meetY - depth, run, rise: depth, borders: false);
+        chute.chute = true;
+        chutes.Add(chute);
+        chuteEdges.Add(farEdgeZ);
+        return chute;
+    }
+
+    /// <summary>
+    /// Shapes the block's pieces against snagging, once they are all laid: a top edge whose neighbour is
+    /// lower or missing (a gap, a step down, the top of a step up) is rounded on the collider, and under the
+    /// far lip of every gap without a chute of its own a chute leads a hanging tail up instead of under the lip.
+    /// The block's own ends are left sharp: the neighbouring blocks' floors meet them level.
+    /// </summary>
+    private void ShapeEdges(float endZ)
+    {
+        const float level = 0.05f;
+        var laid = pieces.Where(p => !chutes.Contains(p)).ToList();
+        foreach (var p in laid)
+        {
+            float z0 = p.Transform.LocalPosition.Z, y0 = p.Transform.LocalPosition.Y;
+            float z1 = z0 + p.length, y1 = y0 + p.rise;
+            if (p.rise != 0f) continue;
+            bool frontOpen = z0 > 0.01f && !laid.Any(q => q != p && MathF.Abs(End(q).Z - z0) < 0.05f && End(q).Y >= y0 - level && Covers(q, y0));
+            bool backOpen = z1 < endZ - 0.01f && !laid.Any(q => q != p && MathF.Abs(q.Transform.LocalPosition.Z - z1) < 0.05f && q.Transform.LocalPosition.Y >= y1 - level);
+            if (frontOpen) p.frontEdgeRadius = EdgeRadius;
+            if (backOpen) p.backEdgeRadius = EdgeRadius;
+        }
+        foreach (var near in laid)
+        {
+            float gapStart = End(near).Z;
+            var far = laid.Where(q => q.Transform.LocalPosition.Z > gapStart + 0.3f)
+                .OrderBy(q => q.Transform.LocalPosition.Z).FirstOrDefault();
+            if (far is null) continue;
+            float farZ = far.Transform.LocalPosition.Z;
+            // A gap: nothing else lies between the two pieces, and nothing already fills under the far lip.
+            if (laid.Any(q => q != near && q != far && q.Transform.LocalPosition.Z < farZ && End(q).Z > gapStart + 0.01f)) continue;
+            if (chuteEdges.Any(z => MathF.Abs(z - farZ) < 0.05f)) continue;
+            float width = farZ - gapStart;
+            // Steep enough to leave most of the gap open below: a cable that falls in still falls through.
+            float angle = MathF.Max(ChuteAngle, MathF.Atan(ChuteDepth / (width * 0.45f)) * 180f / MathF.PI);
+            Chute(farZ, far.Transform.LocalPosition.Y, far.EdgeRadius(far.frontEdgeRadius), angle, ChuteDepth);
+        }
+    }
+
+    /// <summary>Height of the unseen side walls over the block's highest floor.</summary>
+    public const float SideWallHeight = 1.6f;
+
+    /// <summary>
+    /// Unseen walls along both edges of the lane, over the borders and across the gaps, from below the
+    /// lowest floor to a little over the highest: a cable that drifts to one side, is knocked or lands
+    /// askew after a jump slides back along them instead of dropping off the side. They never count as
+    /// ground, so nothing can be climbed on them.
+    /// </summary>
+    private void SideWalls(float endZ)
+    {
+        var laid = pieces.Where(p => !chutes.Contains(p)).ToList();
+        if (laid.Count == 0) return;
+        float low = laid.Min(p => MathF.Min(p.Transform.LocalPosition.Y, End(p).Y)) - 3f;
+        float high = laid.Max(p => MathF.Max(p.Transform.LocalPosition.Y, End(p).Y)) + SideWallHeight;
+        const float thickness = 0.3f;
+        float x = TrackPieceHalfWidth + thickness / 2;
+        Limit("Side Wall Far", 0f, endZ, low, high, thickness, -x);
+        Limit("Side Wall Near", 0f, endZ, low, high, thickness, x);
+    }
+
+    /// <summary>Half the lane's width between the borders (a track piece's own width).</summary>
+    private const float TrackPieceHalfWidth = 1.6f;
+
+    private static Vector3 End(TrackPiece p) => p.Transform.LocalPosition + new Vector3(0, p.rise, p.length);
+
+    /// <summary>Whether the piece's top at its end is at or above <paramref name="y"/>, so it meets a piece starting there level.</summary>
+    private static bool Covers(TrackPiece p, float y) => End(p).Y >= y - 0.05f;
 
     /// <summary>A piece of track with the palette's materials; its size comes from its designer values.</summary>
     public static TrackPiece MakePiece(Transform? parent, BlocksPalette palette, bool finish)
@@ -59,6 +154,12 @@ internal sealed class BlocksBuilder
         for (int i = 0; i < count; i++) Put(template, z + i * spacing, y + i * climb);
     }
 
+    /// <summary>
+    /// Width of the volumes under a block: a cable that reared up high and toppled off the side still
+    /// lands in them, however far it swung.
+    /// </summary>
+    public const float VolumeWidth = 30f;
+
     /// <summary>A fail volume under the block from <paramref name="z0"/> to <paramref name="z1"/>, and a clean-up volume below it.</summary>
     public void Volumes(float z0, float z1, float top = -5f)
     {
@@ -66,15 +167,31 @@ internal sealed class BlocksBuilder
         Volume("Volume/Destroy", z0, z1, top - 8f, 2f);
     }
 
-    private void Volume(string template, float z0, float z1, float top, float height)
+    /// <summary>A volume of the given template whose top is at <paramref name="top"/>.</summary>
+    public SceneObject Volume(string template, float z0, float z1, float top, float height)
     {
         var v = Put(template, (z0 + z1) / 2, top - height / 2);
-        v.GetComponent<BoxCollider>()!.Size = new Vector3(14f, height, z1 - z0);
+        v.GetComponent<BoxCollider>()!.Size = new Vector3(VolumeWidth, height, z1 - z0);
+        return v;
+    }
+
+    /// <summary>
+    /// An invisible wall or ceiling that holds the cable in the level. It is tagged as a side border, so
+    /// leaning on it never counts as ground: the cable cannot climb it, it only slides back along it.
+    /// </summary>
+    public SceneObject Limit(string name, float z0, float z1, float y0, float y1, float width = VolumeWidth, float x = 0f)
+    {
+        var o = new SceneObject(name, Root.Transform) { Tag = TrackPiece.SideBorderTag };
+        o.Transform.LocalPosition = new Vector3(Lane + x, (y0 + y1) / 2, (z0 + z1) / 2);
+        o.AddComponent<BoxCollider>().Size = new Vector3(width, y1 - y0, z1 - z0);
+        return o;
     }
 
     /// <summary>Start at the origin; the end point where the next block joins (its X is the block's own).</summary>
     public BuildingBlock Ends(float endZ, float endY)
     {
+        ShapeEdges(endZ);
+        SideWalls(endZ);
         var start = new SceneObject("Start Point", Root.Transform);
         var end = new SceneObject("End Point", Root.Transform);
         end.Transform.LocalPosition = new Vector3(0, endY, endZ);

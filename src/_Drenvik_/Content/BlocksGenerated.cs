@@ -249,9 +249,6 @@ public static class BlocksGenerated
     /// A chute under the far edge of a moving socket's gap: the cable the socket carried over hangs its tail
     /// into the gap, and against a sheer face it snagged under the lip so the head could not pull it out.
     /// </summary>
-    private static void FarLipRamp(BlocksBuilder b, float farEdgeZ, float farTop)
-    {
-        const float depth = 3f, run = 2.6f;
-        b.Piece(farEdgeZ - run, farTop - depth, run, rise: depth, borders: false);
-    }
+    private static void FarLipRamp(BlocksBuilder b, float farEdgeZ, float farTop) =>
+        b.Chute(farEdgeZ, farTop, BlocksBuilder.EdgeRadius, 49f, 2.7f);
 }

@@ -30,8 +30,11 @@ public static class BlocksLevelObjects
 
     public static void Register(TemplateRegistry t, BlocksPalette p)
     {
-        t.Define("Food", () => Food(p));
+        t.Define("Food", () => Food(t, p));
         t.Define("FX/Gem Burst", () => GemBurst());
+        t.Define("FX/Gem Flash", () => Flash("Gem Flash", Color.FromHex("#7FDBFF").WithAlpha(0.9f), 3.2f));
+        t.Define("FX/Food Pop", () => FoodPop());
+        t.Define("FX/Food Flash", () => Flash("Food Flash", Color.FromHex("#FFD54A").WithAlpha(0.85f), 1.8f));
         t.Define("Gem", () => Gem(t, p));
         t.Define("Blade", () => Blade(p, "Blade"));
         t.Define("Blade/Hanging", () => HangingBlade(p));
@@ -69,7 +72,7 @@ public static class BlocksLevelObjects
         return ps;
     }
 
-    private static SceneObject Food(BlocksPalette p)
+    private static SceneObject Food(TemplateRegistry t, BlocksPalette p)
     {
         var root = new SceneObject("Food");
         var body = PrimitiveMeshes.Capsule(0.3f, 0.78f, 20, 10);
@@ -94,30 +97,79 @@ public static class BlocksLevelObjects
         glow.SetActive(false);
 
         var food = root.AddComponent<Food>();
+        var eaten = new FXSettings { Name = "Food Eaten" };
+        eaten.Effects.Add(new ParticleFX { ParticleTemplate = t.Get("FX/Food Pop"), LifeTime = 0.6f });
+        eaten.Effects.Add(new ParticleFX { ParticleTemplate = t.Get("FX/Food Flash"), LifeTime = 0.4f });
+        food.eatenFx = eaten;
         food.lightEffect = glow;
         food.distanceToTurnOn = 6f;
         food.glossyBulbMaterial = p.FoodGlow;
         return root;
     }
 
-    /// <summary>The sparkle a gem leaves when the plug takes it.</summary>
+    /// <summary>A single soft light that swells and fades where something was picked up: the flash of a pickup.</summary>
+    private static SceneObject Flash(string name, Color color, float size)
+    {
+        var root = new SceneObject(name);
+        var ps = root.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Looping = false;
+        ps.Duration = 0.3f;
+        ps.Bursts = new[] { new ParticleBurst(0f, 1) };
+        ps.MaxParticles = 1;
+        ps.StartLifetime = new FloatRange(0.22f, 0.22f);
+        ps.StartSpeed = new FloatRange(0f, 0f);
+        ps.StartSize = new FloatRange(size, size);
+        ps.StartSizeFactor = 0.5f;
+        ps.EndSizeFactor = 1.3f;
+        ps.StartColor = color;
+        ps.EndColor = color.WithAlpha(0f);
+        ps.Gravity = Vector3.Zero;
+        // Blended, not added: added light vanishes against the white track.
+        ps.Additive = false;
+        return root;
+    }
+
+    /// <summary>Warm crumbs popping off a food item as the plug swallows it.</summary>
+    private static SceneObject FoodPop()
+    {
+        var root = new SceneObject("Food Pop");
+        var ps = root.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Looping = false;
+        ps.Duration = 0.4f;
+        ps.Bursts = new[] { new ParticleBurst(0f, 16) };
+        ps.MaxParticles = 24;
+        ps.StartLifetime = new FloatRange(0.25f, 0.45f);
+        ps.StartSpeed = new FloatRange(2f, 4f);
+        ps.StartSize = new FloatRange(0.1f, 0.2f);
+        ps.StartColor = Color.FromHex("#FFC83D");
+        ps.EndColor = Color.FromHex("#FF8A00").WithAlpha(0f);
+        ps.Spread = 180f;
+        ps.Gravity = new Vector3(0, -4f, 0);
+        ps.Drag = 2.5f;
+        ps.Additive = false;
+        return root;
+    }
+
+    /// <summary>The sparkle a gem leaves when the plug takes it: a wide, bright spray, hard to miss.</summary>
     private static SceneObject GemBurst()
     {
         var root = new SceneObject("Gem Burst");
         var ps = root.AddComponent<ParticleSystem>();
         ps.Looping = false;
-        ps.Duration = 0.5f;
-        ps.Bursts = new[] { new ParticleBurst(0f, 22) };
-        ps.MaxParticles = 32;
-        ps.StartLifetime = new FloatRange(0.35f, 0.7f);
-        ps.StartSpeed = new FloatRange(2.5f, 5f);
-        ps.StartSize = new FloatRange(0.1f, 0.22f);
-        ps.StartColor = Color.FromHex("#9FE8FF");
-        ps.EndColor = Color.FromHex("#4FC3FF").WithAlpha(0f);
+        ps.Duration = 0.6f;
+        ps.Bursts = new[] { new ParticleBurst(0f, 44) };
+        ps.MaxParticles = 56;
+        ps.StartLifetime = new FloatRange(0.55f, 1f);
+        ps.StartSpeed = new FloatRange(3.5f, 7.5f);
+        ps.StartSize = new FloatRange(0.18f, 0.38f);
+        ps.StartColor = Color.FromHex("#6FD8FF");
+        ps.EndColor = Color.FromHex("#1E78D8").WithAlpha(0f);
         ps.Spread = 180f;
         ps.Gravity = new Vector3(0, -2f, 0);
         ps.Drag = 2f;
-        ps.Additive = true;
+        ps.Additive = false;
         return root;
     }
 
@@ -137,6 +189,8 @@ public static class BlocksLevelObjects
         var fx = new FXSettings { Name = "Gem Pickup" };
         var burst = new ParticleFX { ParticleTemplate = t.Get("FX/Gem Burst"), LifeTime = 1f };
         fx.Effects.Add(burst);
+        fx.Effects.Add(new ParticleFX { ParticleTemplate = t.Get("FX/Gem Flash"), LifeTime = 0.4f });
+        fx.Effects.Add(new SoundFX { Clip = GameSounds.GemPickup });
         root.AddComponent<Gem>().fxSettings = fx;
         return root;
     }
@@ -192,15 +246,19 @@ public static class BlocksLevelObjects
         return root;
     }
 
-    /// <summary>A saw hanging from a beam; the origin is the floor under it and the hub hangs 1.9 above it: stay low.</summary>
+    /// <summary>Height of a hanging saw's hub over the floor under it.</summary>
+    public const float HangingBladeHub = 2.05f;
+
+    /// <summary>A saw hanging from a beam; the origin is the floor under it and the hub hangs over it: stay low.</summary>
     private static SceneObject HangingBlade(BlocksPalette p)
     {
         var root = new SceneObject("Blade/Hanging");
         var blade = new SceneObject("Blade", root.Transform);
-        blade.Transform.LocalPosition = new Vector3(0, 1.9f, 0);
+        // High enough that a cable lying flat clears it with room for its bounce; a raised head does not.
+        blade.Transform.LocalPosition = new Vector3(0, HangingBladeHub, 0);
         BladeOn(blade, p, 0.8f);
         Model(root, "Frame", Combine("Frame",
-            P(PrimitiveMeshes.Cylinder(0.07f, 2.2f, 12), 0, new Vector3(0, 3.0f, 0)),
+            P(PrimitiveMeshes.Cylinder(0.07f, 4.1f - HangingBladeHub, 12), 0, new Vector3(0, (4.1f + HangingBladeHub) / 2, 0)),
             P(PrimitiveMeshes.RoundedBox(new Vector3(2.9f, 0.3f, 0.3f), 0.1f), 1, new Vector3(-1.25f, 4.1f, 0)),
             P(PrimitiveMeshes.Cylinder(0.16f, 5.0f, 12), 1, new Vector3(-2.6f, 1.6f, 0))),
             p.Steel, p.Post);

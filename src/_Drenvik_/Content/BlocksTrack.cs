@@ -24,22 +24,31 @@ public static class BlocksTrack
         o.AddComponent<T>();
         var box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(14f, 2f, 40f);
+        box.Size = new Vector3(BlocksBuilder.VolumeWidth, 2f, 40f);
         return o;
     }
 
     /// <summary>
     /// The end of every track: three steps, each with a hanging socket (rewards 10, 5 and 2 before the
     /// mixer shuffles them), and a wall behind the last. Slot 0 is the nearest and easiest to reach.
+    /// The level is closed past the sockets: the wall goes on, unseen and unclimbable, up to an unseen
+    /// ceiling over the whole finish, so a cable that climbs the wall or rears up is held and slides back;
+    /// whatever gets over it anyway falls into a fail volume that fills the space behind the wall.
     /// </summary>
     private static SceneObject Finish(TemplateRegistry t, BlocksPalette p)
     {
+        const float end = 39.4f, wallTop = 6.5f;
         var b = new BlocksBuilder(t, p, "Finish");
         b.Piece(0, 0, 14f, finish: true);
         b.Piece(14, 1, 12f, finish: true, thickness: 2f);
         b.Piece(26, 2, 13f, finish: true, thickness: 3f);
-        b.Piece(38.2f, 6.5f, 1.2f, borders: false, thickness: 4.5f);
-        b.Volumes(-1, 40);
+        b.Piece(38.2f, wallTop, 1.2f, borders: false, thickness: 4.5f);
+        b.Volumes(-1, end + 30f);
+        b.Limit("Limit Wall", 38.2f, end, wallTop, CeilingHeight + 1f);
+        b.Limit("Limit Ceiling", -1f, end, CeilingHeight, CeilingHeight + 1f);
+        // Over the ceiling and behind the wall: anything there has left the level.
+        b.Volume("Volume/Death", -1f, end, CeilingHeight + 3f, 2f);
+        b.Volume("Volume/Death", end, end + 30f, CeilingHeight + 3f, CeilingHeight + 8f);
         var mixer = b.Root.AddComponent<SocketsMixer>();
         int[] rewards = { 10, 5, 2 };
         for (int k = 0; k < 3; k++)
@@ -49,8 +58,11 @@ public static class BlocksTrack
             socket.SceneObject.Name = "FinalSocket " + k;
             mixer.finalSockets.Add(socket);
         }
-        var block = b.Ends(39.4f, 2f);
+        var block = b.Ends(end, 2f);
         b.Root.AddComponent<FinishBlock>().buildingBlock = block;
         return b.Root;
     }
+
+    /// <summary>Height of the finish's unseen ceiling above its first floor: well over the socket signs.</summary>
+    public const float CeilingHeight = 9f;
 }

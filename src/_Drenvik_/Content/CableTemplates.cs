@@ -25,7 +25,30 @@ public static class CableTemplates
     public static readonly Color GlassColor = Color.FromHex("#FFE9A6");
     public static readonly Color GlowColor = Color.FromHex("#FFD54A");
 
-    public static void Register(TemplateRegistry t) => t.Define(Cable, Build);
+    public const string Spawner = "CableSpawner";
+
+    public static void Register(TemplateRegistry t)
+    {
+        t.Define(Cable, Build);
+        // A scene sets its joystick by name: "set": {"joystick": "@Joystick"}.
+        t.Define(Spawner, () =>
+        {
+            var o = new SceneObject("Cable Spawner");
+            o.AddComponent<CableSpawner>();
+            return o;
+        });
+    }
+
+    /// <summary>A warm see-through ball a little fatter than the bulge, which it rides from the plug to the tail.</summary>
+    private static SwallowGlow SwallowGlow(SceneObject cable)
+    {
+        var o = new SceneObject("Swallow Glow", cable.Transform);
+        var ball = new SceneObject("Glow", o.Transform);
+        var renderer = ball.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMeshes.Sphere(SegmentRadius * 1.9f, 20, 12);
+        renderer.SharedMaterial = new Material("swallow glow", new Color(1f, 0.8f, 0.25f, 0.5f)) { Surface = SurfaceType.Transparent, Emission = new Color(1f, 0.8f, 0.3f), Shader = ShaderKind.Unlit };
+        return o.AddComponent<SwallowGlow>();
+    }
 
     private static SceneObject Build()
     {
@@ -46,7 +69,8 @@ public static class CableTemplates
         cable.InitialCableLength = TemplateSegments;
         cable.MaximumCableLength = 40;
         cable.CableMaterial = cableMaterial;
-        root.AddComponent<CableLengthener>();
+        var lengthener = root.AddComponent<CableLengthener>();
+        lengthener.swallowGlow = SwallowGlow(root);
         root.AddComponent<CableShortener>();
         root.AddComponent<CableController>();
 

@@ -9,9 +9,9 @@ public static class GameTemplates
         EnvironmentTemplates.Register(runtime.Templates);
         BlocksTemplates.Register(runtime.Templates);
         CableTemplates.Register(runtime.Templates);
-        TestTrackTemplates.Register(runtime.Templates);
         SkinsShopTemplates.Register(runtime.Templates);
         ScreensTemplates.Register(runtime);
+        HintsTemplates.Register(runtime.Templates);
         Tovask.Presets.FadePresets.Register(runtime.Templates);
         Tovask.Presets.CurrencyPresets.Register(runtime.Templates);
     }

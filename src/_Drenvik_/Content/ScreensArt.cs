@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Audio;
 using Engine.Rendering;
 
 namespace _Drenvik_.Content;
@@ -7,7 +6,7 @@ namespace _Drenvik_.Content;
 /// <summary>
 /// The screens' icons, painted once from signed distances so their edges stay smooth at any size:
 /// the gem, the bulb, the plug, the socket, the advertisement mark, the shop bag, the vibrating phone,
-/// the check mark and the play arrow; and the buttons' click.
+/// the check mark and the play arrow.
 /// </summary>
 public static class ScreensArt
 {
@@ -34,11 +33,6 @@ public static class ScreensArt
         return new Color(1, 1, 1, a * a * 0.55f);
     })));
 
-    private static readonly Lazy<AudioClip> click = new(() => SoundSynth.Tone("Button Click", 880f, 0.07f, 620f, Waveform.Triangle, 0.35f));
-
-    /// <summary>The soft tick every screen button makes.</summary>
-    public static AudioClip Click => click.Value;
-
     public static Sprite Gem => gem.Value;
     public static Sprite Bulb => bulb.Value;
     /// <summary>The bulb with its light gone out (the failed screen).</summary>
@@ -54,6 +48,16 @@ public static class ScreensArt
     public static Sprite Glow => glow.Value;
     /// <summary>A soft vertical band of light for the buttons' shine sweep.</summary>
     public static Sprite Shine => shine.Value;
+
+    /// <summary>
+    /// Paints every icon not painted yet, those of the main menu first. The start-up runs it on a thread of
+    /// its own while the window opens; whatever the screens ask for meanwhile waits for that icon alone.
+    /// </summary>
+    public static void PaintAll()
+    {
+        foreach (var art in new[] { bulb, bag, phone, gem, shine, glow, play, check, adMark, socket, plug, bulbOff })
+            _ = art.Value;
+    }
 
     private static Sprite Paint(string name, Func<Vector2, Color> paint)
     {

@@ -107,7 +107,7 @@ public static class ScreensUi
         if (round) baseImage.Ellipse = true;
         var button = o.AddComponent<Button>();
         o.AddComponent<ButtonAnimator>();
-        o.AddComponent<ButtonAudioController>().SetAudioClip(ScreensArt.Click);
+        o.AddComponent<ButtonAudioController>().SetAudioClip(GameSounds.ButtonTap);
 
         var faceRt = Stretched(o, "Face");
         faceRt.OffsetMin = new Vector2(0, ButtonLip);
@@ -161,7 +161,7 @@ public static class ScreensUi
         area.Color = new Color(1, 1, 1, 0);
         var button = rt.SceneObject.AddComponent<Button>();
         rt.SceneObject.AddComponent<ButtonAnimator>();
-        rt.SceneObject.AddComponent<ButtonAudioController>().SetAudioClip(ScreensArt.Click);
+        rt.SceneObject.AddComponent<ButtonAudioController>().SetAudioClip(GameSounds.ButtonTap);
         Label(rt.SceneObject, "Label", caption, fontSize, color, Vector2.Zero, size, shadow: true);
         return button;
     }

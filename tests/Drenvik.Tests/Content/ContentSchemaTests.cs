@@ -108,6 +108,7 @@ public sealed class ContentSchemaTests : IDisposable
         { "Scenes/Level2.json", """{ "objects": [ { "template": "Piece/Floor", "rotation": [0, 1, 2, 3, 4] } ] }""" },
         { "Scenes/Level2.json", """{ "objects": [ { "template": "Piece/Floor", "positon": [0, 0, 1] } ] }""" },
         { "Scenes/Level2.json", """{ "objects": [ { "template": "Food", "set": { "NoSuchChild:radius": 1 } } ] }""" },
+        { "Scenes/Level2.json", """{ "objects": [ { "template": "Cable", "set": { "points": [ { } ] } } ] }""" },
         { "Scenes/Level2.json", """{ "objects": [ ], "objcets": [ ] }""" },
         { "Scenes/Level2.json", """{ "object": [ { "template": "Food" } ] }""" },
         { "Resources/Offline System/Settings.json", """{ "type": "OfflineSettings", "minDeltaSeconds": "soon" }""" },

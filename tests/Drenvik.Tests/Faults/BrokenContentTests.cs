@@ -20,21 +20,39 @@ public sealed class BrokenContentTests : IDisposable
 
     public void Dispose() { try { Directory.Delete(root, true); } catch (IOException) { } }
 
-    // file, new text, the texts the report must hold (file, entry, field)
-    public static TheoryData<string, string, string[]> Breakages => new()
+    // file, new text (null: the file is deleted), the texts the report must hold (file, entry, field)
+    public static TheoryData<string, string?, string[]> Breakages => new()
     {
         { "Scenes/Level2.json", """{ "objects": [ { "template": "LevelUI" }, { "template": "NoSuchPiece" } ] }""", new[] { "Scenes/Level2.json", "entry #2", "'template'", "NoSuchPiece" } },
         { "Scenes/Level1.json", """{ "objects": [ { "template": "Track/Straight", "set": { "lenght": 24 } } ] }""", new[] { "Scenes/Level1.json", "entry #1", "'set.lenght'" } },
         { "Scenes/Level3.json", """{ "objects": [ { "template": "LevelUI" }, """, new[] { "Scenes/Level3.json", "not valid JSON" } },
         { "Resources/Offline System/Settings.json", """{ "type": "OfflineSettings", "minDeltaSeconds": "soon" }""", new[] { "Resources/Offline System/Settings.json", "'minDeltaSeconds'" } },
         { "Resources/Skins/Common/02 Candy.json", """{ "type": "CommonSkinSettings", "name": "Candy", "price": 250, "look": { "pattern": "Wobbly" } }""", new[] { "Resources/Skins/Common/02 Candy.json", "'look.pattern'", "Wobbly" } },
+        // Required files missing: each used to pass the check and then stop the start with an exception.
+        { "Resources/Offline System/Settings.json", null, new[] { "Resources/Offline System/Settings.json", "is missing", "OfflineSettings" } },
+        { "Resources/Pooling System/Settings.json", null, new[] { "Resources/Pooling System/Settings.json", "is missing" } },
+        { "Resources/Advertising System/Settings.json", null, new[] { "Resources/Advertising System/Settings.json", "is missing" } },
+        { "Resources/Advertising System/Android Live Ads.json", null, new[] { "Resources/Advertising System/Android Live Ads.json", "is missing" } },
+        { "Resources/Analytics System/Settings.json", null, new[] { "Resources/Analytics System/Settings.json", "is missing" } },
+        { "Resources/Game Currency System/Settings.json", null, new[] { "Resources/Game Currency System/Settings.json", "is missing" } },
+        { "Resources/AppMetrica.json", null, new[] { "Resources/AppMetrica.json", "is missing" } },
+        { "Resources/Offline System/Settings.json", """{ "type": "PoolingSettings" }""", new[] { "Resources/Offline System/Settings.json", "'type'", "OfflineSettings" } },
+        // Numbers that pass as finite and still break the physics or the game.
+        { "Scenes/Level1.json", """{ "objects": [ { "template": "Piece/Floor", "rotation": [0, 0, 0, 0] } ] }""", new[] { "Scenes/Level1.json", "entry #1", "'rotation'", "not a rotation" } },
+        { "Scenes/Level1.json", """{ "objects": [ { "template": "Piece/Floor", "set": { "length": 3e38 } } ] }""", new[] { "Scenes/Level1.json", "entry #1", "'set.length'", "outside the range" } },
+        { "Scenes/Level1.json", """{ "objects": [ { "template": "Piece/Floor", "scale": [1, 1e30, 1] } ] }""", new[] { "Scenes/Level1.json", "entry #1", "'scale'" } },
+        { "Scenes/Level1.json", """{ "objects": [ { "template": "Food", "position": [0, 0, 1e9] } ] }""", new[] { "Scenes/Level1.json", "entry #1", "'position'", "outside the range" } },
+        { "Scenes/Level1.json", """{ "objects": [ { "template": "FinalSocket", "set": { "gemsCount": 2147483000 } } ] }""", new[] { "Scenes/Level1.json", "'set.gemsCount'", "0 to 100000" } },
+        { "Resources/Pooling System/Settings.json", """{ "type": "PoolingSettings", "poolsSettings": [ { "original": "Food", "amount": 1000000000 } ] }""", new[] { "Resources/Pooling System/Settings.json", "'poolsSettings[0].amount'", "0 to 1000" } },
+        { "Resources/Offline System/Settings.json", """{ "type": "OfflineSettings", "minDeltaSeconds": -5 }""", new[] { "Resources/Offline System/Settings.json", "'minDeltaSeconds'" } },
     };
 
     [Theory]
     [MemberData(nameof(Breakages))]
-    public void Broken_file_is_named_with_its_entry_and_field_and_nothing_starts(string file, string text, string[] expected)
+    public void Broken_file_is_named_with_its_entry_and_field_and_nothing_starts(string file, string? text, string[] expected)
     {
-        File.WriteAllText(Path.Combine(ContentDir, file), text);
+        if (text is null) File.Delete(Path.Combine(ContentDir, file));
+        else File.WriteAllText(Path.Combine(ContentDir, file), text);
         string data = Path.Combine(root, "data");
 
         var validate = ProgramProcess.Run(60, "--validate-content", "--content-dir", ContentDir, "--data-dir", data);
@@ -51,6 +69,16 @@ public sealed class BrokenContentTests : IDisposable
             Assert.DoesNotContain("window", error);
         }
         Assert.False(File.Exists(Path.Combine(data, "save.json")), "the game ran on broken content");
+    }
+
+    [Fact]
+    public void A_skin_folder_with_no_skin_is_reported()
+    {
+        foreach (var f in Directory.GetFiles(Path.Combine(ContentDir, "Resources", "Skins"), "*.json", SearchOption.AllDirectories)) File.Delete(f);
+        var (code, _, error) = ProgramProcess.Run(60, "--validate-content", "--content-dir", ContentDir, "--data-dir", Path.Combine(root, "data"));
+        Assert.Equal(3, code);
+        Assert.Contains("Resources/Skins/", error);
+        Assert.Contains("holds no SkinSettings", error);
     }
 
     [Fact]

@@ -42,15 +42,24 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         });
     }
 
-    /// <summary>Bytes the frames allocated, less what Jitter2 allocated inside its own step (at most a few pool growths).</summary>
+    /// <summary>
+    /// Bytes the frames allocated, less what Jitter2 allocated inside its own step. That is a handful of
+    /// growths of its per-body contact and island sets (0 to 6 in these 1,000 steps, 112–304 B each). How
+    /// many varies from process to process (the simulation itself comes out a little different in each)
+    /// and, within one, with how many ids earlier tests drew from Jitter2's process-wide counter, which
+    /// orders its pairs; not with the thread (the step is single-threaded). So what is bounded is that it
+    /// stays rare and small: growth every step or so fails here.
+    /// </summary>
     private static long OwnAllocated(HeadlessHost host, int frames)
     {
         var world = PhysicsWorld.For(host.Runtime);
         long solverBefore = world.SolverAllocatedBytes;
         int stepsBefore = world.SolverAllocatingSteps;
         long total = Allocated(host, frames);
-        Assert.True(world.SolverAllocatingSteps - stepsBefore <= 3, $"Jitter2 allocated in {world.SolverAllocatingSteps - stepsBefore} steps");
-        return total - (world.SolverAllocatedBytes - solverBefore);
+        int steps = world.SolverAllocatingSteps - stepsBefore;
+        long bytes = world.SolverAllocatedBytes - solverBefore;
+        Assert.True(steps <= 12 && bytes <= 6 * 1024, $"Jitter2 allocated {bytes} B in {steps} steps");
+        return total - bytes;
     }
 
     private static long Allocated(HeadlessHost host, int frames)

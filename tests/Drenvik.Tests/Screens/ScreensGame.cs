@@ -26,7 +26,7 @@ internal sealed class ScreensGame : IGame, IDisposable
     private readonly string dataDirectory;
     private readonly bool ownsFolder;
 
-    public ScreensGame(string? dataDirectory = null, bool autoCloseAds = false, AdForcedOutcome ads = AdForcedOutcome.None)
+    public ScreensGame(string? dataDirectory = null, bool autoCloseAds = false, AdForcedOutcome ads = AdForcedOutcome.None, string? recordAudioPath = null)
     {
         ResetStatics();
         ownsFolder = dataDirectory is null;
@@ -38,6 +38,7 @@ internal sealed class ScreensGame : IGame, IDisposable
             DataDirectory = this.dataDirectory,
             ContentDirectory = AppPaths.DefaultContentDirectory(),
             Headless = true,
+            RecordAudioPath = recordAudioPath,
         });
     }
 

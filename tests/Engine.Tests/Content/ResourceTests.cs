@@ -13,6 +13,7 @@ public sealed class SampleSettings : DataAsset
     [Designer] public Color tint = Color.White;
     [Designer] public List<SampleEntry> entries = new();
     [Designer] public SampleSettings? other;
+    [Designer] public Vector2Int size = new(4, 3);
     public int runtimeState;
 }
 
@@ -45,7 +46,7 @@ public sealed class ResourceTests : IDisposable
     {
         HostWith(("Sample System/Settings", """
             { "type": "SampleSettings", "count": 3, "speed": 1.5, "offset": [1, 2, 3], "tint": "#FF000080",
-              "entries": [ { "suffix": "K", "amount": 1000 } ], "other": "Sample System/Other" }
+              "entries": [ { "suffix": "K", "amount": 1000 } ], "other": "Sample System/Other", "size": [1080, 1920] }
             """), ("Sample System/Other", """{ "type": "SampleSettings" }"""));
         var a = Resources.Load<SampleSettings>("Sample System/Settings");
         a.runtimeState = 42;
@@ -54,6 +55,7 @@ public sealed class ResourceTests : IDisposable
         Assert.Equal(42, b.runtimeState);
         Assert.Equal(3, a.count);
         Assert.Equal(new Vector3(1, 2, 3), a.offset);
+        Assert.Equal(new Vector2Int(1080, 1920), a.size);
         Assert.Equal(128 / 255f, a.tint.A, 3);
         Assert.Equal("K", a.entries[0].suffix);
         Assert.Equal("Other", a.other!.Name);
@@ -64,6 +66,8 @@ public sealed class ResourceTests : IDisposable
     [InlineData("""{ "type": "SampleSettings", "cuont": 3 }""", "field 'cuont': is not a field of SampleSettings")]
     [InlineData("""{ "type": "SampleSettings", "count": "three" }""", "field 'count': expected a whole number, found the text \"three\"")]
     [InlineData("""{ "type": "SampleSettings", "entries": [ { "amount": 1.5 } ] }""", "field 'entries[0].amount': expected a whole number")]
+    [InlineData("""{ "type": "SampleSettings", "size": [1080.5, 1920] }""", "field 'size': expected a list of 2 whole numbers, found a list")]
+    [InlineData("""{ "type": "SampleSettings", "size": [1080] }""", "field 'size': expected a list of 2 whole numbers")]
     [InlineData("""{ "type": "Nope" }""", "field 'type': names \"Nope\"")]
     [InlineData("""{ "type": "SampleSettings", "other": "Missing/Thing" }""", "field 'other': names the resource \"Missing/Thing\", which does not exist")]
     [InlineData("""{ "type": "SampleSettings", "count": 1, """, "is not valid JSON")]

@@ -71,4 +71,21 @@ public sealed class SceneFileTests : IDisposable
         Assert.Contains(errors, e => e.StartsWith("Scenes/level.json, entry #3 (Spinner), field 'set.speed': expected a number"));
         Assert.Contains(errors, e => e.StartsWith("Scenes/level.json, entry #3 (Spinner), field 'positon'"));
     }
+
+    [Theory]
+    [InlineData("@Nobody", "names the object \"@Nobody\", which is not in this scene")]
+    [InlineData("@Plain", "names the object \"@Plain\", which has no Spinner")]
+    public void Reference_to_a_missing_object_or_one_without_the_component_stops_the_load(string reference, string message)
+    {
+        var host = Host($$"""
+            { "objects": [
+              { "template": "Spinner", "name": "First", "set": { "partner": "{{reference}}" } },
+              { "template": "Plain" }
+            ] }
+            """);
+        host.Runtime.Templates.Define("Plain", () => new SceneObject("Plain"));
+        var e = Assert.Throws<ContentException>(() => host.Runtime.Scenes.LoadSceneNow(0));
+        Assert.Contains(e.Errors, x => x.ToString().EndsWith("field 'set.partner': " + message));
+        Assert.DoesNotContain(host.Runtime.RootObjects, r => r.Name == "First");
+    }
 }

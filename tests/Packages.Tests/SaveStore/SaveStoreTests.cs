@@ -106,6 +106,28 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void Delete_all_until_restart_empties_the_file_at_once_and_the_quit_writes_nothing_back()
+    {
+        var host = new HeadlessHost();
+        var store = Store.Install(host.Runtime, folder);
+        WriteEverything(store);
+        host.RunFrame();
+        var saver = new SceneObject("Saver").AddComponent<SaveOnPause>();
+        saver.Store = store;
+
+        Assert.True(store.DeleteAllUntilRestart());
+        Assert.Equal(0, new Store(folder).Count);
+        store.SetInt("i", 5);
+        store.DeleteKey("b");
+        Assert.Equal(0, store.Count);
+        host.RunFrame();
+        host.Quit();
+
+        Assert.True(store.IsClosedUntilRestart);
+        Assert.Equal(0, new Store(folder).Count);
+    }
+
+    [Fact]
     public void A_crash_between_the_temporary_write_and_the_rename_leaves_the_old_file()
     {
         var store = new Store(folder);

@@ -204,6 +204,38 @@ public sealed class AdvertisingManagerTests : IDisposable
         Assert.Equal(new[] { "interstitial over" }, answers);
         Assert.Equal("video_ads_watch:interstitial:watched", process.EventSummaries().Last());
         Assert.Equal(1f, process.Runtime.Time.TimeScale);
+
+        // The callback is kept after the advertisement; the next request replaces it, even with none.
+        Assert.NotNull(AdvertisingManager.InterstitialCallback);
+        AdvertisingManager.ShowInterstitial("level_failed", null);
+        Assert.Null(AdvertisingManager.InterstitialCallback);
+        Assert.Single(answers);
+    }
+
+    [Fact]
+    public void Rewarded_request_while_an_advertisement_is_up_is_refused_and_reported_not_available()
+    {
+        Launch();
+        WaitForRewarded();
+        WaitForInterstitial();
+        RunUntilRealtime(61);
+        RequestInterstitial();
+        process.Host.RunFrame();
+        RequestRewarded("shop_unlock_skin");
+
+        Assert.Equal(new[] { "rewarded False" }, answers);
+        Assert.Equal("video_ads_available:rewarded:not_available", process.EventSummaries().Last());
+        Assert.Equal("shop_unlock_skin", process.Events.Last().Parameters["placement"]);
+        Assert.True(AdvertisingManager.IsRewardedAdAvailable);
+        Assert.Equal(0f, process.Runtime.Time.TimeScale);
+
+        // The advertisement on screen keeps its own placement in its report.
+        process.Host.RunFor(3.1);
+        Assert.True(network.CloseCard());
+        process.Host.RunFrame();
+        Assert.Equal("video_ads_watch:interstitial:watched", process.EventSummaries().Last());
+        Assert.Equal("level_complete", process.Events.Last().Parameters["placement"]);
+        Assert.Equal(1f, process.Runtime.Time.TimeScale);
     }
 
     [Fact]

@@ -15,6 +15,12 @@ public sealed class AnalyticsFileTests : IDisposable
         public Dictionary<string, object?> GetEventParameters() => new() { { "b", 2 }, { "a", 1 } };
     }
 
+    private sealed class RefusedEvent(string name, string key) : IAppMetricaEvent, IFacebookEvent
+    {
+        public string GetEventName() => name;
+        public Dictionary<string, object?> GetEventParameters() => new() { { key, 1 } };
+    }
+
     private readonly ServiceProcess process = new();
 
     public void Dispose() => process.Dispose();
@@ -50,6 +56,24 @@ public sealed class AnalyticsFileTests : IDisposable
         var facebook = lines.Where(l => l.GetProperty("sdk").GetString() == "facebook").Select(l => l.GetProperty("name").GetString()).ToList();
         Assert.Equal(new[] { FacebookClient.ActivateAppEventName, "fb_only" }, facebook);
         Assert.Equal(new[] { "b", "a" }, lines.Last().GetProperty("parameters").EnumerateObject().Select(p => p.Name));
+    }
+
+    [Theory]
+    [InlineData("", "level")]
+    [InlineData("broken", "")]
+    public void Event_the_sdks_refuse_is_lost_alone_and_never_reaches_the_sender(string name, string key)
+    {
+        process.Launch(typeof(AnalyticsManager), typeof(AppMetricaManager), typeof(FacebookManager));
+        process.Host.RunFor(1);
+
+        AnalyticsManager.SendEvent(new RefusedEvent(name, key));
+        AnalyticsManager.SendEvent(new Level_startEvent { Level_number = 1, Level_name = "level_1", Level_count = 0 });
+        process.Host.Quit();
+
+        var names = ReadFile().Select(l => l.GetProperty("sdk").GetString() + " " + l.GetProperty("name").GetString());
+        Assert.Equal(new[] { "appmetrica level_start", "facebook " + FacebookClient.ActivateAppEventName }, names.Order());
+        // One line for each service that refused it.
+        Assert.Equal(2, process.Framework.Lines.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("was not delivered")));
     }
 
     [Fact]

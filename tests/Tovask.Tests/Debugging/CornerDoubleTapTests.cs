@@ -14,8 +14,6 @@ public sealed class CornerDoubleTapTests : IDisposable
         process.Host.Screen.Width = 1080;
         process.Host.Screen.Height = 1920;
         process.Launch();
-        // Leave the start behind, so the first release cannot pair with the initial time 0.
-        process.Host.RunFrame(1.0);
     }
 
     public void Dispose() => process.Dispose();
@@ -40,6 +38,36 @@ public sealed class CornerDoubleTapTests : IDisposable
         Assert.False(console.IsVisible);
         Release(corner, interval);
         Assert.Equal(opens, console.IsVisible);
+    }
+
+    [Fact]
+    public void First_release_in_the_first_400_ms_of_a_run_is_no_double_tap()
+    {
+        var corner = new Vector2(1070, 10);
+        process.Host.PointerDown(corner);
+        process.Host.RunFrame(0.1);
+        process.Host.PointerUp();
+        process.Host.RunFrame(0.1);
+        Assert.True(process.Runtime.Time.RealtimeSinceStartupAsDouble < 0.4);
+        Assert.False(DebuggingManager.Console!.IsVisible);
+    }
+
+    /// <summary>The second release follows the first by a press frame and a release frame of these lengths.</summary>
+    [Theory]
+    [InlineData(0f, 0.15, 0.05, true)]
+    [InlineData(0f, 0.40, 0.05, false)]
+    [InlineData(1f, 0.50, 0.05, false)]
+    public void Taps_are_timed_on_real_time_with_game_time_frozen_or_a_frame_clamped(float timeScale, double pressFrame, double releaseFrame, bool opens)
+    {
+        var corner = new Vector2(1070, 10);
+        Release(corner, 1000);
+        // Frozen game time counts nothing; a 0.5 s frame counts only 0.333 s of game time.
+        process.Runtime.Time.TimeScale = timeScale;
+        process.Host.PointerDown(corner);
+        process.Host.RunFrame(pressFrame);
+        process.Host.PointerUp();
+        process.Host.RunFrame(releaseFrame);
+        Assert.Equal(opens, DebuggingManager.Console!.IsVisible);
     }
 
     [Theory]

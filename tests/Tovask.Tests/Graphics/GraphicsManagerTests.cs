@@ -59,6 +59,9 @@ public sealed class GraphicsManagerTests : IDisposable
         Assert.Equal(0, device.VSyncCount);
         Assert.Null(device.RequestedResolution);
         Assert.Null(GraphicsManager.ChosenProfile);
+        // What the window host applies.
+        var display = Engine.Hosting.DisplaySettings.Of(process.Runtime);
+        Assert.Equal((60, 0, true), (display.TargetFrameRate, display.VSyncCount, display.KeepScreenAwake));
         Assert.True(RenderWorld.Of(process.Runtime).Shadows);
     }
 }

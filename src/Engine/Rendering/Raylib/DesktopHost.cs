@@ -48,6 +48,9 @@ public sealed class DesktopHost
     public ScreenState Screen { get; } = new();
     public DesktopFrameStats Stats { get; } = new();
 
+    /// <summary>The display settings as applied to the window; null before it opened.</summary>
+    public DisplayApplier? Display { get; private set; }
+
     /// <summary>The game was told the window is minimised (paused) and runs no frames.</summary>
     public bool IsMinimised => lifecycle?.Minimised ?? false;
 
@@ -128,17 +131,13 @@ public sealed class DesktopHost
         var backend = new RaylibRenderBackend();
         this.backend = backend;
         runtime.SetService<IRenderBackend>(backend);
-        RaylibAudioBackend? audio = null;
-        if (RL.IsAudioDeviceReady())
-        {
-            audio = new RaylibAudioBackend();
-            runtime.SetService<IAudioBackend>(audio);
-        }
-        else
-        {
-            Log.Info("No audio device: the game runs silent.");
-            runtime.SetService<IAudioBackend>(new NullAudioBackend(runtime));
-        }
+        // The mix is the same with or without a device; without one it follows the frames (and can still be recorded).
+        var audio = new MixerAudioBackend(runtime);
+        runtime.SetService<IAudioBackend>(audio);
+        if (context.RecordAudioPath is { } recording) audio.RecordTo(recording);
+        RaylibAudioOutput? speakers = null;
+        if (RL.IsAudioDeviceReady()) speakers = new RaylibAudioOutput(audio);
+        else Log.Info("No audio device: the game plays to no speakers.");
         ReadScreen();
         var lifecycle = new WindowLifecycle(runtime);
         this.lifecycle = lifecycle;
@@ -147,7 +146,9 @@ public sealed class DesktopHost
         int exit = 0;
         bool screenshotKey = false;
         int frame = 0;
-        double targetSeconds = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0;
+        // The game's graphics settings decide the pace, vertical sync and whether the screen stays awake.
+        var display = new DisplayApplier(options.TargetFps, new RaylibDisplayDevice(), ScreenAwake.ForThisPlatform());
+        Display = display;
         long lastFrameStart = 0;
         try
         {
@@ -169,6 +170,7 @@ public sealed class DesktopHost
                 bool wasFocused = lifecycle.Focused;
                 var pass = lifecycle.Next(RL.IsWindowFocused(), treatAsMinimised || RL.IsWindowMinimized());
                 bool focusLost = wasFocused && !lifecycle.Focused;
+                display.Update(runtime.GetService<DisplaySettings>(), pass == WindowPass.Draw && lifecycle.Focused, passStart / (double)Stopwatch.Frequency);
                 if (pass == WindowPass.Suspended)
                 {
                     RL.PollInputEvents();
@@ -196,7 +198,6 @@ public sealed class DesktopHost
                     runtime.RunFrame(dt);
                     backend.SkipDrawing = false;
                     Input.BeginFrame();
-                    audio?.Update();
                     RL.PollInputEvents();
                     continue;
                 }
@@ -204,7 +205,6 @@ public sealed class DesktopHost
                 RL.BeginDrawing();
                 runtime.RunFrame(dt);
                 Input.BeginFrame();
-                audio?.Update();
                 frame++;
                 bool last = options.Frames is { } limit && frame >= limit;
                 long asideStart = Stopwatch.GetTimestamp();
@@ -224,6 +224,7 @@ public sealed class DesktopHost
                 finally { drawing = false; }
                 long presentStart = Stopwatch.GetTimestamp();
                 long aside = presentStart - asideStart;
+                BuiltInCaptureGuard.HoldF12();
                 RL.EndDrawing();
                 long end = Stopwatch.GetTimestamp();
                 long drawAllocated = backend.LastRenderAllocatedBytes;
@@ -239,9 +240,9 @@ public sealed class DesktopHost
                     if (size.Width != Screen.Width || size.Height != Screen.Height) RL.SetWindowSize(size.Width, size.Height);
                 }
                 if (last || runtime.QuitRequested) break;
-                if (targetSeconds > 0)
+                if (display.FrameSeconds > 0)
                 {
-                    double left = targetSeconds - (Stopwatch.GetTimestamp() - passStart) / (double)Stopwatch.Frequency;
+                    double left = display.FrameSeconds - (Stopwatch.GetTimestamp() - passStart) / (double)Stopwatch.Frequency;
                     if (left > 0) RL.WaitTime(left);
                 }
             }
@@ -251,13 +252,13 @@ public sealed class DesktopHost
             // Whatever ended the loop, the game hears the focus loss and pause, as a phone's app would.
             runtime.MakeCurrent();
             runtime.Shutdown();
+            display.Dispose();
             backend.Dispose();
             this.backend = null;
-            if (audio is not null)
-            {
-                audio.Dispose();
-                RL.CloseAudioDevice();
-            }
+            // The device stops pulling before the recording is closed.
+            speakers?.Dispose();
+            audio.Dispose();
+            RL.CloseAudioDevice();
             RL.CloseWindow();
         }
         return exit;

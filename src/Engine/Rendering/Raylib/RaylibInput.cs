@@ -37,6 +37,8 @@ internal sealed class RaylibInput
         if (wheel != 0) input.AddScroll(wheel);
 
         foreach (var (key, rk) in Keys) input.SetKey(key, RL.IsKeyDown(rk));
+        // raylib is told F12 is held (see BuiltInCaptureGuard): the game sees a press for the one frame after the key went up.
+        input.SetKey(Key.F12, BuiltInCaptureGuard.F12Pressed());
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c < 0x10000) input.AddTyped((char)c);
 
@@ -57,7 +59,7 @@ internal sealed class RaylibInput
         var list = new List<(Key, KeyboardKey)>();
         for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
         for (int i = 0; i < 10; i++) list.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
-        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        for (int i = 0; i < 11; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
         list.AddRange(new[]
         {
             (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),

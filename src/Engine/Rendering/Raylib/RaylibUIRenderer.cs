@@ -49,6 +49,7 @@ internal sealed unsafe class RaylibUIRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         RL.BeginShaderMode(shader);
         float screenHeight = RL.GetRenderHeight();
+        float screenWidth = RL.GetRenderWidth();
         RL.SetShaderValue(shader, locScreenHeight, screenHeight, ShaderUniformDataType.Float);
         bool scissor = false;
         Vector4 scissorRect = default;
@@ -56,6 +57,7 @@ internal sealed unsafe class RaylibUIRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             ref var c = ref list[i];
+            if (OffScreen(ref c, screenWidth, screenHeight)) continue;
             if (c.Clipped != scissor || (c.Clipped && c.Clip != scissorRect))
             {
                 if (scissor) RL.EndScissorMode();
@@ -79,6 +81,18 @@ internal sealed unsafe class RaylibUIRenderer : IDisposable
         if (scissor) RL.EndScissorMode();
         RL.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// A shape or picture wholly outside the window (a screen parked off to the side, such as the hidden shop)
+    /// is neither drawn nor, for a picture, uploaded. Text is always drawn: its glyphs may spill out of its box.
+    /// </summary>
+    private static bool OffScreen(ref UIDrawCommand c, float width, float height)
+    {
+        if (c.Kind == UIDrawKind.Text) return false;
+        // Half the diagonal covers any rotation; the pixel is the shape's smoothed edge.
+        float reach = c.Size.Length() * 0.5f + 1f;
+        return c.Center.X + reach < 0 || c.Center.X - reach > width || c.Center.Y + reach < 0 || c.Center.Y - reach > height;
     }
 
     private void SetCommonUniforms(ref UIDrawCommand c, ReadOnlySpan<UICircleMask> masks)

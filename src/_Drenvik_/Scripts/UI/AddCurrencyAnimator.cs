@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.UI;
 using Packages.Tweening;
+using Tovask.Scripts.Systems.AudioSystem;
+using _Drenvik_.Content;
 
 namespace _Drenvik_.Scripts.UI;
 
@@ -21,6 +23,7 @@ public sealed class AddCurrencyAnimator : Behaviour
 
     private Vector3[] initialCurrencyPositions = Array.Empty<Vector3>();
     private Action[] flyAway = Array.Empty<Action>();
+    private Action[] land = Array.Empty<Action>();
 
     public IReadOnlyList<Vector3> InitialCurrencyPositions => initialCurrencyPositions;
 
@@ -31,10 +34,13 @@ public sealed class AddCurrencyAnimator : Behaviour
         if (flyAway.Length == currencyImages.Length) return;
         // One completion handler per coin, made once, so a burst allocates no closures.
         flyAway = new Action[currencyImages.Length];
+        land = new Action[currencyImages.Length];
         for (int i = 0; i < flyAway.Length; i++)
         {
             int index = i;
             flyAway[i] = () => FlyAway(index);
+            // Each coin a step higher up the scale than the one before it.
+            land[i] = () => AudioManager.PlaySfx(GameSounds.Coin(index), 1f);
         }
     }
 
@@ -63,7 +69,7 @@ public sealed class AddCurrencyAnimator : Behaviour
     {
         if (currencyImages[index] is not { IsAlive: true } coin || destination is not { IsAlive: true } target) return;
         var t = coin.Transform;
-        t.TweenMove(target.Position, FlyDuration).SetEase(Ease.InOutSine).SetDelay(FlyDelay);
+        t.TweenMove(target.Position, FlyDuration).SetEase(Ease.InOutSine).SetDelay(FlyDelay).OnComplete(land[index]);
         t.TweenScale(Vector3.Zero, ShrinkDuration).SetDelay(ShrinkDelay);
     }
 

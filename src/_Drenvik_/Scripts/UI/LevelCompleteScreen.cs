@@ -12,6 +12,8 @@ using Tovask.Scripts.Systems.CurrencySystem;
 using Tovask.Scripts.Systems.FadeGameSystem;
 using Tovask.Scripts.Systems.GameStateSystem;
 using Tovask.Scripts.UI;
+using Tovask.Scripts.Systems.AudioSystem;
+using _Drenvik_.Content;
 
 namespace _Drenvik_.Scripts.UI;
 
@@ -61,6 +63,7 @@ public sealed class LevelCompleteScreen : UIScreen
 
     protected override void OnEnable()
     {
+        AudioManager.PlaySfx(GameSounds.LevelWon, 1f);
         SetButtonsVisibility();
         SendAnalyticsFinishEvent();
         LevelCounter.HandleWon();
@@ -97,6 +100,7 @@ public sealed class LevelCompleteScreen : UIScreen
 
     private void OnX2AdClosed(bool success)
     {
+        if (success) AudioManager.PlaySfx(GameSounds.AdReward, 1f);
         if (success)
         {
             AddCurrencyAnimated();

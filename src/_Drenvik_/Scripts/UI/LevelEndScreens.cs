@@ -3,6 +3,8 @@ using _Drenvik_.Scripts.Game.Leveling;
 using Engine.UI;
 using Tovask.Scripts.Systems.AdvertisingSystem;
 using Tovask.Scripts.Systems.FadeGameSystem;
+using Tovask.Scripts.Systems.AudioSystem;
+using _Drenvik_.Content;
 
 namespace _Drenvik_.Scripts.UI;
 
@@ -34,6 +36,7 @@ public static class LevelEndScreens
         }
         if (fadeTemplate is not null && FadeGameManager.CanStartFade)
         {
+            AudioManager.PlaySfx(GameSounds.FadeCover, 1f);
             FadeGameManager.StartGameFade(FadeType.FadeIn, fadeTemplate);
             yield break;
         }

@@ -8,6 +8,8 @@ using Tovask.Scripts.Systems.AnalyticsSystem.Events;
 using Tovask.Scripts.Systems.FadeGameSystem;
 using Tovask.Scripts.Systems.GameStateSystem;
 using Tovask.Scripts.UI;
+using Tovask.Scripts.Systems.AudioSystem;
+using _Drenvik_.Content;
 
 namespace _Drenvik_.Scripts.UI;
 
@@ -55,6 +57,7 @@ public sealed class LevelFailedScreen : UIScreen
 
     protected override void OnEnable()
     {
+        AudioManager.PlaySfx(GameSounds.LevelFailed, 1f);
         SetButtonsVisibility();
         FadeGameManager.OnFadeComplete += fadeCompleteHandler!;
     }
@@ -88,6 +91,7 @@ public sealed class LevelFailedScreen : UIScreen
     {
         if (success)
         {
+            AudioManager.PlaySfx(GameSounds.AdReward, 1f);
             skipButton?.SceneObject.SetActive(false);
             analytics_result = "skip";
             OnContinueButtonClick();

@@ -51,6 +51,9 @@ public static class AdvertisingManager
     /// <summary>Real time (seconds since start) when the last full-screen advertisement ended, or the first-launch value.</summary>
     public static float LastAdShowTime => lastAdShowTime;
 
+    /// <summary>The callback of the last interstitial request (tests).</summary>
+    internal static InterstitialAdClosedDelegate? InterstitialCallback => onInterstitialAdClosedEvent;
+
     [InvokeOnAppLaunch(typeof(PubSubManager))]
     public static void Initialize()
     {
@@ -76,9 +79,11 @@ public static class AdvertisingManager
     public static void ShowRewardedAd(string placement, RewardedAdClosedDelegate? onRewardedAdClosed)
     {
         // A second full-screen advertisement cannot go over the first, and freezing time twice
-        // would save the frozen scale and leave the game stopped afterwards.
+        // would save the frozen scale and leave the game stopped afterwards. The refusal is still
+        // reported as none available; the placement of the one on screen stays for its own report.
         if (IsShowingFullScreenAd)
         {
+            SendEvent(new VideoAdsAvailableEvent { AdType = "rewarded", Placement = placement, Result = "not_available" });
             onRewardedAdClosed?.Invoke(false);
             return;
         }
@@ -281,10 +286,6 @@ public static class AdvertisingManager
         bannerWatchEvent = null;
     }
 
-    private static void FinishInterstitial()
-    {
-        var callback = onInterstitialAdClosedEvent;
-        onInterstitialAdClosedEvent = null;
-        callback?.Invoke();
-    }
+    // The callback stays until the next ShowInterstitial replaces it.
+    private static void FinishInterstitial() => onInterstitialAdClosedEvent?.Invoke();
 }

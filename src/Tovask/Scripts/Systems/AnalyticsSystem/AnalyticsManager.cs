@@ -40,14 +40,29 @@ public static class AnalyticsManager
         for (int i = 0; i < interfaces.Length; i++)
         {
             if (interfaces[i] == typeof(IAnalyticsEvent)) continue;
-            if (Subscribers.TryGetValue(interfaces[i], out var subscriber)) subscriber(eventData);
+            if (Subscribers.TryGetValue(interfaces[i], out var subscriber)) Deliver(subscriber, eventData);
         }
         if (settings is { DebugMode: true } && Log.Enabled) DebugEvent(eventData);
     }
 
+    // An SDK that refuses a record (no name, a parameter without a name) loses that record for its
+    // service only; the sender is in the middle of play and never hears of it.
+    private static void Deliver(AnalyticsEventDelegate subscriber, IAnalyticsEvent data)
+    {
+        try { subscriber(data); }
+        catch (Exception e) { Log.Error($"Analytics: the event \"{NameOf(data)}\" was not delivered ({e.GetType().Name}: {e.Message})"); }
+    }
+
+    private static string NameOf(IAnalyticsEvent data)
+    {
+        try { return data.GetEventName(); }
+        catch (Exception) { return data.GetType().Name; }
+    }
+
     private static void DebugEvent(IAnalyticsEvent data)
     {
-        Log.Info(DebugText(data));
+        try { Log.Info(DebugText(data)); }
+        catch (Exception e) { Log.Error($"Analytics: the event \"{NameOf(data)}\" cannot be written to the log ({e.GetType().Name}: {e.Message})"); }
     }
 
     /// <summary>The readable form the debug mode logs.</summary>

@@ -1,25 +1,51 @@
 using Engine.Audio;
 using Packages.Tweening;
+using Tovask.Scripts.Systems.AdvertisingSystem;
 using Tovask.Scripts.Systems.SaveSystem;
 using Tovask.Scripts.Utilities;
 
 namespace Tovask.Scripts.Systems.AudioSystem;
 
-/// <summary>The audio service's persistent component: the one-shot source and the two music sources.</summary>
-public sealed class AudioManagerBehaviour : Behaviour
+/// <summary>
+/// The audio service's persistent component: the one-shot source and the two music sources. Each frame the
+/// music's level is worked out again from the mute flag, the cross-fade and the duck under a full-screen
+/// advertisement, so a change to any of them is heard at once; a pause (the window minimised) holds the music.
+/// </summary>
+public sealed class AudioManagerBehaviour : Behaviour, IUpdate, IApplicationPauseHandler
 {
     public const float DefaultMusicVolume = 0.25f;
+    /// <summary>The music's share of its level while a full-screen advertisement shows.</summary>
+    public const float DuckedShare = 0.3f;
+    /// <summary>Seconds the duck takes to go down or come back.</summary>
+    public const float DuckSeconds = 0.4f;
 
     private AudioSource thisAudioSource = null!;
     private readonly AudioSource[] musicAudioSources = new AudioSource[2];
+    // Each music source's place in a cross-fade, 0 to 1; the level heard is this times the service's volume.
+    private readonly float[] musicFade = new float[2];
     private int activeMusicSourceIndex;
     private bool isMuted;
+    private bool musicPaused;
+    private float duck = 1f;
 
     public AudioSource OneShotSource => thisAudioSource;
 
     public IReadOnlyList<AudioSource> MusicSources => musicAudioSources;
 
     public int ActiveMusicSourceIndex => activeMusicSourceIndex;
+
+    /// <summary>The clip the music plays (or holds while paused), or null.</summary>
+    public AudioClip? CurrentMusic
+    {
+        get
+        {
+            var s = musicAudioSources[activeMusicSourceIndex];
+            return s is not null && s.IsPlaying ? s.Clip : null;
+        }
+    }
+
+    /// <summary>The music's share of its level now: 1, or less while ducked under an advertisement.</summary>
+    public float Duck => duck;
 
     /// <summary>Writing stores the flag, notifies, levels the music and saves it at once.</summary>
     public bool IsMuted
@@ -29,9 +55,7 @@ public sealed class AudioManagerBehaviour : Behaviour
         {
             isMuted = value;
             AudioManager.RaiseAudioStateChange();
-            float volume = value ? 0f : DefaultMusicVolume;
-            foreach (var source in musicAudioSources)
-                if (source is not null) source.Volume = volume;
+            ApplyMusicVolumes();
             SaveManager.Save(TovaskSaveKeys.IsMuted, value);
         }
     }
@@ -51,6 +75,37 @@ public sealed class AudioManagerBehaviour : Behaviour
         IsMuted = SaveManager.Load(TovaskSaveKeys.IsMuted, false);
     }
 
+    public void Update()
+    {
+        float target = AdvertisingManager.IsShowingFullScreenAd ? DuckedShare : 1f;
+        if (duck != target)
+        {
+            // Game time stands still under an advertisement: the duck runs on real time.
+            float step = Clock.UnscaledDeltaTime * (1f - DuckedShare) / DuckSeconds;
+            duck = duck < target ? MathF.Min(target, duck + step) : MathF.Max(target, duck - step);
+        }
+        ApplyMusicVolumes();
+    }
+
+    private void ApplyMusicVolumes()
+    {
+        float level = isMuted ? 0f : DefaultMusicVolume * duck;
+        for (int i = 0; i < musicAudioSources.Length; i++)
+        {
+            var source = musicAudioSources[i];
+            if (source is null) continue;
+            float v = level * musicFade[i];
+            if (source.Volume != v) source.Volume = v;
+        }
+    }
+
+    public void OnApplicationPause(bool paused)
+    {
+        // A minimised game is silent: the music holds its place and goes on from there when restored.
+        if (paused) PauseMusic();
+        else ResumeMusic();
+    }
+
     public void PlayOneShot(AudioClip? clip, float volumeScale)
     {
         if (isMuted || clip is null) return;
@@ -61,28 +116,42 @@ public sealed class AudioManagerBehaviour : Behaviour
     public void PlayMusic(AudioClip clip, float fadeDuration)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var outgoing = musicAudioSources[activeMusicSourceIndex];
+        int outIndex = activeMusicSourceIndex;
+        var outgoing = musicAudioSources[outIndex];
         activeMusicSourceIndex = 1 - activeMusicSourceIndex;
-        var incoming = musicAudioSources[activeMusicSourceIndex];
-        float target = isMuted ? 0f : DefaultMusicVolume;
+        int inIndex = activeMusicSourceIndex;
+        var incoming = musicAudioSources[inIndex];
+        Tweens.Kill(incoming, complete: false);
+        Tweens.Kill(outgoing, complete: false);
         incoming.Clip = clip;
-        incoming.Volume = fadeDuration > 0f ? 0f : target;
+        musicFade[inIndex] = fadeDuration > 0f ? 0f : 1f;
+        ApplyMusicVolumes();
         incoming.Play();
+        if (musicPaused) incoming.Pause();
         if (fadeDuration <= 0f)
         {
+            musicFade[outIndex] = 0f;
             outgoing.Stop();
             return;
         }
-        Tweens.To(() => incoming.Volume, v => incoming.Volume = v, target, fadeDuration).SetTarget(incoming).SetUpdate(true);
-        Tweens.To(() => outgoing.Volume, v => outgoing.Volume = v, 0f, fadeDuration).SetTarget(outgoing).SetUpdate(true)
+        Tweens.To(() => musicFade[inIndex], v => musicFade[inIndex] = v, 1f, fadeDuration).SetTarget(incoming).SetUpdate(true);
+        Tweens.To(() => musicFade[outIndex], v => musicFade[outIndex] = v, 0f, fadeDuration).SetTarget(outgoing).SetUpdate(true)
             .OnComplete(outgoing.Stop);
     }
 
-    public void PauseMusic() => musicAudioSources[activeMusicSourceIndex].Stop();
+    /// <summary>Holds the music where it is (both sources, mid cross-fade too).</summary>
+    public void PauseMusic()
+    {
+        musicPaused = true;
+        foreach (var source in musicAudioSources) source?.Pause();
+    }
 
+    /// <summary>Lets held music go on; music that was stopped starts again from its beginning.</summary>
     public void ResumeMusic()
     {
-        var source = musicAudioSources[activeMusicSourceIndex];
-        if (source.Clip is not null && !source.IsPlaying) source.Play();
+        musicPaused = false;
+        foreach (var source in musicAudioSources) source?.UnPause();
+        var active = musicAudioSources[activeMusicSourceIndex];
+        if (active.Clip is not null && !active.IsPlaying) active.Play();
     }
 }

@@ -12,7 +12,7 @@ namespace Tovask.Scripts.Systems.DebuggingSystem;
 public static class ConsoleDefaultActionsAndVariables
 {
     public const string AddMoneyAction = "Add Money";
-    public const string ResetGameAction = "Reset Game";
+    public const string ResetGameAction = "Reset Game (Restart Required)";
     public const string LevelVariable = "level";
     public const float MoneyPerAction = 1000f;
 
@@ -20,7 +20,7 @@ public static class ConsoleDefaultActionsAndVariables
     public static void Initialize()
     {
         ConsoleWindow.AddAction(AddMoneyAction, $"Adds {MoneyPerAction} to the currency.", static () => GameCurrencyManager.CurrencyAmount += MoneyPerAction);
-        ConsoleWindow.AddAction(ResetGameAction, "Deletes every saved value and reloads the first scene.", ResetGame);
+        ConsoleWindow.AddAction(ResetGameAction, "Deletes every saved value and quits; the next start is a fresh install.", ResetGame);
     }
 
     /// <summary>Adds the level variable; setting it calls <paramref name="setLevel"/> with a number of at least 1.</summary>
@@ -39,10 +39,12 @@ public static class ConsoleDefaultActionsAndVariables
             });
     }
 
+    // Level, currency and skins stay in memory until the process ends, and closing saves them: the
+    // store takes no writes after the reset, so the next start finds nothing.
     private static void ResetGame()
     {
-        SaveManager.DeleteAll();
-        var scenes = Runtime.Current.Scenes;
-        if (scenes.SceneCount > 0) scenes.LoadScene(0);
+        SaveManager.DeleteAllUntilRestart();
+        Log.Info("Reset Game: every saved value was deleted; the game quits and starts afresh next time.");
+        Runtime.Current.RequestQuit();
     }
 }

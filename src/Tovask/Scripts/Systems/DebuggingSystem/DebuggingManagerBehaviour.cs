@@ -13,7 +13,9 @@ public sealed class DebuggingManagerBehaviour : Behaviour, IUpdate
     public const float MaxIntervalBetweenTaps = 400f;
     public const float Offset = 0.07f;
 
-    private double lastTapTime;
+    // No release yet. The run's real-time clock starts at 0, so a first tap within 400 ms of the
+    // start would otherwise pair with a release that never happened.
+    private double lastTapTime = double.NegativeInfinity;
     private Vector2 dynamicOffset;
 
     public Vector2 DynamicOffset => dynamicOffset;
@@ -26,7 +28,8 @@ public sealed class DebuggingManagerBehaviour : Behaviour, IUpdate
     {
         var input = GameInput.State;
         if (!input.PointerReleased) return;
-        // Whole milliseconds, as a wall clock gives them, on the run's own real-time clock.
+        // Whole milliseconds on the run's real-time clock, which neither a frozen time scale (an
+        // advertisement) nor the frame-length clamp holds back.
         double now = Math.Round(Runtime.Current.Time.RealtimeSinceStartupAsDouble * 1000.0);
         double previous = lastTapTime;
         lastTapTime = now;

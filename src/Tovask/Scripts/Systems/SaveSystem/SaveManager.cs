@@ -26,5 +26,8 @@ public static class SaveManager
 
     public static void DeleteAll() => Store.DeleteAll();
 
+    /// <summary>DeleteAll for a reset that quits: nothing more is saved in this run, so the quit cannot write the old progress back.</summary>
+    public static void DeleteAllUntilRestart() => Store.DeleteAllUntilRestart();
+
     public static bool Exists(string identifier) => Store.HasKey(identifier);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using _Drenvik_.Scripts.Game.CableManagement;
 using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Leveling;
 using _Drenvik_.Scripts.UI;
@@ -136,7 +137,8 @@ public sealed class Autopilot
             case Phase.Preparing:
                 // The generated track is built before the level's first frame; look at the scene after it.
                 if (++preparingFrames < 3) return;
-                joystick = runtime.FindObjectOfType<FloatingJoystick>();
+                // The joystick the cable is steered by, as the scene handed it to the spawner.
+                joystick = runtime.FindObjectOfType<CableSpawner>()?.Joystick;
                 if (joystick is null)
                 {
                     Log.Error("Autopilot: the level has no joystick to steer with.");
@@ -293,6 +295,20 @@ public sealed class Autopilot
 
     private void Record(string result, GameState state)
     {
+        var blocks = new List<string>();
+        string where = "", why = "";
+        if (map is not null)
+        {
+            foreach (var b in map.Blocks) blocks.Add(b.Name);
+            if (result != "won" && phase == Phase.Playing)
+            {
+                var head = GameplayManager.CurrentPositionOfCable;
+                where = map.BlockAt(head.Z);
+                float floor = map.FloorAt(head.Z);
+                string height = float.IsNaN(floor) ? "over no floor" : $"{head.Y - floor:0.0} m above the floor";
+                why = $"{steering?.Plan}; head at z {head.Z - map.BlockStartAt(head.Z):0.0} m into the block, {height}";
+            }
+        }
         Results.Add(new AutopilotLevelResult(
             level == 0 ? LevelCounter.CurrentLevelNumber : level,
             result,
@@ -300,10 +316,26 @@ public sealed class Autopilot
             CollectiblesCounter.GemsCount,
             CollectiblesCounter.CableLength,
             Math.Round(GameplayManager.CurrentPercentInLevelAtZPosition(), 3),
-            socketGems));
-        Log.Info($"Autopilot: level {Results[^1].Level} {result} in {Results[^1].Seconds} s (state {state}).");
+            socketGems) { Blocks = blocks, Where = where, Why = why });
+        Log.Info($"Autopilot: level {Results[^1].Level} {result} in {Results[^1].Seconds} s (state {state})" + (where.Length > 0 ? $" in {where}: {why}." : "."));
+        if (where.Length > 0 && map is not null) Log.Info("Autopilot: the cable when it ended: " + DescribeCable(map));
         phase = Phase.Ended;
         endedTime = runtime.Time.UnscaledTime;
+    }
+
+    /// <summary>Each segment's place (Z into its block, height over the floor, g when grounded), head first, for the log.</summary>
+    private string DescribeCable(TrackMap map)
+    {
+        var cable = runtime.FindObjectOfType<CableManagement.Cable>();
+        if (cable is null) return "gone";
+        var text = new System.Text.StringBuilder();
+        foreach (var segment in cable.CableSegments)
+        {
+            var at = segment.Transform.Position;
+            float floor = map.FloorAt(at.Z);
+            text.Append(CultureInfo.InvariantCulture, $"[{at.Z - map.BlockStartAt(at.Z):0.0} {(float.IsNaN(floor) ? "gap" : (at.Y - floor).ToString("0.0", CultureInfo.InvariantCulture))} x{at.X:0.0}{(segment.IsGrounded ? " g" : "")}] ");
+        }
+        return text.ToString();
     }
 
     private void Point(Vector2 position, bool held)

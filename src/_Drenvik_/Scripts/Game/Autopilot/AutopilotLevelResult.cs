@@ -1,4 +1,15 @@
 namespace _Drenvik_.Scripts.Game.Autopilot;
 
-/// <summary>One level as the autopilot played it, for the run report.</summary>
-public sealed record AutopilotLevelResult(int Level, string Result, double Seconds, int Gems, int CableLength, double Progress, int? SocketGems);
+/// <summary>
+/// One level as the autopilot played it, for the run report: the result, and for a level not won the
+/// block the head was in (<see cref="Where"/>) and what the steering was doing there (<see cref="Why"/>).
+/// </summary>
+public sealed record AutopilotLevelResult(int Level, string Result, double Seconds, int Gems, int CableLength, double Progress, int? SocketGems)
+{
+    /// <summary>The track's blocks from start to finish (a hand-built level is "Level N").</summary>
+    public IReadOnlyList<string> Blocks { get; init; } = Array.Empty<string>();
+
+    public string Where { get; init; } = "";
+
+    public string Why { get; init; } = "";
+}

@@ -16,9 +16,14 @@ public sealed class AutopilotSteering
     /// <summary>Half the stretch of lane a hammer's head passes over (its arc crosses the lane at a slant).</summary>
     private const float SweepHalfWidth = 3.0f;
     /// <summary>How far the head must be past a hammer's sweep before the hammer comes round again.</summary>
-    private const float HammerClearance = 1.5f;
-    /// <summary>How far short of a hammer's sweep the cable lets go and waits.</summary>
-    private const float HammerWaitDistance = 2.5f;
+    private const float HammerClearance = 0.8f;
+    /// <summary>
+    /// How far short of a hammer's sweep the cable stops and waits: close, so the dash through is short
+    /// (the hammer's head leaves the lane on this side, but over the half of the sweep nearer the post).
+    /// </summary>
+    private const float HammerWaitDistance = 0.6f;
+    /// <summary>Seconds either side of the half turn in which the hammer's head is over the lane (a quarter of a 3 s turn).</summary>
+    private const float SweepHalfSeconds = 0.375f;
 
     private readonly TrackMap map;
     private Vector3 lastHead;
@@ -27,17 +32,23 @@ public sealed class AutopilotSteering
     private bool backingOff;
     private float progressMark;
     private float waitedSeconds;
+    private Hammer? committedTo;
+    private float committedSeconds;
 
     public AutopilotSteering(TrackMap map) { this.map = map; }
 
     /// <summary>What the steering is doing, for the log and the tests.</summary>
     public string Intent { get; private set; } = "";
 
+    /// <summary>What the steering meant to do, under any wriggling free: the reason given when a level is given up.</summary>
+    public string Plan { get; private set; } = "";
+
     public FinalSocket? Target { get; private set; }
 
     public Vector2 Decide(Vector3 head, float deltaTime)
     {
         var wanted = DecideFreely(head, deltaTime);
+        Plan = Intent;
         // A cable that should be crawling but has not moved for a while is caught on something (an
         // edge it hangs over, say): rear its head up and forward for a moment to change how it pulls.
         if (wanted.X > 0.5f && MathF.Abs(head.Z - progressMark) < 0.25f) stuckSeconds += deltaTime;
@@ -96,7 +107,7 @@ public sealed class AutopilotSteering
             bool hanging = !float.IsNaN(floor) && c.Y - r > floor + 0.4f;
             if (hanging)
             {
-                if (ahead is > -2.5f and < 4.5f) stayLow = true;
+                if (ahead is > -3f and < 6.5f) stayLow = true;
                 continue;
             }
             if (ahead is < 0.6f or > 4.2f) continue;
@@ -118,21 +129,7 @@ public sealed class AutopilotSteering
         }
         waitedSeconds = stayLow ? 0 : waitedSeconds;
 
-        foreach (var hammer in map.Hammers)
-        {
-            if (!hammer.IsAlive) continue;
-            float zone = hammer.Transform.Position.Z;
-            float before = zone - SweepHalfWidth - hz;
-            if (before < 0f || before > 5.5f) continue;
-            // The head crosses the lane halfway through each turn; pass when the front can clear the
-            // sweep before the next crossing, else wait short of it. After crossing, the head runs along
-            // the lane towards a waiting cable, and a let-go cable coasts most of a metre: wait well back.
-            float untilSweep = hammer.SecondsUntilHalfTurn();
-            // A hammer does not hurt: only the head must be through before the next crossing (a knock on the
-            // body behind is harmless, and waiting for all of it to pass leaves it under the hammer behind).
-            float clear = (before + 2 * SweepHalfWidth + HammerClearance) / speed;
-            if (clear > untilSweep - 0.15f) return Say("waiting for the hammer", before > HammerWaitDistance ? new Vector2(0.35f, 0f) : Vector2.Zero);
-        }
+        if (HammerAhead(hz, deltaTime) is { } hammerMove) return hammerMove;
 
         float floorHere = map.FloorAt(hz);
         float gap = map.NextGapStart(hz, 3.5f);
@@ -161,6 +158,55 @@ public sealed class AutopilotSteering
             }
         }
         return stayLow ? Say("keeping low", new Vector2(1f, -0.35f)) : Say("forward", new Vector2(1f, 0.05f));
+    }
+
+    /// <summary>
+    /// Hammers, as a player who has watched one turn passes them: wait short of the sweep while the head
+    /// crosses the lane, go the moment it has left the lane if the head can be through before it comes
+    /// round again, and once going, keep going (stopping halfway is what gets a cable knocked back).
+    /// A hammer does not hurt: only the head must be through; a knock on the body behind is harmless.
+    /// Null when the way is free (the rest of the steering, gaps and steps, goes on as usual).
+    /// </summary>
+    private Vector2? HammerAhead(float hz, float deltaTime)
+    {
+        if (committedTo is not null)
+        {
+            committedSeconds += deltaTime;
+            float end = committedTo.Transform.Position.Z + SweepHalfWidth + HammerClearance;
+            if (!committedTo.IsAlive || hz > end || committedSeconds > 4f) committedTo = null;
+            else return null;
+        }
+        Hammer? next = null;
+        float before = float.MaxValue;
+        foreach (var hammer in map.Hammers)
+        {
+            if (!hammer.IsAlive) continue;
+            float b = hammer.Transform.Position.Z - SweepHalfWidth - hz;
+            if (b < -2 * SweepHalfWidth || b > 5.5f || b >= before) continue;
+            next = hammer;
+            before = b;
+        }
+        if (next is null) return null;
+        // Inside the sweep already: the quickest way out is forward.
+        if (before < 0f) { Commit(next); return null; }
+        float untilSweep = next.SecondsUntilHalfTurn();
+        float turn = next.RotationDuration;
+        // The head leaves the lane a quarter turn's half after crossing its middle.
+        bool laneClear = untilSweep < turn - SweepHalfSeconds;
+        float needed = (before + 2 * SweepHalfWidth + HammerClearance) / MathF.Max(speed, 5.5f);
+        if (laneClear && needed < untilSweep - SweepHalfSeconds - 0.1f)
+        {
+            Commit(next);
+            return null;
+        }
+        return Say("waiting for the hammer", before > HammerWaitDistance ? new Vector2(0.35f, 0f) : Vector2.Zero);
+    }
+
+    private void Commit(Hammer hammer)
+    {
+        if (committedTo == hammer) return;
+        committedTo = hammer;
+        committedSeconds = 0;
     }
 
     private FinalSocket? ChooseTarget()

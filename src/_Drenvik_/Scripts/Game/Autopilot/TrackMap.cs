@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Drenvik_.Scripts.Game.Leveling;
 using _Drenvik_.Scripts.Game.Leveling.LevelGeneration;
 using _Drenvik_.Scripts.Game.Obstacles;
 using _Drenvik_.Scripts.Game.Socket;
@@ -24,19 +25,57 @@ public sealed class TrackMap
     public List<MovingSocket> MovingSockets { get; } = new();
     public List<FinalSocket> FinalSockets { get; } = new();
 
+    /// <summary>The track's building blocks from start to finish, each with where it begins along Z (a hand-built level is one block).</summary>
+    public List<(string Name, float StartZ)> Blocks { get; } = new();
+
     public float StartZ => firstZ;
     public float EndZ => firstZ + floor.Length * Step;
 
     public static TrackMap Scan(Runtime runtime)
     {
         var map = new TrackMap();
-        foreach (var p in runtime.FindObjectsOfType<TrackPiece>()) if (p.IsActiveAndEnabled || p.SceneObject.ActiveInHierarchy) map.Pieces.Add(p);
+        foreach (var p in runtime.FindObjectsOfType<TrackPiece>()) if ((p.IsActiveAndEnabled || p.SceneObject.ActiveInHierarchy) && !p.chute) map.Pieces.Add(p);
         map.Blades.AddRange(runtime.FindObjectsOfType<SharpObstacle>());
         map.Hammers.AddRange(runtime.FindObjectsOfType<Hammer>());
         map.MovingSockets.AddRange(runtime.FindObjectsOfType<MovingSocket>());
         map.FinalSockets.AddRange(runtime.FindObjectsOfType<FinalSocket>());
         map.BuildProfile();
+        map.FindBlocks(runtime);
         return map;
+    }
+
+    private void FindBlocks(Runtime runtime)
+    {
+        var generator = runtime.FindObjectOfType<LevelGenerator>();
+        if (generator is not null)
+        {
+            for (int i = 0; i < generator.SpawnedBlocks.Count; i++)
+            {
+                var copy = generator.SpawnedBlocks[i];
+                float start = copy.StartPoint?.Position.Z ?? copy.Transform.Position.Z;
+                Blocks.Add((generator.ChosenTemplates[i].Name, start));
+            }
+            if (generator.SpawnedFinish is { } finish) Blocks.Add(("Finish", finish.StartPoint?.Position.Z ?? finish.Transform.Position.Z));
+            return;
+        }
+        Blocks.Add(("Level " + LevelCounter.CurrentLevelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture), StartZ));
+        if (runtime.FindObjectOfType<FinishBlock>() is { } end) Blocks.Add(("Finish", end.Transform.Position.Z));
+    }
+
+    public float BlockStartAt(float z)
+    {
+        float start = Blocks.Count > 0 ? Blocks[0].StartZ : StartZ;
+        for (int i = 1; i < Blocks.Count; i++) if (z >= Blocks[i].StartZ) start = Blocks[i].StartZ;
+        return start;
+    }
+
+    /// <summary>The name of the block that <paramref name="z"/> lies in (the first one before the track, the last one past it).</summary>
+    public string BlockAt(float z)
+    {
+        if (Blocks.Count == 0) return "";
+        int at = 0;
+        for (int i = 1; i < Blocks.Count; i++) if (z >= Blocks[i].StartZ) at = i;
+        return Blocks[at].Name;
     }
 
     private void BuildProfile()

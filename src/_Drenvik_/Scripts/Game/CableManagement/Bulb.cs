@@ -1,6 +1,8 @@
 using Engine.Rendering;
 using Packages.Tweening;
 using System.Numerics;
+using Tovask.Scripts.Systems.AudioSystem;
+using _Drenvik_.Content;
 
 namespace _Drenvik_.Scripts.Game.CableManagement;
 
@@ -45,6 +47,7 @@ public sealed class Bulb : Component
     public void LightUp()
     {
         if (lightEffect is null || !lightEffect.IsAlive) return;
+        AudioManager.PlaySfx(GameSounds.BulbLit, 1f);
         ChangeLightMaterial();
         lightEffect.SetActive(true);
     }

@@ -3,6 +3,9 @@ using System.Numerics;
 using _Drenvik_.Scripts.Game.Collectibles;
 using Engine.Rendering;
 using Packages.Splines;
+using Tovask.Scripts.Systems.AudioSystem;
+using _Drenvik_.Content;
+using Tovask.Scripts.Systems.GameStateSystem;
 
 namespace _Drenvik_.Scripts.Game.CableManagement;
 
@@ -23,6 +26,9 @@ public sealed class CableLengthener : Behaviour
     private const float BulgeSharpness = 20f;
     private const float GrowSharpness = 5f;
 
+    /// <summary>The glow that rides the bulge; may be absent.</summary>
+    [Designer] public SwallowGlow? swallowGlow;
+
     public void LengthenByOneSegment(Cable cable) => StartRoutine(Lengthen(cable));
 
     public void ShowEatingAnimation(Cable cable, float interval) => StartRoutine(ShowEatingAnimationRoutine(cable, interval));
@@ -30,6 +36,8 @@ public sealed class CableLengthener : Behaviour
     public IEnumerator Lengthen(Cable cable)
     {
         yield return StartRoutine(LengthenAnimation(cable));
+        // Heard only in play: the segments a cable is given as it spawns grow quietly.
+        if (GameStateManager.CurrentState == GameState.Game) AudioManager.PlaySfx(GameSounds.GrowthReachedTail, 1f);
         yield return StartRoutine(LengthenLogic(cable));
     }
 
@@ -60,6 +68,7 @@ public sealed class CableLengthener : Behaviour
                 spline.SetPointSize(index - 1, MathUtil.Lerp(spline.GetPointSize(index - 1), RestingSize, t));
                 spline.SetPointSize(index, MathUtil.Lerp(spline.GetPointSize(index), SwellTowards, t));
                 elapsed += Clock.DeltaTime;
+                GlowBetween(cable, index, elapsed / BulgeStepSeconds);
                 yield return WaitForEndOfFrame.Instance;
             }
             if (cut || index >= spline.PointCount) continue;
@@ -67,6 +76,16 @@ public sealed class CableLengthener : Behaviour
             spline.SetPointSize(index, BulgeSize);
         }
         if (spline.PointCount > 0) spline.SetPointSize(spline.PointCount - 1, RestingSize);
+    }
+
+    private void GlowBetween(Cable cable, int index, float progress)
+    {
+        if (swallowGlow is not { IsAlive: true } glow) return;
+        var segments = cable.CableSegments;
+        if (index >= segments.Count) return;
+        var from = segments[index - 1].Transform.Position;
+        var to = segments[index].Transform.Position;
+        glow.ShowAt(Vector3.Lerp(from, to, MathF.Min(1f, progress)));
     }
 
     /// <summary>Appends one segment: a copy of the tail, joined to it, with its own control point and the bulb.</summary>

@@ -19,17 +19,31 @@ public sealed class CableSpawner : Component
     private SceneObject? currentCable;
     private CameraController? cameraController;
 
-    public FloatingJoystick? Joystick { get => joystick; set => joystick = value; }
+    /// <summary>The scene's joystick, set by the scene (a reference, never searched for); the current cable steers by it at once.</summary>
+    public FloatingJoystick? Joystick
+    {
+        get => joystick;
+        set
+        {
+            joystick = value;
+            if (CurrentCable?.GetComponent<CableController>() is { } controller) controller.Joystick = value;
+        }
+    }
     public SceneObject? CurrentCable => currentCable is { IsAlive: true } ? currentCable : null;
     public CameraController? CameraController => cameraController;
 
     protected override void Awake()
     {
         cameraController = Camera.Main?.GetComponent<CameraController>() ?? SceneObject.FindObjectOfType<CameraController>();
-        // A scene without a joystick set on the spawner still steers with the one it has.
-        joystick ??= SceneObject.FindObjectOfType<FloatingJoystick>();
         HandleOnCableSkinChanged();
         PubSubManager.RegisterListener<CableSkinChanged>(HandleOnCableSkinChanged);
+    }
+
+    // Checked once everything of the scene, and code that sets the joystick after creation, has run.
+    protected override void Start()
+    {
+        if (joystick is not { IsAlive: true })
+            Log.Error($"The cable spawner \"{Name}\" has no joystick: the cable cannot be steered. Set its joystick (\"set\": {{\"joystick\": \"@Joystick\"}}).");
     }
 
     protected override void OnDestroy() => PubSubManager.UnregisterListener<CableSkinChanged>(HandleOnCableSkinChanged);

@@ -3,6 +3,8 @@ using Engine.Physics;
 using Packages.Haptics;
 using Packages.Tweening;
 using Tovask.Scripts.Systems.VibrationSystem;
+using Tovask.Scripts.Systems.AudioSystem;
+using _Drenvik_.Content;
 
 namespace _Drenvik_.Scripts.Game.CableManagement;
 
@@ -38,6 +40,7 @@ public sealed class Plug : Component
     /// <summary>Docks the head into a final socket at <paramref name="socketPosition"/>; the bulb lights once it is in.</summary>
     public void PlugInFinalSocket(Vector3 socketPosition)
     {
+        AudioManager.PlaySfx(GameSounds.PlugDocked, 1f);
         VibrationManager.Vibrate(HapticType.LightImpact);
         parentRigidbody.Velocity = Vector3.Zero;
         parentRigidbody.IsKinematic = true;
@@ -54,6 +57,7 @@ public sealed class Plug : Component
     {
         if (isPlugged) return false;
         isPlugged = true;
+        AudioManager.PlaySfx(GameSounds.SocketGrab, 1f);
         VibrationManager.Vibrate(HapticType.LightImpact);
         parentRigidbody.Velocity = Vector3.Zero;
         parentRigidbody.IsKinematic = true;

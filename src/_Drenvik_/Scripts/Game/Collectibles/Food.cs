@@ -6,7 +6,10 @@ using Engine.Physics;
 using Engine.Rendering;
 using Packages.Haptics;
 using Packages.Tweening;
+using Tovask.Scripts.Systems.FXSystem;
 using Tovask.Scripts.Systems.VibrationSystem;
+using Tovask.Scripts.Systems.AudioSystem;
+using _Drenvik_.Content;
 
 namespace _Drenvik_.Scripts.Game.Collectibles;
 
@@ -16,6 +19,8 @@ public sealed class Food : Behaviour, IFixedUpdate, ITriggerEnterHandler
     [Designer] public SceneObject? lightEffect;
     [Designer] public float distanceToTurnOn;
     [Designer] public Material? glossyBulbMaterial;
+    /// <summary>The pop where the food is swallowed; may be absent.</summary>
+    [Designer] public FXSettings? eatenFx;
 
     private bool canTrigger = true;
     private MeshRenderer? renderer;
@@ -47,6 +52,8 @@ public sealed class Food : Behaviour, IFixedUpdate, ITriggerEnterHandler
         SceneObject.GetComponents(ownColliders);
         foreach (var c in ownColliders) c.Enabled = false;
         AnimateTowards(other.Transform.Position);
+        if (eatenFx is not null) FXManager.PlayFX(eatenFx, Transform.Position, Quaternion.Identity, null);
+        AudioManager.PlaySfx(GameSounds.FoodEaten, 1f);
         VibrationManager.Vibrate(HapticType.LightImpact);
         StartRoutine(DestroyAfter(0.3f));
     }

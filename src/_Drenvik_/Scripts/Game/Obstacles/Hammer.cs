@@ -4,6 +4,8 @@ using Engine.Physics;
 using Packages.Haptics;
 using Packages.Tweening;
 using Tovask.Scripts.Systems.VibrationSystem;
+using Tovask.Scripts.Systems.AudioSystem;
+using _Drenvik_.Content;
 
 namespace _Drenvik_.Scripts.Game.Obstacles;
 
@@ -71,9 +73,18 @@ public sealed class Hammer : Behaviour, ICollisionEnterHandler
     /// <summary>Only the player's cable feels the knock (pieces cut off carry no tag).</summary>
     public void OnTouched(SceneObject other)
     {
-        if (other.CompareTag(CableTags.CableSegment) || other.CompareTag(CableTags.PlugHead))
-            VibrationManager.Vibrate(HapticType.MediumImpact);
+        if (!other.CompareTag(CableTags.CableSegment) && !other.CompareTag(CableTags.PlugHead)) return;
+        VibrationManager.Vibrate(HapticType.MediumImpact);
+        // One knock touches several segments at once: one thump per swing.
+        if (Clock.Time - lastKnockTime < KnockSoundGap) return;
+        lastKnockTime = Clock.Time;
+        AudioManager.PlaySfx(GameSounds.HammerHit, 1f);
     }
+
+    /// <summary>Game seconds within which further touches are the same knock (no second thump).</summary>
+    public const float KnockSoundGap = 0.35f;
+
+    private float lastKnockTime = float.NegativeInfinity;
 
     protected override void OnDestroy()
     {

@@ -3,6 +3,8 @@ using _Drenvik_.Scripts.Game.CableManagement;
 using Engine.Physics;
 using Packages.Haptics;
 using Tovask.Scripts.Systems.VibrationSystem;
+using Tovask.Scripts.Systems.AudioSystem;
+using _Drenvik_.Content;
 
 namespace _Drenvik_.Scripts.Game.Obstacles;
 
@@ -25,6 +27,7 @@ public sealed class SharpObstacle : Behaviour, ICollisionEnterHandler
         if (segment is null) return;
         segment.SplitCable();
         shouldCut = false;
+        AudioManager.PlaySfx(GameSounds.BladeCut, 1f);
         VibrationManager.Vibrate(HapticType.MediumImpact);
         StartRoutine(ReactivateAfterDelay(CoolDown));
     }

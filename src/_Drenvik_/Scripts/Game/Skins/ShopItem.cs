@@ -14,7 +14,7 @@ public class ShopItem : DataAsset
     public const string StateKeySuffix = "shopState";
 
     [Designer] private EItemState defaultState;
-    [Designer] private float price = 500f;
+    [Designer, ContentRange(0, 1e9)] private float price = 500f;
     [Designer] private Sprite? previewSprite;
     [Designer] private Sprite? openedIcon;
     [Designer] private Sprite? closedIcon;

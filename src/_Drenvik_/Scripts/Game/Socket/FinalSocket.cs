@@ -7,6 +7,7 @@ using Engine.Rendering;
 using Packages.Splines;
 using Packages.Tweening;
 using Tovask.Scripts.Systems.GameStateSystem;
+using Engine.Content;
 
 namespace _Drenvik_.Scripts.Game.Socket;
 
@@ -16,7 +17,7 @@ public sealed class FinalSocket : Behaviour, ICollisionEnterHandler
     /// <summary>The material slot that flickers when the socket wins.</summary>
     public const int FlickerSlot = 2;
 
-    [Designer] public int gemsCount = 5;
+    [Designer, ContentRange(0, 100_000)] public int gemsCount = 5;
     [Designer] public SplineFollower[] followers = Array.Empty<SplineFollower>();
     [Designer] public Color doColor = Color.White;
     [Designer] public SceneObject? effects;

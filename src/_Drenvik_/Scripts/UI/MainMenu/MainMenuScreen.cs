@@ -9,6 +9,8 @@ using Tovask.Scripts.Systems.AnalyticsSystem.Events;
 using Tovask.Scripts.Systems.FadeGameSystem;
 using Tovask.Scripts.Systems.GameStateSystem;
 using Tovask.Scripts.UI;
+using Tovask.Scripts.Systems.AudioSystem;
+using _Drenvik_.Content;
 
 namespace _Drenvik_.Scripts.UI.MainMenu;
 
@@ -27,7 +29,13 @@ public sealed class MainMenuScreen : UIScreen, IUpdate
 
     protected override void Start()
     {
-        if (fadeTemplate is not null) FadeGameManager.StartGameFade(FadeType.FadeOut, fadeTemplate);
+        GameMusic.EnsurePlaying();
+        if (fadeTemplate is not null && FadeGameManager.CanStartFade)
+        {
+            AudioManager.PlaySfx(GameSounds.FadeUncover, 1f);
+            FadeGameManager.StartGameFade(FadeType.FadeOut, fadeTemplate);
+        }
+        else if (fadeTemplate is not null) FadeGameManager.StartGameFade(FadeType.FadeOut, fadeTemplate);
         else Log.Error($"Main menu '{SceneObject.Name}' has no fade template; the level stays covered.");
         ToggleExclamationMark();
     }

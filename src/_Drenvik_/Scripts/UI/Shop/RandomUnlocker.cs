@@ -1,6 +1,8 @@
 using System.Collections;
 using Packages.Tweening;
 using Tovask.Scripts.Utilities;
+using Tovask.Scripts.Systems.AudioSystem;
+using _Drenvik_.Content;
 
 namespace _Drenvik_.Scripts.UI.Shop;
 
@@ -40,6 +42,7 @@ public sealed class RandomUnlocker : Behaviour
         {
             var only = buttons[candidates[0]];
             only.DoHighlight();
+            AudioManager.PlaySfx(GameSounds.RouletteTick, 1f);
             Tweens.DelayedCall(HighlightInterval, () => UnlockSkin(only));
             return;
         }
@@ -86,6 +89,7 @@ public sealed class RandomUnlocker : Behaviour
             foreach (int index in candidates)
             {
                 buttons[index].DoHighlight();
+                AudioManager.PlaySfx(GameSounds.RouletteTick, 1f);
                 last = index;
                 yield return new WaitForSeconds(interval);
             }
@@ -100,6 +104,7 @@ public sealed class RandomUnlocker : Behaviour
     private void UnlockSkin(IRandomUnlockButton button)
     {
         button.Unlock();
+        AudioManager.PlaySfx(GameSounds.SkinUnlocked, 1f);
         isInProgress = false;
     }
 

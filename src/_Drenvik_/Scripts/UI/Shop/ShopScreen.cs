@@ -6,6 +6,8 @@ using Engine.UI;
 using Tovask.Scripts.Systems.AdvertisingSystem;
 using Tovask.Scripts.Systems.CurrencySystem;
 using Tovask.Scripts.Systems.PubSubSystem;
+using Tovask.Scripts.Systems.AudioSystem;
+using _Drenvik_.Content;
 
 namespace _Drenvik_.Scripts.UI.Shop;
 
@@ -135,6 +137,7 @@ public sealed class ShopScreen : Behaviour
     {
         if (success)
         {
+            AudioManager.PlaySfx(GameSounds.AdReward, 1f);
             if (randomUnlocker is { IsAlive: true }) randomUnlocker.UnlockRandomSkin(typeof(RareSkinSettings), buttons);
         }
         else if (closeButton is { IsAlive: true })

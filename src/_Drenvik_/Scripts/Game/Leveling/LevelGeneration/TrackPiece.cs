@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Drenvik_.Content;
+using Engine.Content;
 using Engine.Physics;
 using Engine.Rendering;
 
@@ -21,6 +22,15 @@ public sealed class TrackPiece : Component
     [Designer] public float borderHeight = 0.5f;
     [Designer] public bool borders = true;
     [Designer] public float friction = 0.2f;
+    /// <summary>
+    /// Radius of the rounding of the top's front (and back) edge on the collider, 0 for a sharp edge; set where
+    /// the edge faces a gap or a step, so a cable drawn over it slides round instead of catching on a corner.
+    /// Flat pieces only; clamped to half the thickness and a quarter of the length.
+    /// </summary>
+    [Designer, ContentRange(0, 10)] public float frontEdgeRadius;
+    [Designer, ContentRange(0, 10)] public float backEdgeRadius;
+    /// <summary>A lead-in under a gap's far lip, not a floor to drive on: the autopilot's map of the floor leaves it out.</summary>
+    [Designer] public bool chute;
     [Designer] public Material? topMaterial;
     [Designer] public Material? sideMaterial;
     [Designer] public Material? borderMaterial;
@@ -41,7 +51,8 @@ public sealed class TrackPiece : Component
         var floor = Build("Floor", BlocksMeshKit.Slab(width, length, rise, thickness, "Floor"), Vector3.Zero, topMaterial, sideMaterial);
         // The lane is what shadows fall on; drawing it into the sun's map as well would cost the most and show the least.
         floor.GetComponent<MeshRenderer>()!.CastShadows = false;
-        AddSlopedBox(floor, width, thickness, Vector3.Zero);
+        if (rise == 0f && (frontEdgeRadius > 0f || backEdgeRadius > 0f)) AddRoundedSlab(floor);
+        else AddSlopedBox(floor, width, thickness, Vector3.Zero);
         if (!borders) return;
         float x = width / 2 + 0.2f;
         foreach (var side in new[] { -1f, 1f })
@@ -62,6 +73,46 @@ public sealed class TrackPiece : Component
         var fallback = top ?? side ?? new Material("track");
         r.SharedMaterials = new[] { top ?? fallback, side ?? fallback };
         return o;
+    }
+
+    /// <summary>The edge radius actually used: at most half the thickness and a quarter of the length.</summary>
+    public float EdgeRadius(float wanted) => float.IsFinite(wanted) ? Math.Clamp(wanted, 0f, MathF.Min(thickness / 2, length / 4)) : 0f;
+
+    /// <summary>
+    /// A flat slab whose top edges are rounded: a full-length box under the rounding, a shortened box on
+    /// top, and a capsule across the lane at each rounded edge, meeting both boxes' faces tangentially.
+    /// </summary>
+    private void AddRoundedSlab(SceneObject on)
+    {
+        float front = EdgeRadius(frontEdgeRadius), back = EdgeRadius(backEdgeRadius);
+        float r = MathF.Max(front, back);
+        Box(on, "Collider", new Vector3(0, -(thickness + r) / 2, length / 2), new Vector3(width, thickness - r, length));
+        Box(on, "Collider Top", new Vector3(0, -r / 2, (front + length - back) / 2), new Vector3(width, r, length - back - front));
+        // Under the shallower rounding a filler reaches down to the deeper one's depth.
+        if (front > 0f && front < r) Box(on, "Collider Front", new Vector3(0, -(r + front) / 2, front / 2), new Vector3(width, r - front, front));
+        if (back > 0f && back < r) Box(on, "Collider Back", new Vector3(0, -(r + back) / 2, length - back / 2), new Vector3(width, r - back, back));
+        if (front > 0f) Edge(on, "Edge Front", new Vector3(0, -front, front), front);
+        if (back > 0f) Edge(on, "Edge Back", new Vector3(0, -back, length - back), back);
+    }
+
+    private void Box(SceneObject on, string name, Vector3 centre, Vector3 size)
+    {
+        var holder = new SceneObject(name, on.Transform) { Tag = on.Tag };
+        holder.Transform.LocalPosition = centre;
+        var box = holder.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Friction = friction;
+    }
+
+    private void Edge(SceneObject on, string name, Vector3 centre, float radius)
+    {
+        var holder = new SceneObject(name, on.Transform) { Tag = on.Tag };
+        holder.Transform.LocalPosition = centre;
+        var capsule = holder.AddComponent<CapsuleCollider>();
+        capsule.Direction = CapsuleDirection.X;
+        capsule.Radius = radius;
+        capsule.Height = width;
+        capsule.Friction = friction;
     }
 
     /// <summary>A box collider lying along the slope, its top face on the slab's top.</summary>

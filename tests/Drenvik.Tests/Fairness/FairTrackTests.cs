@@ -1,0 +1,169 @@
+using Drenvik.Tests.Support;
+using System.Globalization;
+using System.Numerics;
+using _Drenvik_;
+using _Drenvik_.Content;
+using _Drenvik_.Scripts.Game.CableManagement;
+using _Drenvik_.Scripts.Game.Hints;
+using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.Game.Leveling.LevelGeneration;
+using Engine.Hosting;
+using Packages.SaveStore;
+using Tovask.Scripts.Systems;
+using Tovask.Scripts.Systems.GameStateSystem;
+using CableRoot = _Drenvik_.Scripts.Game.CableManagement.Cable;
+
+namespace Drenvik.Tests.Fairness;
+
+/// <summary>
+/// The tracks are fair: the autopilot gets through every kind of block without snagging, a cable that
+/// climbs past the end sockets cannot leave the level, and the hints show once and are remembered.
+/// </summary>
+public sealed class FairTrackTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "drenvik-fair-" + Guid.NewGuid().ToString("N"));
+
+    public FairTrackTests() => GameStatics.Reset();
+
+    public void Dispose()
+    {
+        GameStatics.Reset();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    private (DrenvikGame Game, HeadlessHost Host) Start(int level, bool autoplay)
+    {
+        GameStatics.Reset();
+        var options = new Dictionary<string, string> { ["level"] = level.ToString(CultureInfo.InvariantCulture), ["ads"] = "nofill" };
+        if (autoplay) options["autoplay"] = "true";
+        var game = new DrenvikGame();
+        var host = new HeadlessHost(game, new HostContext
+        {
+            DataDirectory = dataDir,
+            ContentDirectory = AppPaths.DefaultContentDirectory(),
+            Headless = true,
+            Options = options,
+        }, strict: false);
+        return (game, host);
+    }
+
+    /// <summary>Generated levels that between them hold every kind of block (the test checks that they still do).</summary>
+    private static readonly int[] CoveringLevels = { 6, 7, 11, 17, 21, 22, 27 };
+
+    [Fact]
+    public void The_autopilot_gets_through_every_kind_of_block_without_snagging()
+    {
+        var seen = new HashSet<string>();
+        var lost = new List<string>();
+        foreach (int level in CoveringLevels)
+        {
+            var (game, host) = Start(level, autoplay: true);
+            Assert.True(host.RunUntil(() => host.Runtime.QuitRequested, maxSeconds: 200), $"level {level} did not end");
+            var result = game.Autopilot!.Results[0];
+            seen.UnionWith(result.Blocks);
+            // Stuck or out of time is a snag; a fall or a cut is the player's own (the soak judges how often).
+            if (result.Result is "stuck" or "timeout") lost.Add($"level {level} {result.Result} in {result.Where}: {result.Why}");
+            host.Quit();
+        }
+        Assert.Empty(lost);
+        var kinds = BlocksGenerated.Introductory.Concat(BlocksGenerated.Dangerous).Concat(BlocksGenerated.General);
+        Assert.Empty(kinds.Except(seen));
+    }
+
+    public static TheoryData<int> EveryEnd => new() { 1, 2, 3, 4, 5, 21 };
+
+    [Theory]
+    [MemberData(nameof(EveryEnd))]
+    public void A_cable_steered_up_and_forward_past_the_end_sockets_is_held_or_fails(int level)
+    {
+        var (_, host) = Start(level, autoplay: false);
+        host.RunFor(2);
+        var cable = SceneObject.FindObjectOfType<CableSpawner>()!.CurrentCable!.GetComponent<CableRoot>()!;
+        var finish = SceneObject.FindObjectOfType<FinishBlock>()!;
+        var end = finish.buildingBlock!.EndPosition;
+        // The whole cable laid on the top step of the finish, its head past the last socket's plate.
+        var head = new Vector3(1f, finish.Transform.Position.Y + 2.4f, finish.Transform.Position.Z + 36.5f);
+        var offset = head - cable.CurrentPosition();
+        foreach (var segment in cable.CableSegments)
+        {
+            segment.RigidBody.Position += offset;
+            segment.RigidBody.Velocity = Vector3.Zero;
+        }
+        host.RunFrames(2);
+        Assert.InRange(cable.CurrentZPosition(), head.Z - 1f, head.Z + 1f);
+
+        var centre = new Vector2(host.Screen.Width * 0.5f, host.Screen.Height * 0.7f);
+        float radius = 150f * MathF.Min(host.Screen.Width / 1080f, host.Screen.Height / 1920f);
+        host.PointerDown(centre);
+        host.RunFrame();
+        host.PointerMove(centre + new Vector2(1f, -1f) * radius);
+        float highest = float.MinValue, farthest = float.MinValue;
+        for (int frame = 0; frame < 600 && GameStateManager.CurrentState == GameState.Game; frame++)
+        {
+            host.RunFrame();
+            var at = cable.CurrentPosition();
+            highest = MathF.Max(highest, at.Y);
+            farthest = MathF.Max(farthest, at.Z);
+        }
+
+        if (GameStateManager.CurrentState != GameState.LevelFailed)
+        {
+            Assert.Equal(GameState.Game, GameStateManager.CurrentState);
+            Assert.True(farthest < end.Z + 0.5f, $"the head went on to z {farthest}, past the end at {end.Z}");
+            Assert.True(highest < finish.Transform.Position.Y + BlocksTrack.CeilingHeight + 0.5f, $"the head rose to {highest}, over the ceiling");
+            var rest = cable.CurrentPosition();
+            Assert.InRange(rest.Z, finish.Transform.Position.Z, end.Z + 0.5f);
+        }
+        Assert.True(highest > head.Y + 1f, $"the head never rose (highest {highest})");
+    }
+
+    [Fact]
+    public void Hints_show_the_first_times_they_matter_and_once_learned_never_again()
+    {
+        var (game, host) = Start(1, autoplay: true);
+        var shown = new List<Hint>();
+        Assert.True(host.RunUntil(() =>
+        {
+            var hints = SceneObject.FindObjectOfType<TrackHints>();
+            if (hints?.Showing is { } h && (shown.Count == 0 || shown[^1] != h)) shown.Add(h);
+            return host.Runtime.QuitRequested;
+        }, maxSeconds: 120));
+        Assert.Equal("won", game.Autopilot!.Results[0].Result);
+        Assert.Contains(Hint.Food, shown);
+        Assert.Contains(Hint.Gems, shown);
+        Assert.Contains(Hint.HangingSocket, shown);
+        host.Quit();
+        int learned = new SaveStore(dataDir).GetInt(SaveKeys.LearnedHints, 0);
+        foreach (var h in new[] { Hint.Food, Hint.Gems, Hint.HangingSocket }) Assert.NotEqual(0, learned & (1 << (int)h));
+
+        // The next run remembers them.
+        var (_, again) = Start(1, autoplay: true);
+        Assert.True(again.RunUntil(() =>
+        {
+            var hints = SceneObject.FindObjectOfType<TrackHints>();
+            Assert.True(hints?.Showing is not (Hint.Food or Hint.Gems or Hint.HangingSocket), $"{hints?.Showing} shown again");
+            return again.Runtime.QuitRequested;
+        }, maxSeconds: 120));
+    }
+
+    [Fact]
+    public void Pressing_into_a_step_for_a_second_shows_the_climb_hint_and_climbing_it_learns_it()
+    {
+        // Level 2 starts with a step up at z = 12.
+        var (_, host) = Start(2, autoplay: false);
+        host.RunFor(2);
+        var hints = SceneObject.FindObjectOfType<TrackHints>()!;
+        var centre = new Vector2(host.Screen.Width * 0.5f, host.Screen.Height * 0.7f);
+        float radius = 150f * MathF.Min(host.Screen.Width / 1080f, host.Screen.Height / 1920f);
+        host.PointerDown(centre);
+        host.RunFrame();
+        host.PointerMove(centre + new Vector2(1f, 0f) * radius);
+        var cable = SceneObject.FindObjectOfType<CableSpawner>()!.CurrentCable!.GetComponent<CableRoot>()!;
+        Assert.True(host.RunUntil(() => hints.Showing == Hint.Climb, maxSeconds: 12), $"no climb hint; head at {cable.CurrentPosition()}");
+        Assert.InRange(cable.CurrentZPosition(), 9f, 12.5f);
+
+        host.PointerMove(centre + new Vector2(0.7f, 0.7f) * radius);
+        Assert.True(host.RunUntil(() => TrackHints.IsLearned(Hint.Climb), maxSeconds: 6), $"not learned; head at {cable.CurrentPosition()}");
+        Assert.True(cable.CurrentPosition().Y > 0.8f);
+    }
+}
