@@ -1,22 +1,41 @@
-using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Drenvik.Desktop;
 
-public static partial class Program
+public static class Program
 {
     public static int Main(string[] args)
     {
-        // The Windows release is a windowed program with no console of its own; started from a terminal it
-        // writes its messages (--help, --validate-content, errors) to that terminal.
-        if (OperatingSystem.IsWindows()) AttachConsole(AttachParentProcess);
-        if (!CommandLine.TryParse(args, Console.Out, Console.Error, out var options, out int exitCode))
+        var output = new QuietWhenClosed(Console.Out);
+        var error = new QuietWhenClosed(Console.Error);
+        if (!CommandLine.TryParse(args, output, error, out var options, out int exitCode))
             return exitCode;
-        return Launcher.Run(options, Console.Out, Console.Error);
+        return Launcher.Run(options, output, error);
     }
 
-    private const int AttachParentProcess = -1;
+    /// <summary>A console writer that drops what it cannot write: a closed terminal (SIGHUP) must not stop the game on its way to the save.</summary>
+    private sealed class QuietWhenClosed(TextWriter inner) : TextWriter
+    {
+        public override Encoding Encoding => inner.Encoding;
 
-    [LibraryImport("kernel32.dll", SetLastError = true)]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static partial bool AttachConsole(int processId);
+        public override void Write(char value)
+        {
+            try { inner.Write(value); } catch (IOException) { }
+        }
+
+        public override void Write(string? value)
+        {
+            try { inner.Write(value); } catch (IOException) { }
+        }
+
+        public override void WriteLine(string? value)
+        {
+            try { inner.WriteLine(value); } catch (IOException) { }
+        }
+
+        public override void Flush()
+        {
+            try { inner.Flush(); } catch (IOException) { }
+        }
+    }
 }

@@ -15,5 +15,11 @@ public abstract class DataAsset
     /// <summary>Called once after the asset's fields were read.</summary>
     public virtual void OnLoaded() { }
 
+    /// <summary>
+    /// Rules between fields that a range per field cannot state (ascending rows, a maximum above its minimum),
+    /// as the field and what is wrong with it. The content check reports them, and such an asset is not loaded.
+    /// </summary>
+    public virtual IEnumerable<(string Field, string Message)> Problems() => Array.Empty<(string, string)>();
+
     public override string ToString() => Name;
 }

@@ -164,6 +164,8 @@ public sealed class ResourceStore
             var context = new ContentContext(runtime, file, errors) { CheckOnly = checkOnly };
             int before = errors.Count;
             ContentReader.Populate(asset, root, context, skip: HeaderKeys);
+            if (errors.Count == before)
+                foreach (var (field, message) in asset.Problems()) errors.Add(new ContentError(file, "", field, message));
             if (errors.Count > before)
             {
                 cache.Remove(path);

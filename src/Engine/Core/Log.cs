@@ -44,12 +44,17 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel) return;
-        Console.Error.WriteLine(level switch
+        try
         {
-            LogLevel.Warning => "[warn] " + message,
-            LogLevel.Error => "[error] " + message,
-            _ => "[info] " + message,
-        });
+            Console.Error.WriteLine(level switch
+            {
+                LogLevel.Warning => "[warn] " + message,
+                LogLevel.Error => "[error] " + message,
+                _ => "[info] " + message,
+            });
+        }
+        // A terminal that was closed (SIGHUP) fails every write; the game must still get to its save.
+        catch (IOException) { }
     }
 }
 

@@ -8,32 +8,37 @@ public sealed class HouseAdsSettings : DataAsset
     public const string ResourcePath = "House Ads/Settings";
 
     /// <summary>Chance that a load finds an advertisement, 0 to 1.</summary>
-    [Designer] public float fillRate = 0.9f;
+    [Designer, ContentRange(0, 1)] public float fillRate = 0.9f;
 
     /// <summary>Chance that showing a loaded advertisement fails, 0 to 1.</summary>
-    [Designer] public float displayFailureRate = 0.05f;
+    [Designer, ContentRange(0, 1)] public float displayFailureRate = 0.05f;
 
-    [Designer] public float minLoadLatency = 0.4f;
-    [Designer] public float maxLoadLatency = 1.5f;
-    [Designer] public float initializationLatency = 0.3f;
+    [Designer, ContentRange(0, 3600)] public float minLoadLatency = 0.4f;
+    [Designer, ContentRange(0, 3600)] public float maxLoadLatency = 1.5f;
+    [Designer, ContentRange(0, 3600)] public float initializationLatency = 0.3f;
 
     /// <summary>How long a rewarded advertisement runs before it grants its reward.</summary>
-    [Designer] public float rewardedDuration = 10f;
+    [Designer, ContentRange(0, 3600)] public float rewardedDuration = 10f;
 
     /// <summary>How long an interstitial stays up before it can be closed.</summary>
-    [Designer] public float interstitialCloseDelay = 3f;
+    [Designer, ContentRange(0, 3600)] public float interstitialCloseDelay = 3f;
 
     /// <summary>With nobody to press close (headless runs), how long a finished card stays up.</summary>
-    [Designer] public float autoCloseDelay = 0.5f;
+    [Designer, ContentRange(0, 3600)] public float autoCloseDelay = 0.5f;
 
     /// <summary>A banner shows another house advertisement this often; a banner that found none retries as often.</summary>
-    [Designer] public float bannerRefreshInterval = 30f;
+    [Designer, ContentRange(0.1, 3600)] public float bannerRefreshInterval = 30f;
 
     [Designer] public string rewardLabel = "Reward";
     [Designer] public int rewardAmount = 1;
 
     /// <summary>Seed of the fill, latency and failure rolls, so runs repeat exactly.</summary>
     [Designer, ContentRange(int.MinValue, int.MaxValue)] public int seed = 1729;
+
+    public override IEnumerable<(string Field, string Message)> Problems()
+    {
+        if (maxLoadLatency < minLoadLatency) yield return (nameof(maxLoadLatency), $"is {maxLoadLatency}, below {nameof(minLoadLatency)} ({minLoadLatency})");
+    }
 
     /// <summary>Throws with the field's name when a value is outside its range.</summary>
     public void Validate()

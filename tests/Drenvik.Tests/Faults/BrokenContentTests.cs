@@ -45,6 +45,13 @@ public sealed class BrokenContentTests : IDisposable
         { "Scenes/Level1.json", """{ "objects": [ { "template": "FinalSocket", "set": { "gemsCount": 2147483000 } } ] }""", new[] { "Scenes/Level1.json", "'set.gemsCount'", "0 to 100000" } },
         { "Resources/Pooling System/Settings.json", """{ "type": "PoolingSettings", "poolsSettings": [ { "original": "Food", "amount": 1000000000 } ] }""", new[] { "Resources/Pooling System/Settings.json", "'poolsSettings[0].amount'", "0 to 1000" } },
         { "Resources/Offline System/Settings.json", """{ "type": "OfflineSettings", "minDeltaSeconds": -5 }""", new[] { "Resources/Offline System/Settings.json", "'minDeltaSeconds'" } },
+        // Found by the long fuzz drill: each passed the check, then stopped the game or made it log an error.
+        { "Resources/House Ads/Settings.json", """{ "type": "HouseAdsSettings", "fillRate": 360 }""", new[] { "Resources/House Ads/Settings.json", "'fillRate'", "0 to 1" } },
+        { "Resources/House Ads/Settings.json", """{ "type": "HouseAdsSettings", "minLoadLatency": 2, "maxLoadLatency": 1 }""", new[] { "Resources/House Ads/Settings.json", "'maxLoadLatency'" } },
+        { "Resources/Game Currency System/Settings.json", """{ "type": "GameCurrencySettings", "currencyDisplaySettings": [ { "suffix": "K", "amount": 2147483648 }, { "suffix": "M", "amount": 1000000 } ] }""", new[] { "Resources/Game Currency System/Settings.json", "'currencyDisplaySettings[1].amount'", "ascending" } },
+        { "Resources/Game Currency System/Settings.json", """{ "type": "GameCurrencySettings", "currencyDisplaySettings": [ { "suffix": "K" } ] }""", new[] { "Resources/Game Currency System/Settings.json", "'currencyDisplaySettings[0].amount'" } },
+        { "Scenes/Level2.json", """{ "objects": [ { "template": "Piece/Floor", "set": { "length": -1000 } } ] }""", new[] { "Scenes/Level2.json", "entry #1", "'set.length'" } },
+        { "Scenes/Level2.json", """{ "objects": [ { "template": "Piece/Floor", "set": { "thickness": -1e-30 } } ] }""", new[] { "Scenes/Level2.json", "entry #1", "'set.thickness'" } },
     };
 
     [Theory]

@@ -11,12 +11,21 @@ public sealed class GameCurrencySettings : DataAsset
 
     public override void OnLoaded()
     {
+        foreach (var (field, message) in Problems()) throw new InvalidOperationException($"{Path}: {field} {message}");
+    }
+
+    public override IEnumerable<(string Field, string Message)> Problems()
+    {
         float previous = 0f;
         for (int i = 0; i < currencyDisplaySettings.Length; i++)
         {
-            var row = currencyDisplaySettings[i] ?? throw new InvalidOperationException($"{Path}: display row {i} is empty.");
+            var row = currencyDisplaySettings[i];
+            if (row is null) { yield return ($"currencyDisplaySettings[{i}]", "is empty"); yield break; }
             if (!(row.amount > previous))
-                throw new InvalidOperationException($"{Path}: display row {i} ('{row.suffix}') has amount {row.amount}; amounts must be above 0 and ascending.");
+            {
+                yield return ($"currencyDisplaySettings[{i}].amount", $"is {row.amount}; the amounts must be above 0 and ascending");
+                yield break;
+            }
             previous = row.amount;
         }
     }

@@ -15,11 +15,12 @@ public sealed class TrackPiece : Component
 {
     public const string SideBorderTag = "SideBorder";
 
-    [Designer] public float length = 8f;
-    [Designer] public float rise;
-    [Designer] public float width = 3.2f;
-    [Designer] public float thickness = 1f;
-    [Designer] public float borderHeight = 0.5f;
+    // A piece needs a real extent in every direction: the physics takes no box of zero or negative size.
+    [Designer, ContentRange(0.05, 10_000)] public float length = 8f;
+    [Designer, ContentRange(-1000, 1000)] public float rise;
+    [Designer, ContentRange(0.05, 1000)] public float width = 3.2f;
+    [Designer, ContentRange(0.05, 1000)] public float thickness = 1f;
+    [Designer, ContentRange(0.01, 100)] public float borderHeight = 0.5f;
     [Designer] public bool borders = true;
     [Designer] public float friction = 0.2f;
     /// <summary>
