@@ -122,7 +122,12 @@ public sealed class GameSoundTests : IDisposable
             case "Level Failed": GameStateManager.CurrentState = GameState.LevelFailed; break;
             case "Button Tap": r.FindObjectOfType<VibrationButton>()!.GetComponent<Button>()!.OnClick.Invoke(); break;
             case "Blade Cut": r.FindObjectsOfType<SharpObstacle>().First().OnTouched(TheCable(r).CableSegments[4].SceneObject); break;
-            case "Hammer Hit": r.FindObjectsOfType<Hammer>().First().OnTouched(TheCable(r).CableSegments[2].SceneObject); break;
+            case "Hammer Hit":
+                // One knock meets several segments: one thump.
+                var hammer = r.FindObjectsOfType<Hammer>().First();
+                hammer.OnTouched(TheCable(r).CableSegments[2].SceneObject);
+                hammer.OnTouched(TheCable(r).CableSegments[3].SceneObject);
+                break;
             case "Socket Grab": r.FindObjectsOfType<MovingSocket>().First().OnEntered(ThePlug(r).SceneObject); break;
         }
         host.RunFor(0.5);
@@ -130,6 +135,28 @@ public sealed class GameSoundTests : IDisposable
 
         Assert.True(Peak(samples, quiet, at) < Silent, "the mix should be silent before the moment");
         AssertHeardAt(samples, cues, clip, at);
+        Assert.Single(cues, c => c.Clip == clip);
+    }
+
+    [Fact]
+    public void Every_sound_is_short_levelled_below_the_ceiling_and_ends_in_silence_and_the_music_loops_without_a_step()
+    {
+        foreach (var clip in GameSounds.All())
+        {
+            var s = clip.Samples!;
+            float peak = s.Max(MathF.Abs);
+            Assert.InRange(clip.Length, 0.03f, 2f);
+            Assert.InRange(peak, 0.15f, 0.6f);
+            Assert.Equal(0f, s[^1]);
+        }
+        var music = GameMusic.Calm.Samples!;
+        Assert.Equal(GameMusic.LoopSeconds, GameMusic.Calm.Length, 3);
+        float seam = MathF.Abs(music[0] - music[^1]);
+        float typical = 0;
+        for (int i = 1; i < music.Length; i++) typical += MathF.Abs(music[i] - music[i - 1]);
+        typical /= music.Length - 1;
+        // Across the seam the wave moves as it does anywhere else: no jump, so no click.
+        Assert.True(seam < 4 * typical, $"seam step {seam}, typical step {typical}");
     }
 
     [Fact]
