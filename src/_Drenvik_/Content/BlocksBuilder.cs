@@ -79,9 +79,10 @@ internal sealed class BlocksBuilder
             float z0 = p.Transform.LocalPosition.Z, y0 = p.Transform.LocalPosition.Y;
             float z1 = z0 + p.length, y1 = y0 + p.rise;
             if (p.rise != 0f) continue;
-            bool frontOpen = z0 > 0.01f && !laid.Any(q => q != p && MathF.Abs(End(q).Z - z0) < 0.05f && End(q).Y >= y0 - level && Covers(q, y0));
+            var before = laid.FirstOrDefault(q => q != p && MathF.Abs(End(q).Z - z0) < 0.05f);
+            bool frontOpen = z0 > 0.01f && (before is null || End(before).Y < y0 - level);
             bool backOpen = z1 < endZ - 0.01f && !laid.Any(q => q != p && MathF.Abs(q.Transform.LocalPosition.Z - z1) < 0.05f && q.Transform.LocalPosition.Y >= y1 - level);
-            if (frontOpen) p.frontEdgeRadius = EdgeRadius;
+            if (frontOpen) p.frontEdgeRadius = before is null ? EdgeRadius : RiserEdgeRadius(y0 - End(before).Y);
             if (backOpen) p.backEdgeRadius = EdgeRadius;
         }
         foreach (var near in laid)
@@ -116,7 +117,8 @@ internal sealed class BlocksBuilder
         if (laid.Count == 0) return;
         float low = laid.Min(p => MathF.Min(p.Transform.LocalPosition.Y, End(p).Y)) - 3f;
         float high = laid.Max(p => MathF.Max(p.Transform.LocalPosition.Y, End(p).Y)) + SideWallHeight;
-        const float thickness = 0.3f;
+        // Thick, so a cable pressed hard against one never works its way into it.
+        const float thickness = 1f;
         float x = TrackPieceHalfWidth + thickness / 2;
         Limit("Side Wall Far", 0f, endZ, low, high, thickness, -x);
         Limit("Side Wall Near", 0f, endZ, low, high, thickness, x);
@@ -125,10 +127,14 @@ internal sealed class BlocksBuilder
     /// <summary>Half the lane's width between the borders (a track piece's own width).</summary>
     private const float TrackPieceHalfWidth = 1.6f;
 
-    private static Vector3 End(TrackPiece p) => p.Transform.LocalPosition + new Vector3(0, p.rise, p.length);
+    /// <summary>
+    /// The rounding on top of a step up of <paramref name="riser"/>: small enough to leave a sheer face higher
+    /// than the cable's radius under it, so the step still stops a cable driven flat into it and must be
+    /// climbed by steering up; the rounding only lets the body behind the head slide over the edge.
+    /// </summary>
+    public static float RiserEdgeRadius(float riser) => Math.Clamp(riser - 0.45f, 0.1f, EdgeRadius);
 
-    /// <summary>Whether the piece's top at its end is at or above <paramref name="y"/>, so it meets a piece starting there level.</summary>
-    private static bool Covers(TrackPiece p, float y) => End(p).Y >= y - 0.05f;
+    private static Vector3 End(TrackPiece p) => p.Transform.LocalPosition + new Vector3(0, p.rise, p.length);
 
     /// <summary>A piece of track with the palette's materials; its size comes from its designer values.</summary>
     public static TrackPiece MakePiece(Transform? parent, BlocksPalette palette, bool finish)

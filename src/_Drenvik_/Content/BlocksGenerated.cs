@@ -126,14 +126,16 @@ public static class BlocksGenerated
 
         Block("Block/General/BladeStairs", b =>
         {
+            // The saw stands 4 m from each riser: a head reared up to climb has come down again before it,
+            // and the climb onto the top stair no longer lifts the cable's front into it.
             b.Piece(0, 0, 6);
-            b.Piece(6, 0.6f, 7, thickness: 1.6f);
-            b.Piece(13, 1.2f, 6, thickness: 2.2f);
+            b.Piece(6, 0.6f, 8, thickness: 1.6f);
+            b.Piece(14, 1.2f, 6, thickness: 2.2f);
             b.Put("Blade/Hanging", 10, 0.6f);
             b.Put("Gem", 10, 1.1f);
-            b.Put("Food", 16, 1.8f);
-            b.Volumes(0, 19);
-            return b.Ends(19, 1.2f);
+            b.Put("Food", 17, 1.8f);
+            b.Volumes(0, 20);
+            return b.Ends(20, 1.2f);
         });
         Block("Block/General/GapPair", b =>
         {

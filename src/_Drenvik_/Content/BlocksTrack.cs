@@ -16,6 +16,18 @@ public static class BlocksTrack
         t.Define("Volume/Death", () => Volume<DeathTrigger>("Death Volume"));
         t.Define("Volume/Destroy", () => Volume<DestroyTrigger>("Destroy Volume"));
         t.Define("Finish", () => Finish(t, p));
+        t.Define("Limit/Wall", LimitWall);
+    }
+
+    /// <summary>
+    /// An unseen wall of a designer-given size for the hand-built levels, tagged as a side border so it is
+    /// never ground: a cable leaning on it slides along it and cannot climb it.
+    /// </summary>
+    private static SceneObject LimitWall()
+    {
+        var o = new SceneObject("Limit Wall") { Tag = TrackPiece.SideBorderTag };
+        o.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 6f, 40f);
+        return o;
     }
 
     private static SceneObject Volume<T>(string name) where T : Component, new()

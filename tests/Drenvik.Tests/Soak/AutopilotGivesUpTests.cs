@@ -41,11 +41,12 @@ public sealed class AutopilotGivesUpTests : IDisposable
         }, strict: false);
         Assert.True(host.RunUntil(() => GameStateManager.CurrentState == GameState.Game, maxSeconds: 30));
         double started = host.Runtime.Time.Time;
-        // A wall across the track, too high to climb, a few metres ahead of the cable.
-        var wall = new SceneObject("Wall");
+        // A wall across the whole lane a few metres ahead of the cable that cannot be climbed: like the level's
+        // own limits it never counts as ground (a plain one the cable, held in its lane, climbs and gets over).
+        var wall = new SceneObject("Wall") { Tag = _Drenvik_.Scripts.Game.CableManagement.CableTags.SideBorder };
         wall.SetActive(false);
         wall.Transform.Position = new Vector3(1f, 6.2f, GameplayManager.CurrentPositionOfCable.Z + 6f);
-        wall.AddComponent<TrackBox>().Size = new Vector3(2.9f, 12f, 0.6f);
+        wall.AddComponent<TrackBox>().Size = new Vector3(8f, 12f, 0.6f);
         wall.SetActive(true);
 
         Assert.True(host.RunUntil(() => game.Autopilot!.Results.Count > 0, maxSeconds: AutopilotPlayer.StuckSeconds + 10));
