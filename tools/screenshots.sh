@@ -24,7 +24,7 @@ shot() { # NAME ARGS... : one window run whose last frame is the picture
 
 shot menu --frames 90
 shot play --autoplay --level 4 --fixed-dt 0.016666667 --frames 650
-shot complete --autoplay --level 1 --fixed-dt 0.016666667 --frames 1110
+shot complete --autoplay --level 1 --fixed-dt 0.016666667 --frames 1097
 
 # The shop opens from the menu's shop button (bottom left), pressed once the menu is up.
 cat >"$scratch/shop.sh" <<'INNER'
