@@ -17,6 +17,16 @@ public sealed class ContentRangeAttribute(double min, double max) : Attribute
 }
 
 /// <summary>
+/// A designer field the game cannot do without: an asset must give it (a text not empty), a scene entry must set it
+/// unless its template already does. The content check reports it missing.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = true)]
+public sealed class ContentRequiredAttribute : Attribute
+{
+    internal static bool IsMissing(object? value) => value is null || value is string s && s.Trim().Length == 0 || value is Engine.Core.SceneObject { IsAlive: false };
+}
+
+/// <summary>
 /// The sane range of a content number: the field's own <see cref="ContentRangeAttribute"/>, else a bound by
 /// kind that keeps sizes, positions and counts well inside what the physics and the game can take (a floor
 /// 3e38 long or a scale of 1e30 passes any "finite" test and still breaks the physics step).
@@ -29,8 +39,8 @@ public readonly record struct ContentRange(double Min, double Max)
     /// <summary>Any whole number (counts, prices, rewards): within ±1,000,000.</summary>
     public static readonly ContentRange DefaultWhole = new(-1e6, 1e6);
 
-    /// <summary>Each item of a scene entry's scale.</summary>
-    public static readonly ContentRange Scale = new(-1e3, 1e3);
+    /// <summary>Each item of a scene entry's scale: no mirroring, and never so flat that a collider loses a side.</summary>
+    public static readonly ContentRange Scale = new(1e-3, 1e3);
 
     public static ContentRange? Declared(MemberInfo member) =>
         member.GetCustomAttribute<ContentRangeAttribute>() is { } a ? new ContentRange(a.Min, a.Max) : null;
@@ -39,13 +49,14 @@ public readonly record struct ContentRange(double Min, double Max)
     public static ContentRange DefaultFor(Type type) =>
         type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) ? DefaultWhole : DefaultDecimal;
 
-    /// <summary>Whether values of <paramref name="type"/> are numbers a range can bound (scalars, and lists of them).</summary>
+    /// <summary>Whether values of <paramref name="type"/> are numbers a range can bound (scalars, vectors item by item, and lists of them).</summary>
     public static bool Bounds(Type type)
     {
         type = Nullable.GetUnderlyingType(type) ?? type;
         if (type.IsArray) return Bounds(type.GetElementType()!);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return Bounds(type.GetGenericArguments()[0]);
-        return type == typeof(int) || type == typeof(long) || type == typeof(float) || type == typeof(double);
+        return type == typeof(int) || type == typeof(long) || type == typeof(float) || type == typeof(double)
+            || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4);
     }
 
     public bool Contains(double value) => value >= Min && value <= Max;

@@ -104,6 +104,9 @@ public static class ContentReader
         return null;
     }
 
+    internal static object? Get(object target, MemberInfo member) =>
+        member is FieldInfo f ? f.GetValue(target) : ((PropertyInfo)member).GetValue(target);
+
     private static void Assign(object target, MemberInfo member, object? value)
     {
         if (member is FieldInfo f) f.SetValue(target, value);
@@ -144,10 +147,10 @@ public static class ContentReader
                     ? InRange(d, d, range ?? ContentRange.DefaultDecimal, context, field)
                     : Mismatch(v, "a number", context, field);
             if (type.IsEnum) return ConvertEnum(v, type, context, field);
-            if (type == typeof(Vector2)) return Floats(v, 2, context, field) is { } a2 ? new Vector2(a2[0], a2[1]) : null;
+            if (type == typeof(Vector2)) return Floats(v, 2, context, field, range) is { } a2 ? new Vector2(a2[0], a2[1]) : null;
             if (type == typeof(Vector2Int)) return ConvertVector2Int(v, context, field);
-            if (type == typeof(Vector3)) return Floats(v, 3, context, field) is { } a3 ? new Vector3(a3[0], a3[1], a3[2]) : null;
-            if (type == typeof(Vector4)) return Floats(v, 4, context, field) is { } a4 ? new Vector4(a4[0], a4[1], a4[2], a4[3]) : null;
+            if (type == typeof(Vector3)) return Floats(v, 3, context, field, range) is { } a3 ? new Vector3(a3[0], a3[1], a3[2]) : null;
+            if (type == typeof(Vector4)) return Floats(v, 4, context, field, range) is { } a4 ? new Vector4(a4[0], a4[1], a4[2], a4[3]) : null;
             if (type == typeof(Quaternion)) return ConvertRotation(v, context, field);
             if (type == typeof(Color)) return ConvertColor(v, context, field);
             if (type.IsArray) return ConvertArray(v, type.GetElementType()!, context, field, range);
@@ -212,7 +215,7 @@ public static class ContentReader
         return null;
     }
 
-    private static float[]? Floats(JsonElement v, int count, ContentContext context, string field)
+    private static float[]? Floats(JsonElement v, int count, ContentContext context, string field, ContentRange? range = null)
     {
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count)
         {
@@ -229,9 +232,10 @@ public static class ContentReader
                 return null;
             }
             double n = e.GetDouble();
-            if (!ContentRange.DefaultDecimal.Contains(n))
+            var bound = range ?? ContentRange.DefaultDecimal;
+            if (!bound.Contains(n))
             {
-                context.Error(field, $"item {i + 1} is {n.ToString(CultureInfo.InvariantCulture)}, outside the range {ContentRange.DefaultDecimal}");
+                context.Error(field, $"item {i + 1} is {n.ToString(CultureInfo.InvariantCulture)}, outside the range {bound}");
                 return null;
             }
             result[i++] = (float)n;

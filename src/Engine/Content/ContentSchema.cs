@@ -223,6 +223,12 @@ public sealed class ContentSchema
         else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) schema = new JsonObject { ["type"] = "array", ["items"] = Value(type.GetGenericArguments()[0], null, range) };
         else if (typeof(DataAsset).IsAssignableFrom(type))
             schema = new JsonObject { ["type"] = new JsonArray("string", "null"), ["description"] = $"The path of a {type.Name} under Resources/, without \".json\"." };
+        else if (range is ContentRange bound && (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4)))
+        {
+            // A vector with a range of its own (a size): its items bounded as the reader bounds them.
+            int count = type == typeof(Vector2) ? 2 : type == typeof(Vector3) ? 3 : 4;
+            schema = new JsonObject { ["type"] = "array", ["items"] = Number(bound), ["minItems"] = count, ["maxItems"] = count };
+        }
         else schema = Ref(type);
         if (description is not null && schema is JsonObject o)
         {

@@ -162,6 +162,7 @@ public sealed class JsonScene : ISceneSource
             if (set.ValueKind != JsonValueKind.Object) context.Error("set", "must be an object of field values");
             else foreach (var p in set.EnumerateObject()) ApplyOverride(target, p.Name, p.Value, context, staging is null);
         }
+        CheckRequired(template, set, context);
         if (staging is null || context.Errors.Count > before) return staging is null ? null : target;
 
         if (objectName is not null) target.Name = objectName;
@@ -170,6 +171,21 @@ public sealed class JsonScene : ISceneSource
         if (scale is Vector3 sc) target.Transform.LocalScale = sc;
         if (active is bool a) target.SetActive(a);
         return target;
+    }
+
+    /// <summary>Fields marked <see cref="ContentRequiredAttribute"/> on the template's own components: the template gives them, or the entry sets them.</summary>
+    private static void CheckRequired(SceneObject template, JsonElement set, ContentContext context)
+    {
+        foreach (var c in template.Components)
+        {
+            var type = c.GetType();
+            foreach (var m in Cloner.DesignerMembers(type))
+            {
+                if (!m.IsDefined(typeof(ContentRequiredAttribute), true) || !ContentRequiredAttribute.IsMissing(ContentReader.Get(c, m))) continue;
+                bool given = set.ValueKind == JsonValueKind.Object && (set.TryGetProperty(m.Name, out _) || set.TryGetProperty(type.Name + "." + m.Name, out _));
+                if (!given) context.Error("set." + m.Name, $"is required: the {type.Name} needs it set (\"set\": {{\"{m.Name}\": ...}})");
+            }
+        }
     }
 
     /// <summary>Keys are "field", "Component.field", or "Child/Path:" before either to reach a descendant.</summary>

@@ -165,7 +165,12 @@ public sealed class ResourceStore
             int before = errors.Count;
             ContentReader.Populate(asset, root, context, skip: HeaderKeys);
             if (errors.Count == before)
+            {
+                foreach (var (name, member) in ContentReader.MemberMap(type))
+                    if (member.IsDefined(typeof(ContentRequiredAttribute), true) && ContentRequiredAttribute.IsMissing(ContentReader.Get(asset, member)))
+                        errors.Add(new ContentError(file, "", name, "is required and not given"));
                 foreach (var (field, message) in asset.Problems()) errors.Add(new ContentError(file, "", field, message));
+            }
             if (errors.Count > before)
             {
                 cache.Remove(path);

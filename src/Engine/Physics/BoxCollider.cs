@@ -8,7 +8,8 @@ namespace Engine.Physics;
 /// <summary>A box of full edge lengths <see cref="Size"/> around <see cref="Collider.Center"/>.</summary>
 public sealed class BoxCollider : Collider
 {
-    [Designer] private Vector3 size = Vector3.One;
+    // A box needs a real extent on every side: the physics takes no flat or empty one.
+    [Designer, Content.ContentRange(1e-3, 1e5)] private Vector3 size = Vector3.One;
 
     public Vector3 Size
     {

@@ -6,7 +6,7 @@ namespace Packages.AnalyticsSdk;
 public sealed class AppMetricaConfig : DataAsset
 {
     /// <summary>The application's key with the service; the SDK refuses to start without one.</summary>
-    [Designer] public string apiKey = "";
+    [Designer, ContentRequired] public string apiKey = "";
 
     /// <summary>Writes one line per reported event to the engine's log.</summary>
     [Designer] public bool logs;

@@ -52,6 +52,10 @@ public sealed class BrokenContentTests : IDisposable
         { "Resources/Game Currency System/Settings.json", """{ "type": "GameCurrencySettings", "currencyDisplaySettings": [ { "suffix": "K" } ] }""", new[] { "Resources/Game Currency System/Settings.json", "'currencyDisplaySettings[0].amount'" } },
         { "Scenes/Level2.json", """{ "objects": [ { "template": "Piece/Floor", "set": { "length": -1000 } } ] }""", new[] { "Scenes/Level2.json", "entry #1", "'set.length'" } },
         { "Scenes/Level2.json", """{ "objects": [ { "template": "Piece/Floor", "set": { "thickness": -1e-30 } } ] }""", new[] { "Scenes/Level2.json", "entry #1", "'set.thickness'" } },
+        { "Scenes/Generated.json", """{ "objects": [ { "template": "Volume/Death", "set": { "size": [-0, 2, 26] } } ] }""", new[] { "Scenes/Generated.json", "entry #1", "'set.size'" } },
+        { "Scenes/Level2.json", """{ "objects": [ { "template": "Food", "scale": [1, 0, 1] } ] }""", new[] { "Scenes/Level2.json", "entry #1", "'scale'" } },
+        { "Scenes/Generated.json", """{ "objects": [ { "template": "Joystick" }, { "template": "CableSpawner" } ] }""", new[] { "Scenes/Generated.json", "entry #2", "'set.joystick'", "is required" } },
+        { "Resources/AppMetrica.json", """{ "type": "AppMetricaConfig", "logs": true }""", new[] { "Resources/AppMetrica.json", "'apiKey'", "is required" } },
     };
 
     [Theory]

@@ -14,7 +14,7 @@ public sealed class CableSpawner : Component
     /// <summary>The base cable, built when no skin is current (a scene run without the skin catalogue).</summary>
     public const string DefaultCableTemplate = "Cable";
 
-    [Designer] private FloatingJoystick? joystick;
+    [Designer, Engine.Content.ContentRequired] private FloatingJoystick? joystick;
 
     private SceneObject? currentCable;
     private CameraController? cameraController;

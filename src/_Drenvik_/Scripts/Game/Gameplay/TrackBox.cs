@@ -7,7 +7,7 @@ namespace _Drenvik_.Scripts.Game.Gameplay;
 /// <summary>A solid block of track (floor, step or wall) of a designer-given size, drawn as a rounded box.</summary>
 public sealed class TrackBox : Component
 {
-    [Designer] private Vector3 size = new(3f, 0.5f, 12f);
+    [Designer, Engine.Content.ContentRange(1e-3, 1e5)] private Vector3 size = new(3f, 0.5f, 12f);
     [Designer] private Color color = Color.FromHex("#F4EDE4");
     [Designer] private float friction = 0.6f;
 
