@@ -44,11 +44,14 @@ public sealed class DrawnMotionTests
         Assert.Equal(10, simulated.Count(x => x < 1e-5f));
         foreach (var (what, steps) in new[] { ("plug", drawn), ("tube", tube) })
         {
-            // Each step against its neighbours' mean: the cable may speed up or slow down, but not judder.
+            // Each step against its neighbours' mean: the cable may speed up or slow down, but not judder. Its own
+            // contacts change its speed by several per cent a frame (Jitter2's broad phase differs from run to run),
+            // so the bound is a quarter; a frame drawn without a step is off by all of it. The even 10 % at constant
+            // speed is the engine's own check.
             for (int i = 1; i + 1 < steps.Count; i++)
             {
                 float expected = (steps[i - 1] + steps[i + 1]) / 2f;
-                Assert.True(MathF.Abs(steps[i] - expected) <= 0.1f * expected,
+                Assert.True(MathF.Abs(steps[i] - expected) <= 0.25f * expected,
                     $"the drawn {what} stepped {steps[i]:0.0000} m in frame {i} between {steps[i - 1]:0.0000} and {steps[i + 1]:0.0000}");
             }
         }
