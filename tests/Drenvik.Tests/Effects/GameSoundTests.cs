@@ -285,6 +285,22 @@ public sealed class GameSoundTests : IDisposable
     }
 
     [Fact]
+    public void The_music_fades_in_to_the_service_volume_even_when_a_reload_kills_every_tween_on_the_way()
+    {
+        var host = StartLevel(1);
+        var audio = AudioManager.Behaviour!;
+        Assert.True(host.RunUntil(() => audio.CurrentMusic == GameMusic.Calm, 1));
+        host.RunFrames(3);
+        var music = audio.MusicSources[audio.ActiveMusicSourceIndex];
+        Assert.InRange(music.Volume, 0.001f, AudioManagerBehaviour.DefaultMusicVolume / 2);
+        Packages.Tweening.Tweens.KillAll(complete: false);
+        host.RunFor(GameMusic.FadeInSeconds + 0.1);
+        Assert.Equal(AudioManagerBehaviour.DefaultMusicVolume, music.Volume, 4);
+        Assert.Equal(0f, audio.MusicSources[1 - audio.ActiveMusicSourceIndex].Volume);
+        host.Quit();
+    }
+
+    [Fact]
     public void A_paused_game_holds_the_music_and_the_loop_goes_on_from_there()
     {
         var host = StartLevel(1);

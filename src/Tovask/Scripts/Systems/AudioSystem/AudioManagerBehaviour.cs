@@ -1,5 +1,4 @@
 using Engine.Audio;
-using Packages.Tweening;
 using Tovask.Scripts.Systems.AdvertisingSystem;
 using Tovask.Scripts.Systems.SaveSystem;
 using Tovask.Scripts.Utilities;
@@ -23,6 +22,10 @@ public sealed class AudioManagerBehaviour : Behaviour, IUpdate, IApplicationPaus
     private readonly AudioSource[] musicAudioSources = new AudioSource[2];
     // Each music source's place in a cross-fade, 0 to 1; the level heard is this times the service's volume.
     private readonly float[] musicFade = new float[2];
+    // Where each source's fade is heading and how fast (per real second). Run here, not as tweens: a level's
+    // reload kills every tween, which would leave the music stuck half faded.
+    private readonly float[] fadeTarget = new float[2];
+    private readonly float[] fadeSpeed = new float[2];
     private int activeMusicSourceIndex;
     private bool isMuted;
     private bool musicPaused;
@@ -84,7 +87,22 @@ public sealed class AudioManagerBehaviour : Behaviour, IUpdate, IApplicationPaus
             float step = Clock.UnscaledDeltaTime * (1f - DuckedShare) / DuckSeconds;
             duck = duck < target ? MathF.Min(target, duck + step) : MathF.Max(target, duck - step);
         }
+        StepFades(Clock.UnscaledDeltaTime);
         ApplyMusicVolumes();
+    }
+
+    private void StepFades(float dt)
+    {
+        for (int i = 0; i < musicFade.Length; i++)
+        {
+            float f = musicFade[i], target = fadeTarget[i];
+            if (f == target) continue;
+            float step = fadeSpeed[i] * dt;
+            f = f < target ? MathF.Min(target, f + step) : MathF.Max(target, f - step);
+            musicFade[i] = f;
+            // A source faded out is done with.
+            if (f == 0f && target == 0f) musicAudioSources[i]?.Stop();
+        }
     }
 
     private void ApplyMusicVolumes()
@@ -112,31 +130,28 @@ public sealed class AudioManagerBehaviour : Behaviour, IUpdate, IApplicationPaus
         thisAudioSource.PlayOneShot(clip, volumeScale);
     }
 
-    /// <summary>Fades the playing music out on one source while the new clip fades in on the other.</summary>
+    /// <summary>Fades the playing music out on one source while the new clip fades in on the other (real time).</summary>
     public void PlayMusic(AudioClip clip, float fadeDuration)
     {
         ArgumentNullException.ThrowIfNull(clip);
         int outIndex = activeMusicSourceIndex;
-        var outgoing = musicAudioSources[outIndex];
         activeMusicSourceIndex = 1 - activeMusicSourceIndex;
         int inIndex = activeMusicSourceIndex;
         var incoming = musicAudioSources[inIndex];
-        Tweens.Kill(incoming, complete: false);
-        Tweens.Kill(outgoing, complete: false);
         incoming.Clip = clip;
-        musicFade[inIndex] = fadeDuration > 0f ? 0f : 1f;
+        bool fade = fadeDuration > 0f;
+        musicFade[inIndex] = fade ? 0f : 1f;
+        fadeTarget[inIndex] = 1f;
+        fadeTarget[outIndex] = 0f;
+        fadeSpeed[inIndex] = fadeSpeed[outIndex] = fade ? 1f / fadeDuration : 0f;
+        if (!fade)
+        {
+            musicFade[outIndex] = 0f;
+            musicAudioSources[outIndex].Stop();
+        }
         ApplyMusicVolumes();
         incoming.Play();
         if (musicPaused) incoming.Pause();
-        if (fadeDuration <= 0f)
-        {
-            musicFade[outIndex] = 0f;
-            outgoing.Stop();
-            return;
-        }
-        Tweens.To(() => musicFade[inIndex], v => musicFade[inIndex] = v, 1f, fadeDuration).SetTarget(incoming).SetUpdate(true);
-        Tweens.To(() => musicFade[outIndex], v => musicFade[outIndex] = v, 0f, fadeDuration).SetTarget(outgoing).SetUpdate(true)
-            .OnComplete(outgoing.Stop);
     }
 
     /// <summary>Holds the music where it is (both sources, mid cross-fade too).</summary>
