@@ -29,12 +29,8 @@ public sealed class ProcessLifecycleFaultTests : IDisposable
         // The first frame's flush writes the save (the first-launch key): the game is in its frame loop.
         Assert.True(child.WaitUntil(() => File.Exists(savePath), 60), "the game never started: " + child.Error);
 
-    private static void Send(string signal, int pid)
-    {
-        using var kill = Process.Start(new ProcessStartInfo("kill", new[] { "-s", signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture) }) { UseShellExecute = false })!;
-        kill.WaitForExit();
-        Assert.Equal(0, kill.ExitCode);
-    }
+    private static void Send(string signal, int pid) =>
+        ProgramProcess.Signal(pid, signal switch { "TERM" => 15, "INT" => 2, "HUP" => 1, _ => throw new ArgumentException(signal) });
 
     [Theory]
     [InlineData("TERM", 143)]

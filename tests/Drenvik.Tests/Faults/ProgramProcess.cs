@@ -72,6 +72,15 @@ internal sealed class ProgramProcess : IDisposable
         return process.ExitCode;
     }
 
+    /// <summary>Sends signal <paramref name="number"/> (15 SIGTERM, 2 SIGINT, 1 SIGHUP) to process <paramref name="pid"/>, as the system does.</summary>
+    public static void Signal(int pid, int number)
+    {
+        if (kill(pid, number) != 0) throw new InvalidOperationException($"signal {number} could not be sent to {pid} (errno {System.Runtime.InteropServices.Marshal.GetLastPInvokeError()})");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
     /// <summary>SIGKILL: no handler, no flush, no focus loss.</summary>
     public void Kill()
     {

@@ -21,8 +21,7 @@ public sealed class WindowSignalTests : IDisposable
 
         // xvfb-run starts the game as a grandchild: find it by its data folder.
         int game = GameProcessId();
-        using (var kill = Process.Start(new ProcessStartInfo("kill", new[] { "-s", "TERM", game.ToString(System.Globalization.CultureInfo.InvariantCulture) }) { UseShellExecute = false })!)
-            kill.WaitForExit();
+        ProgramProcess.Signal(game, 15);
         int code = child.WaitForExit(60);
 
         Assert.True(code == 143, $"exit {code}: {child.Error}");
