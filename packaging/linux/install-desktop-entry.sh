@@ -12,8 +12,10 @@ if [ "${1:-}" = "--remove" ]; then
 fi
 mkdir -p "$apps" "$icons"
 cp "$here/drenvik.png" "$icons/drenvik.png"
-# The folder's path may hold spaces: the launcher line quotes it.
-sed -e "s|^Exec=.*|Exec=\"$here/drenvik\"|" -e "s|^Icon=.*|Icon=drenvik|" "$here/drenvik.desktop" > "$apps/drenvik.desktop"
+# The launcher line quotes the folder's path (it may hold spaces), escaped as the entry format reads it
+# (backslash, double quote, backtick, dollar, percent) and then for sed (backslash, ampersand, bar).
+exec_path=$(printf '%s/drenvik' "$here" | sed -e 's/\\/\\\\\\\\/g' -e 's/["`$]/\\\\&/g' -e 's/%/%%/g' -e 's/[\\&|]/\\&/g')
+sed -e "s|^Exec=.*|Exec=\"$exec_path\"|" -e "s|^Icon=.*|Icon=drenvik|" "$here/drenvik.desktop" > "$apps/drenvik.desktop"
 chmod 644 "$apps/drenvik.desktop"
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$apps" || true
 echo "Drenvik is in the application menu (entry: $apps/drenvik.desktop)."
