@@ -18,6 +18,10 @@ public sealed class Camera : Component, IEngineComponent
     /// <summary>The solid clear colour, and the horizon colour of the sky gradient.</summary>
     [Designer] public Color ClearColor { get; set; } = Color.FromHex("#CFE8F7");
     [Designer] public Color SkyTopColor { get; set; } = Color.FromHex("#6FB7E8");
+    /// <summary>How much of the sky gradient's cloud layer is cloud, 0 (none) to 1.</summary>
+    [Designer] public float CloudCover { get; set; }
+    /// <summary>World height of the cloud layer; only clouds below the camera are drawn.</summary>
+    [Designer] public float CloudHeight { get; set; } = -40f;
     /// <summary>Cameras draw in ascending depth; the lowest clears the screen.</summary>
     [Designer] public int Depth { get; set; }
 

@@ -13,6 +13,9 @@ public sealed class MeshRenderer : Component, IEngineComponent
 
     [Designer] public Mesh? Mesh { get; set; }
 
+    /// <summary>Whether it throws a shadow (it always receives them); broad surfaces nothing stands under can leave it off.</summary>
+    [Designer] public bool CastShadows { get; set; } = true;
+
     /// <summary>Off hides the object without disabling the component.</summary>
     [Designer] public bool Visible { get; set; } = true;
 

@@ -45,8 +45,8 @@ public sealed class RenderWorld
     public Color AmbientGround { get; set; } = new(0.3f, 0.28f, 0.28f);
 
     /// <summary>Distance fog towards the camera's clear colour; an end at or below the start turns it off.</summary>
-    public float FogStart { get; set; } = 60f;
-    public float FogEnd { get; set; } = 220f;
+    public float FogStart { get; set; } = 35f;
+    public float FogEnd { get; set; } = 170f;
 
     /// <summary>Whether the main light casts shadows (a shadow map); the quality level can switch them off.</summary>
     public bool Shadows { get; set; } = true;

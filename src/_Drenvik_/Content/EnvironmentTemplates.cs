@@ -8,14 +8,14 @@ namespace _Drenvik_.Content;
 public static class EnvironmentTemplates
 {
     public static readonly Color SkyTop = Color.FromHex("#7EC8F2");
-    public static readonly Color SkyBottom = Color.FromHex("#E9F6FF");
+    public static readonly Color SkyBottom = Color.FromHex("#CBE8FA");
 
     /// <summary>Where the camera sits from the cable's head at the reference length, and where it looks.</summary>
     public static readonly Vector3 CameraOffset = new(15f, 10.5f, -11.5f);
     public static readonly Vector3 CameraLook = new(-14f, -10.5f, 14f);
 
     /// <summary>Where the sun shines.</summary>
-    public static readonly Vector3 SunDirection = new(-0.25f, -1f, 0.5f);
+    public static readonly Vector3 SunDirection = new(-0.4f, -1f, 0.6f);
 
     public static void Register(TemplateRegistry t)
     {
@@ -27,6 +27,9 @@ public static class EnvironmentTemplates
             camera.FieldOfView = 50;
             camera.SkyTopColor = SkyTop;
             camera.ClearColor = SkyBottom;
+            // A sea of soft clouds far under the track: it slides past as the cable runs on.
+            camera.CloudCover = 0.6f;
+            camera.CloudHeight = -45f;
             // The track runs along +Z; seen from the side, forward is to the right of the screen.
             // Seen from behind and to the side, the track runs up the portrait screen to the right.
             var follow = cam.AddComponent<CameraController>();

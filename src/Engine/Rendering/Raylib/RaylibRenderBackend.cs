@@ -24,7 +24,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly int locMvp, locModel, locNormal, locUV, locColor, locEmission, locLightDir, locLightColor,
         locAmbientSky, locAmbientGround, locViewPos, locSmoothness, locLit, locFogColor, locFogRange, locTexture,
         locLightVP, locNormalOffset, locShadowMap, locShadowsOn, locShadowParams, locShadowedDirect;
-    private readonly Shader depthShader;
+    private readonly Shader depthShader, skyShader;
+    private readonly int locSkyScreen, locSkyEye, locSkyForward, locSkyRight, locSkyUp, locSkyTop, locSkyBottom, locSkyPitch,
+        locSkyCloudHeight, locSkyCloudCover;
     private readonly int locDepthMvp;
     private readonly ShadowMap shadowMap = new();
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
@@ -33,8 +35,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<Camera> cameraOrder = new();
     private readonly List<TransparentDraw> transparent = new();
     private readonly Texture particleDot = Texture.SoftDot("Particle");
+    private readonly Texture cloudNoise = CloudNoise.Make();
     private readonly Material fallback = new("Default", new Color(0.8f, 0.8f, 0.8f));
     private Matrix4x4 view, projection;
+    private Camera? shadowCamera;
 
     public RaylibRenderBackend()
     {
@@ -48,6 +52,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         locShadowsOn = Loc("shadowsOn"); locShadowParams = Loc("shadowParams"); locShadowedDirect = Loc("shadowedDirect");
         depthShader = RL.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         locDepthMvp = RL.GetShaderLocation(depthShader, "mvp");
+        skyShader = RL.LoadShaderFromMemory(ShaderSources.UIVertex, ShaderSources.SkyFragment);
+        locSkyScreen = RL.GetShaderLocation(skyShader, "screenSize"); locSkyEye = RL.GetShaderLocation(skyShader, "eye");
+        locSkyForward = RL.GetShaderLocation(skyShader, "forward"); locSkyRight = RL.GetShaderLocation(skyShader, "right");
+        locSkyUp = RL.GetShaderLocation(skyShader, "up"); locSkyTop = RL.GetShaderLocation(skyShader, "topColor");
+        locSkyBottom = RL.GetShaderLocation(skyShader, "bottomColor"); locSkyPitch = RL.GetShaderLocation(skyShader, "pitchRange");
+        locSkyCloudHeight = RL.GetShaderLocation(skyShader, "cloudHeight"); locSkyCloudCover = RL.GetShaderLocation(skyShader, "cloudCover");
         ui = new RaylibUIRenderer(textures);
     }
 
@@ -82,33 +92,82 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             while (j >= 0 && cameraOrder[j].Depth > c.Depth) { cameraOrder[j + 1] = cameraOrder[j]; j--; }
             cameraOrder[j + 1] = c;
         }
+        // The sun's map is drawn before anything else, so switching to it leaves no unfinished work on the screen behind.
+        shadowCamera = null;
+        if (cameraOrder.Count > 0 && world.Shadows && world.MainLight is { } sun
+            && DrawShadowMap(world, cameraOrder[0], width / (float)Math.Max(1, height), sun.Transform.Forward))
+            shadowCamera = cameraOrder[0];
         if (cameraOrder.Count == 0) RL.ClearBackground(ToRl(Color.FromHex("#2B3A4A")));
         for (int i = 0; i < cameraOrder.Count; i++)
         {
-            if (i == 0) DrawBackground(cameraOrder[0], width, height);
-            DrawWorld(world, cameraOrder[i], width / (float)Math.Max(1, height));
+            if (i == 0) DrawBackground(cameraOrder[0]);
+            DrawWorld(world, cameraOrder[i], width / (float)Math.Max(1, height), sky: i == 0 && cameraOrder[0].Background == CameraBackground.SkyGradient);
         }
         ui.Draw(world.UI);
         LastRenderSeconds = (System.Diagnostics.Stopwatch.GetTimestamp() - start) / (double)System.Diagnostics.Stopwatch.Frequency;
         LastRenderAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
-    private static void DrawBackground(Camera camera, int width, int height)
+    private static void DrawBackground(Camera camera)
     {
         RL.ClearBackground(ToRl(camera.ClearColor));
-        if (camera.Background == CameraBackground.SkyGradient)
-            RL.DrawRectangleGradientV(0, 0, width, height, ToRl(camera.SkyTopColor), ToRl(camera.ClearColor));
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawWorld(RenderWorld world, Camera camera, float aspect)
+    /// <summary>
+    /// The sky on every pixel the opaque world left empty: a quad on the far plane, depth-tested, so
+    /// the clouds' noise is worked out only where it shows.
+    /// </summary>
+    private void DrawSky(Camera camera, float aspect)
+    {
+        var t = camera.Transform;
+        var f = Vector3.Normalize(t.Forward);
+        // The same right and up the view matrix uses, scaled to the screen's edges.
+        var r = Vector3.Normalize(Vector3.Cross(t.Up, f));
+        var u = Vector3.Cross(f, r);
+        float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        // The gradient spans the heights of the rays through the screen's top and bottom, so it fills the screen as before.
+        float top = Vector3.Normalize(f + u * tan).Y, bottom = Vector3.Normalize(f - u * tan).Y;
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginShaderMode(skyShader);
+        var screen = new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight());
+        RL.SetShaderValue(skyShader, locSkyScreen, screen, ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(skyShader, locSkyEye, t.Position, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(skyShader, locSkyForward, f, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(skyShader, locSkyRight, r * (tan * aspect), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(skyShader, locSkyUp, u * tan, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(skyShader, locSkyTop, new Vector3(camera.SkyTopColor.R, camera.SkyTopColor.G, camera.SkyTopColor.B), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(skyShader, locSkyBottom, new Vector3(camera.ClearColor.R, camera.ClearColor.G, camera.ClearColor.B), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(skyShader, locSkyPitch, new Vector2(Math.Min(bottom, top - 0.01f), top), ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(skyShader, locSkyCloudHeight, camera.CloudHeight, ShaderUniformDataType.Float);
+        RL.SetShaderValue(skyShader, locSkyCloudCover, Math.Clamp(camera.CloudCover, 0f, 1f), ShaderUniformDataType.Float);
+        // The batch draws with the noise on texture unit 0, where the sampler reads by default.
+        Rlgl.SetTexture(textures.Get(cloudNoise).Id);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        RL.EndShaderMode();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
+    private void DrawWorld(RenderWorld world, Camera camera, float aspect, bool sky)
     {
         view = camera.ViewMatrix;
         projection = camera.ProjectionMatrix(aspect);
         var eye = camera.Transform.Position;
         var light = world.MainLight;
         var lightDir = light is not null ? light.Transform.Forward : Vector3.Normalize(new Vector3(0.45f, -1f, 0.35f));
-        bool shadows = light is not null && world.Shadows && DrawShadowMap(world, camera, aspect, lightDir);
+        bool shadows = camera == shadowCamera;
         RL.BeginMode3D(new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -166,6 +225,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 else DrawPart(r, m, s);
             }
         }
+        if (sky)
+        {
+            DrawSky(camera, aspect);
+            Rlgl.EnableShader(worldShader.Id);
+            if (shadows)
+            {
+                Rlgl.ActiveTextureSlot(1);
+                Rlgl.EnableTexture(shadowMap.DepthTexture);
+                Rlgl.ActiveTextureSlot(0);
+            }
+        }
         SortTransparent();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < transparent.Count; i++)
@@ -215,7 +285,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.Visible || r.Mesh is null || r.MaterialCount == 0 || !r.IsActiveAndEnabled) continue;
+            if (!r.Visible || !r.CastShadows || r.Mesh is null || r.MaterialCount == 0 || !r.IsActiveAndEnabled) continue;
             var mesh = r.Mesh;
             if (!meshes.TryGetValue(mesh, out var gpu)) meshes[mesh] = gpu = new GpuMesh();
             gpu.Sync(mesh);
@@ -343,6 +413,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         ui.Dispose();
         shadowMap.Release();
         RL.UnloadShader(depthShader);
+        RL.UnloadShader(skyShader);
         RL.UnloadShader(worldShader);
     }
 }

@@ -58,30 +58,33 @@ internal static class ShaderSources
         uniform float shadowedDirect;
         out vec4 finalColor;
 
-        // Soft edges: a 3 x 3 box of bilinear depth comparisons, read as the 4 x 4 texels they cover.
+        // Soft edges over two texels, from nine depth comparisons.
         float sunlight(float dist)
         {
             if (shadowsOn == 0 || dist > shadowParams.w) return 1.0;
             vec3 s = fragShadow;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
             float size = shadowParams.x;
-            vec2 st = s.xy * size - 0.5;
+            // Texels c, c + 1 and c + 2 weighed (1 - f, 1, f) centre on the point itself.
+            vec2 st = s.xy * size - 1.0;
             vec2 cell = floor(st);
             vec2 f = st - cell;
-            ivec2 origin = ivec2(cell) - 1;
+            ivec2 origin = ivec2(cell);
             int last = int(size) - 1;
-            float wx[4] = float[4](1.0 - f.x, 1.0, 1.0, f.x);
-            float wy[4] = float[4](1.0 - f.y, 1.0, 1.0, f.y);
             float depth = s.z - shadowParams.y;
+            // A 2 x 2 box of bilinear comparisons: each texel of the 3 x 3 it covers weighed by its share.
+            float wx[3] = float[3](1.0 - f.x, 1.0, f.x);
+            float wy[3] = float[3](1.0 - f.y, 1.0, f.y);
             float lit = 0.0;
-            for (int j = 0; j < 4; j++)
-                for (int i = 0; i < 4; i++)
+            for (int j = 0; j < 3; j++)
+                for (int i = 0; i < 3; i++)
                 {
                     ivec2 at = clamp(origin + ivec2(i, j), ivec2(0), ivec2(last));
                     lit += wx[i] * wy[j] * step(depth, texelFetch(shadowMap, at, 0).r);
                 }
-            lit /= 9.0;
-            return mix(lit, 1.0, smoothstep(shadowParams.z, shadowParams.w, dist));
+            lit /= 4.0;
+            float fade = smoothstep(shadowParams.z, shadowParams.w, dist);
+            return mix(lit, 1.0, fade);
         }
 
         void main()
@@ -131,6 +134,50 @@ internal static class ShaderSources
         #version 330
         void main()
         {
+        }
+        """;
+
+    /// <summary>
+    /// The sky behind the world, per pixel along the view ray: the gradient by how steeply the ray
+    /// looks down, and soft clouds on a layer far below the track that slide past as the camera
+    /// moves and fade into the haze with distance.
+    /// </summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec2 screenSize;
+        uniform vec3 eye;
+        uniform vec3 forward;
+        uniform vec3 right;
+        uniform vec3 up;
+        uniform vec3 topColor;
+        uniform vec3 bottomColor;
+        uniform vec2 pitchRange;
+        uniform float cloudHeight;
+        uniform float cloudCover;
+        uniform sampler2D cloudNoise;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
+            vec3 dir = normalize(forward + right * ndc.x + up * ndc.y);
+            float t = smoothstep(pitchRange.x, pitchRange.y, dir.y);
+            vec3 col = mix(bottomColor, topColor, t);
+            float below = eye.y - cloudHeight;
+            if (cloudCover > 0.0 && dir.y < -0.02 && below > 0.0)
+            {
+                float dist = below / -dir.y;
+                vec2 at = (eye.xz + dir.xz * dist) * 0.0045;
+                float n = texture(cloudNoise, at).r;
+                float cover = smoothstep(1.0 - cloudCover, 1.0 - cloudCover + 0.28, n);
+                // Denser puffs are brighter on top, thin edges a little grey.
+                vec3 cloud = vec3(0.9 + 0.1 * cover);
+                float haze = exp(-dist * 0.0022);
+                col = mix(col, cloud, cover * haze);
+            }
+            finalColor = vec4(col, 1.0);
         }
         """;
 

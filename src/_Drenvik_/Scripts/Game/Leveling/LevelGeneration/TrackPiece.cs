@@ -50,6 +50,8 @@ public sealed class TrackPiece : Component
             return;
         }
         var floor = Build("Floor", BlocksMeshKit.Slab(width, length, rise, thickness, "Floor"), Vector3.Zero, topMaterial, sideMaterial);
+        // The lane is what shadows fall on; drawing it into the sun's map as well would cost the most and show the least.
+        floor.GetComponent<MeshRenderer>()!.CastShadows = false;
         if (rise == 0f && (frontEdgeRadius > 0f || backEdgeRadius > 0f)) AddRoundedSlab(floor);
         else AddSlopedBox(floor, width, thickness, Vector3.Zero);
         if (!borders) return;
