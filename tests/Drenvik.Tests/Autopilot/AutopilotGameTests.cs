@@ -77,8 +77,8 @@ public sealed class AutopilotGameTests : IDisposable
         // It aims for the richest socket, but the cable's physics follows Jitter2's process-wide id counter
         // (every body earlier tests made), so now and then the plug docks in a neighbouring one: any final
         // socket is a win.
-        Assert.Contains(result.SocketGems, new[] { 2, 5, 10 });
-        Assert.True(result.Gems >= result.SocketGems + 10 && result.CableLength >= 10, result.ToString());
+        Assert.Contains(result.SocketGems, new int?[] { 2, 5, 10 });
+        Assert.True(result.Gems >= result.SocketGems!.Value + 10 && result.CableLength >= 10, result.ToString());
         var sections = game.ReportSections(host.Runtime).ToDictionary(s => s.Key, s => s.Value);
         Assert.Equal(1, sections["levelsWon"]);
     }
