@@ -78,10 +78,12 @@ public sealed class ContentSchema
             var key = Key("set." + name);
             if (definitions.ContainsKey(key)) throw new InvalidOperationException($"Two templates give the schema key '{key}'.");
             definitions[key] = set;
+            var then = new JsonObject { ["properties"] = new JsonObject { ["set"] = RefTo(key) } };
+            if (set.ContainsKey("allOf")) then["required"] = new JsonArray("set");
             perTemplate.Add(new JsonObject
             {
                 ["if"] = new JsonObject { ["properties"] = new JsonObject { ["template"] = new JsonObject { ["const"] = name } }, ["required"] = new JsonArray("template") },
-                ["then"] = new JsonObject { ["properties"] = new JsonObject { ["set"] = RefTo(key) } },
+                ["then"] = then,
             });
         }
         entry["allOf"] = perTemplate;
@@ -133,7 +135,35 @@ public sealed class ContentSchema
                 },
             };
         set["additionalProperties"] = false;
+        var required = RequiredOf(template);
+        if (required.Count > 0) set["allOf"] = required;
         return set;
+    }
+
+    /// <summary>
+    /// The required fields the template leaves unset, as the scene loader asks for them: each entry's "set"
+    /// must name it, bare or qualified. One the template already gives needs nothing, so this can only be
+    /// told per template, from the template as built.
+    /// </summary>
+    private static JsonArray RequiredOf(SceneObject template)
+    {
+        var required = new JsonArray();
+        foreach (var component in template.Components)
+        {
+            var type = component.GetType();
+            foreach (var member in Cloner.DesignerMembers(type))
+            {
+                if (!member.IsDefined(typeof(ContentRequiredAttribute), true) || !ContentRequiredAttribute.IsMissing(ContentReader.Get(component, member))) continue;
+                required.Add(new JsonObject
+                {
+                    ["description"] = $"{type.Name}.{member.Name} is required: the template leaves it unset.",
+                    ["anyOf"] = new JsonArray(
+                        new JsonObject { ["required"] = new JsonArray(member.Name) },
+                        new JsonObject { ["required"] = new JsonArray(type.Name + "." + member.Name) }),
+                });
+            }
+        }
+        return required;
     }
 
     private static void CollectPaths(Transform parent, string prefix, List<string> paths)
@@ -163,13 +193,16 @@ public sealed class ContentSchema
                 ["name"] = new JsonObject { ["type"] = "string", ["description"] = "The asset's name; the file's name if left out." },
             };
             AddFields(type, properties);
-            definitions[Key("asset." + type.Name)] = new JsonObject
+            var definition = new JsonObject
             {
                 ["type"] = "object",
                 ["description"] = $"{type.FullName}",
                 ["properties"] = properties,
                 ["additionalProperties"] = false,
             };
+            var required = RequireFields(type, properties);
+            if (required.Count > 0) definition["required"] = required;
+            definitions[Key("asset." + type.Name)] = definition;
             kinds.Add(new JsonObject
             {
                 ["if"] = new JsonObject { ["properties"] = new JsonObject { ["type"] = new JsonObject { ["const"] = type.Name } }, ["required"] = new JsonArray("type") },
@@ -186,6 +219,26 @@ public sealed class ContentSchema
             },
             ["allOf"] = kinds,
         });
+    }
+
+    /// <summary>
+    /// The asset's required fields as the loader judges them: a value that counts as missing (null, a blank
+    /// text) is refused wherever it comes from, and the file must give the field when the class's own
+    /// default is missing too. Returns the fields the file must give.
+    /// </summary>
+    private static JsonArray RequireFields(Type type, JsonObject properties)
+    {
+        var mustGive = new JsonArray();
+        object? fresh = null;
+        foreach (var (name, member) in ContentReader.MemberMap(type))
+        {
+            if (!member.IsDefined(typeof(ContentRequiredAttribute), true) || properties[name] is not JsonObject value) continue;
+            value["not"] = new JsonObject { ["type"] = "null" };
+            if (MemberType(member) == typeof(string)) value["pattern"] = @"\S";
+            fresh ??= Activator.CreateInstance(type, nonPublic: true);
+            if (ContentRequiredAttribute.IsMissing(ContentReader.Get(fresh!, member))) mustGive.Add(name);
+        }
+        return mustGive;
     }
 
     // ---- values -------------------------------------------------------------------------------

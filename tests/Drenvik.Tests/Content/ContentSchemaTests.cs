@@ -123,6 +123,12 @@ public sealed class ContentSchemaTests : IDisposable
         { "Resources/Effects.json", """{ "type": "FXSettings", "effects": [ { "type": "SmokeFX" } ] }""" },
         { "Resources/Effects.json", """{ "type": "FXSettings", "effects": [ { "type": "SoundFX", "volume": 1, "pitch": 2 } ] }""" },
         { "Resources/Effects.json", """{ "type": "FXSettings", "effects": [ { "type": "ParticleFX", "particleTemplate": "FX/NoSuchBurst" } ] }""" },
+        // required fields: an asset's left out or blank, one the template leaves unset and the entry does not set
+        { "Resources/AppMetrica.json", """{ "type": "AppMetricaConfig", "logs": true }""" },
+        { "Resources/AppMetrica.json", """{ "type": "AppMetricaConfig", "apiKey": " " }""" },
+        { "Resources/AppMetrica.json", """{ "type": "AppMetricaConfig", "apiKey": null }""" },
+        { "Scenes/Level2.json", """{ "objects": [ { "template": "LevelUI" }, { "template": "CableSpawner", "position": [1, 0.4, 0] } ] }""" },
+        { "Scenes/Level2.json", """{ "objects": [ { "template": "LevelUI" }, { "template": "CableSpawner", "set": { } } ] }""" },
     };
 
     [Theory]
@@ -144,6 +150,7 @@ public sealed class ContentSchemaTests : IDisposable
         { "Resources/Offline System/Settings.json", """{ "$schema": "../../Schemas/asset.schema.json", "type": "OfflineSettings", "name": "Settings" }""" },
         { "Resources/Skins/Common/02 Candy.json", """{ "type": "CommonSkinSettings", "price": 250, "look": { "baseColor": [0.5, 0.5, 0.5], "accentColor": "#11223344", "bulbMaterial": "Yellow" } }""" },
         { "Resources/Effects.json", """{ "type": "FXSettings", "effects": [ { "type": "SoundFX", "volume": 0.5 }, { "type": "VibrationFX" }, { "type": "ParticleFX", "particleTemplate": "FX/Gem Burst", "lifeTime": 1 } ] }""" },
+        { "Scenes/Level2.json", """{ "objects": [ { "template": "LevelUI" }, { "template": "CableSpawner", "set": { "CableSpawner.joystick": "@Joystick" } } ] }""" },
     };
 
     [Theory]
