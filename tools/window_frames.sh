@@ -4,6 +4,7 @@
 # play may take more than 3 x the median. Frames that load a level are listed apart (their cost is
 # the scene load). Exits 0 when there is no spike in play, 1 when there is, 2 when it cannot run.
 #   tools/window_frames.sh [SECONDS] [REPORT.json]
+#   WINDOW_FRAMES_ARGS="--quality high" tools/window_frames.sh   (extra options for the game, unquoted)
 set -uo pipefail
 cd "$(dirname "$0")/.."
 seconds=${1:-60}
@@ -16,7 +17,7 @@ command -v xvfb-run >/dev/null 2>&1 || { echo "window frames: xvfb-run is not in
 dotnet build -c Release src/Drenvik.Desktop -v q -nologo >"$data/build.txt" 2>&1 || { cat "$data/build.txt"; exit 2; }
 frames=$((seconds * 60))
 timeout $((seconds + 90)) xvfb-run -a -s "-screen 0 1280x1024x24" \
-  dotnet "$program" --autoplay --levels 1000 --frames "$frames" --size 540x960 --data-dir "$data" --report "$report" >"$data/run.txt" 2>&1
+  dotnet "$program" --autoplay --levels 1000 --frames "$frames" --size 540x960 --data-dir "$data" --report "$report" ${WINDOW_FRAMES_ARGS:-} >"$data/run.txt" 2>&1
 status=$?
 if [ $status -ne 0 ] || [ ! -f "$report" ]; then
   tail -20 "$data/run.txt"

@@ -39,9 +39,22 @@ public static class WindowRunner
         }
         if (options.ReportPath is not null && host.Runtime is not null
             && !Launcher.WriteReport(options.ReportPath, host.Runtime, game, host.Stats.Summary(), host.Stats.Frames, DateTime.UtcNow - started, error, startup.Entry,
-                new (string, object?)[] { ("display", host.Display?.Summary()) })
+                new (string, object?)[] { ("display", host.Display?.Summary()), ("graphics", GraphicsSummary(host.Runtime)) })
             && code == 0) code = 1;
         if (host.Runtime is not null && !Launcher.ProgressSaved(host.Runtime, error) && code == 0) code = 1;
         return signals.StopRequested ? signals.ExitCode : code;
+    }
+
+    private static object GraphicsSummary(Engine.Core.Runtime runtime)
+    {
+        var world = Engine.Rendering.RenderWorld.Of(runtime);
+        return new
+        {
+            renderer = Engine.Rendering.Raylib.GlInfo.LastRenderer,
+            qualityLevel = world.QualityLevel,
+            shadows = world.Shadows,
+            shadowMapSize = world.ShadowMapSize,
+            shadowRefreshInterval = world.ShadowRefreshInterval,
+        };
     }
 }

@@ -74,14 +74,36 @@ public sealed class RenderWorld
     public float ShadowDistance { get; set; } = 58f;
 
     /// <summary>
-    /// The engine's quality levels: 0 draws no shadows (the cheapest), 1 soft shadows on a small map,
-    /// 2 and above on the full map. Unknown levels above count as the highest.
+    /// Frames from one drawing of the shadow map to the next: 1 draws it every frame; 2 keeps each
+    /// map for a second frame, which halves its cost where a pass is dear (a software rasteriser).
+    /// </summary>
+    public int ShadowRefreshInterval
+    {
+        get => shadowRefreshInterval;
+        set
+        {
+            if (value < 1 || value > 4) throw new ArgumentOutOfRangeException(nameof(ShadowRefreshInterval), value, "A shadow map is drawn every 1 to 4 frames.");
+            shadowRefreshInterval = value;
+        }
+    }
+
+    private int shadowRefreshInterval = 1;
+
+    /// <summary>The quality level last applied, or null while the engine's defaults (the highest) stand.</summary>
+    public int? QualityLevel { get; private set; }
+
+    /// <summary>
+    /// The engine's quality levels: 0 draws no shadows (the cheapest), 1 soft shadows on a small map
+    /// drawn every other frame, 2 and above on the full map every frame. Unknown levels above count as
+    /// the highest.
     /// </summary>
     public void ApplyQualityLevel(int level)
     {
         if (level < 0) throw new ArgumentOutOfRangeException(nameof(level), level, "A quality level is 0 or more.");
+        QualityLevel = level;
         Shadows = level >= 1;
         ShadowMapSize = level == 1 ? 1024 : 2048;
+        ShadowRefreshInterval = level == 1 ? 2 : 1;
     }
 
     public Camera? MainCamera

@@ -39,6 +39,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly Material fallback = new("Default", new Color(0.8f, 0.8f, 0.8f));
     private Matrix4x4 view, projection;
     private Camera? shadowCamera;
+    private readonly ShadowSchedule shadowSchedule = new();
+    private bool qualityChecked;
 
     public RaylibRenderBackend()
     {
@@ -93,10 +95,26 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             cameraOrder[j + 1] = c;
         }
         // The sun's map is drawn before anything else, so switching to it leaves no unfinished work on the screen behind.
+        if (!qualityChecked)
+        {
+            qualityChecked = true;
+            // A software rasteriser pays dearly for every extra pass: unless a level was asked for, the medium one.
+            if (world.QualityLevel is null && GlInfo.IsSoftwareRenderer(GlInfo.Renderer())) world.ApplyQualityLevel(1);
+        }
         shadowCamera = null;
-        if (cameraOrder.Count > 0 && world.Shadows && world.MainLight is { } sun
-            && DrawShadowMap(world, cameraOrder[0], width / (float)Math.Max(1, height), sun.Transform.Forward))
-            shadowCamera = cameraOrder[0];
+        if (cameraOrder.Count > 0 && world.Shadows && world.MainLight is { } sun)
+        {
+            var camera = cameraOrder[0];
+            if (!shadowSchedule.Due(camera, world.ShadowMapSize, world.ShadowRefreshInterval))
+                shadowCamera = camera;
+            else if (DrawShadowMap(world, camera, width / (float)Math.Max(1, height), sun.Transform.Forward))
+            {
+                shadowSchedule.Drawn(camera, world.ShadowMapSize);
+                shadowCamera = camera;
+            }
+            else shadowSchedule.Forget();
+        }
+        else shadowSchedule.Forget();
         if (cameraOrder.Count == 0) RL.ClearBackground(ToRl(Color.FromHex("#2B3A4A")));
         for (int i = 0; i < cameraOrder.Count; i++)
         {
