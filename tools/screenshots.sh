@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Pictures of the game for the README: the menu, a level in play, the shop and a level complete,
-# each from the 540x960 window under Xvfb (software GL). Play runs on the virtual clock
+# and levels 1, 4, 23 and 61 in play (shadows under what they pass), each from the 540x960 window
+# under Xvfb (software GL) at the quality a graphics card gets. Play runs on the virtual clock
 # (--fixed-dt), so the same frame shows the same moment every time.
 #   tools/screenshots.sh [OUT_DIR]      (default docs/screenshots)
 set -uo pipefail
@@ -17,7 +18,7 @@ dotnet build -c Release src/Drenvik.Desktop -v q -nologo >"$scratch/build.txt" 2
 failed=0
 shot() { # NAME ARGS... : one window run whose last frame is the picture
   local name=$1; shift
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$program" --size 540x960 --data-dir "$scratch/$name" \
+  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$program" --size 540x960 --quality high --data-dir "$scratch/$name" \
     --screenshot "$out/$name.png" "$@" >"$scratch/$name.txt" 2>&1
   if [ -f "$out/$name.png" ]; then echo "screenshots: $out/$name.png"; else tail -5 "$scratch/$name.txt"; echo "screenshots: $name failed"; failed=1; fi
 }
@@ -25,11 +26,15 @@ shot() { # NAME ARGS... : one window run whose last frame is the picture
 shot menu --frames 90
 shot play --autoplay --level 4 --fixed-dt 0.016666667 --frames 650
 shot complete --autoplay --level 1 --fixed-dt 0.016666667 --frames 1097
+shot level1 --autoplay --level 1 --fixed-dt 0.016666667 --frames 400
+shot level4 --autoplay --level 4 --fixed-dt 0.016666667 --frames 900
+shot level23 --autoplay --level 23 --fixed-dt 0.016666667 --frames 500
+shot level61 --autoplay --level 61 --fixed-dt 0.016666667 --frames 1100
 
 # The shop opens from the menu's shop button (bottom left), pressed once the menu is up.
 cat >"$scratch/shop.sh" <<'INNER'
 program=$1; data=$2; png=$3
-dotnet "$program" --size 540x960 --data-dir "$data" --frames 600 --screenshot "$png" &
+dotnet "$program" --size 540x960 --quality high --data-dir "$data" --frames 600 --screenshot "$png" &
 game=$!
 for _ in $(seq 1 100); do
   window=$(xdotool search --name Drenvik 2>/dev/null | head -1)
