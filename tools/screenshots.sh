@@ -25,7 +25,13 @@ shot() { # NAME ARGS... : one window run whose last frame is the picture
 
 shot menu --frames 90
 shot play --autoplay --level 4 --fixed-dt 0.016666667 --frames 650
-shot complete --autoplay --level 1 --fixed-dt 0.016666667 --frames 1097
+# Level complete with its offer still open: the autopilot would tap "No, thanks" at once, so the
+# screenshot tour's scenario (a won level left alone on its end screen) takes it.
+rm -f "$out/complete.png"
+DRENVIK_SHOTS="$scratch/tour" timeout 600 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Drenvik.Tests \
+  --filter "FullyQualifiedName~ScreenshotTour&DisplayName~complete-settled" >"$scratch/complete.txt" 2>&1
+cp "$scratch/tour/complete-settled-portrait.png" "$out/complete.png" 2>/dev/null
+if [ -f "$out/complete.png" ]; then echo "screenshots: $out/complete.png"; else tail -5 "$scratch/complete.txt"; echo "screenshots: complete failed"; failed=1; fi
 shot level1 --autoplay --level 1 --fixed-dt 0.016666667 --frames 400
 shot level4 --autoplay --level 4 --fixed-dt 0.016666667 --frames 900
 shot level23 --autoplay --level 23 --fixed-dt 0.016666667 --frames 500
