@@ -5,7 +5,18 @@ using Packages.SaveStore;
 
 namespace Drenvik.Tests.Window;
 
-/// <summary>SIGTERM to the game in its window (a logout, a shutdown) saves as closing the window does.</summary>
+/// <summary>A window test that closes the window through a real window manager (openbox, wmctrl); skipped, with the reason, without them.</summary>
+public sealed class WindowManagerFactAttribute : FactAttribute
+{
+    public WindowManagerFactAttribute()
+    {
+        if (XvfbFactAttribute.XvfbRun is null) Skip = "xvfb-run is not installed: the window cannot be driven.";
+        else if (XvfbFactAttribute.Openbox is null) Skip = "openbox is not installed (apt-get install openbox): no window manager to close the window.";
+        else if (!File.Exists("/usr/bin/wmctrl")) Skip = "wmctrl is not installed (apt-get install wmctrl): nothing can ask the window manager to close the window.";
+    }
+}
+
+/// <summary>The window ended from outside: SIGTERM (a logout, a shutdown), the title bar's close, or the window destroyed; each saves.</summary>
 public sealed class WindowSignalTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "drenvik-window-signal-" + Guid.NewGuid().ToString("N"));
@@ -25,6 +36,54 @@ public sealed class WindowSignalTests : IDisposable
         int code = child.WaitForExit(60);
 
         Assert.True(code == 143, $"exit {code}: {child.Error}");
+        Assert.Equal(4, new SaveStore(dataDir).GetInt(SaveKeys.CurrentLevelNumber, 1));
+    }
+
+    // The title bar's close button: the window manager asks the window to close (WM_DELETE_WINDOW).
+    private const string CloseScript = """
+        openbox >/dev/null 2>&1 &
+        "$@" &
+        program=$!
+        i=0
+        while [ $i -lt 1200 ] && [ ! -f "$DATA/save.json" ]; do sleep 0.1; i=$((i + 1)); done
+        sleep 1
+        wmctrl -c Drenvik
+        i=0
+        while [ $i -lt 300 ] && kill -0 $program 2>/dev/null; do sleep 0.1; i=$((i + 1)); done
+        kill -0 $program 2>/dev/null && { echo "still running 30 s after the close" >&2; kill -TERM $program; wait $program; exit 91; }
+        wait $program
+        """;
+
+    // Another program destroys the window outright (xdotool's windowclose is XDestroyWindow): Xlib would
+    // have ended the game on the next request on it, with nothing saved.
+    private const string DestroyScript = """
+        "$@" &
+        program=$!
+        i=0
+        while [ $i -lt 1200 ] && [ ! -f "$DATA/save.json" ]; do sleep 0.1; i=$((i + 1)); done
+        sleep 1
+        xdotool windowclose "$(xdotool search --name '^Drenvik$' | head -n 1)"
+        i=0
+        while [ $i -lt 300 ] && kill -0 $program 2>/dev/null; do sleep 0.1; i=$((i + 1)); done
+        kill -0 $program 2>/dev/null && { echo "still running 30 s after the window went" >&2; kill -TERM $program; wait $program; exit 91; }
+        wait $program
+        """;
+
+    [WindowManagerFact]
+    public void Closing_the_window_from_its_title_bar_saves_the_run_and_exits_0() => CloseFromOutside(CloseScript);
+
+    [XvfbXdotoolFact]
+    public void A_window_destroyed_by_another_program_saves_the_run_and_exits_0() => CloseFromOutside(DestroyScript);
+
+    private void CloseFromOutside(string script)
+    {
+        using var child = ProgramProcess.Start(new[] { "--level", "4", "--data-dir", dataDir },
+            environment: new Dictionary<string, string?> { ["DATA"] = dataDir },
+            program: XvfbFactAttribute.XvfbRun,
+            programArguments: new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script, "sh" });
+        int code = child.WaitForExit(180);
+
+        Assert.True(code == 0, $"exit {code}: {child.Error}");
         Assert.Equal(4, new SaveStore(dataDir).GetInt(SaveKeys.CurrentLevelNumber, 1));
     }
 

@@ -41,6 +41,7 @@ public sealed class DesktopHost
     private const double InputSliceSeconds = 0.002;
 
     private RaylibRenderBackend? backend;
+    private bool closeRequested;
     private WindowLifecycle? lifecycle;
     private (int Width, int Height)? pendingSize;
     private bool treatAsMinimised;
@@ -120,6 +121,7 @@ public sealed class DesktopHost
             return 3;
         }
         RL.SetExitKey(KeyboardKey.Null);
+        X11ErrorGuard.Install();
         RL.SetWindowMinSize(MinimumWidth, MinimumHeight);
         if (options.IconPath is { } icon) SetIcon(icon);
         if (remembered is not null) PlaceOnScreen(remembered);
@@ -169,7 +171,13 @@ public sealed class DesktopHost
 
             while (true)
             {
-                if (RL.WindowShouldClose()) break;
+                if (closeRequested || RL.WindowShouldClose()) break;
+                if (X11ErrorGuard.WindowLost)
+                {
+                    var (code, request, resource) = X11ErrorGuard.LastError;
+                    Log.Warning($"The window was destroyed from outside (X error {code} on request {request}, resource 0x{(ulong)resource:x}); the run ends as if it had been closed.");
+                    break;
+                }
                 long passStart = Stopwatch.GetTimestamp();
                 Passes++;
                 driver?.BeforeFrame(this);
@@ -236,6 +244,7 @@ public sealed class DesktopHost
                 BuiltInCaptureGuard.HoldF12();
                 RL.EndDrawing();
                 // Drawing's end polled the window's events.
+                NoteCloseRequest();
                 rayInput.Sample(Input);
                 long end = Stopwatch.GetTimestamp();
                 long drawAllocated = backend.LastRenderAllocatedBytes;
@@ -335,7 +344,15 @@ public sealed class DesktopHost
     private void PollInput()
     {
         RL.PollInputEvents();
+        NoteCloseRequest();
         rayInput.Sample(Input);
+    }
+
+    // Each poll of raylib's events replaces its close flag with what that poll saw, so a close asked
+    // for (the title bar's button) is kept here before the next slice's poll forgets it.
+    private void NoteCloseRequest()
+    {
+        if (RL.WindowShouldClose()) closeRequested = true;
     }
 
     private void ReleaseInput()
