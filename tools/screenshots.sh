@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Pictures of the game for the README: the menu, a level in play, the shop and a level complete,
-# and levels 1, 4, 23 and 61 in play (shadows under what they pass), each from the 540x960 window
+# and levels 1, 4, 22, 23 and 61 in play (shadows under what they pass), each from the 540x960 window
 # under Xvfb (software GL) at the quality a graphics card gets. Play runs on the virtual clock
 # (--fixed-dt), so the same frame shows the same moment every time.
 #   tools/screenshots.sh [OUT_DIR]      (default docs/screenshots)
@@ -34,6 +34,7 @@ cp "$scratch/tour/complete-settled-portrait.png" "$out/complete.png" 2>/dev/null
 if [ -f "$out/complete.png" ]; then echo "screenshots: $out/complete.png"; else tail -5 "$scratch/complete.txt"; echo "screenshots: complete failed"; failed=1; fi
 shot level1 --autoplay --level 1 --fixed-dt 0.016666667 --frames 400
 shot level4 --autoplay --level 4 --fixed-dt 0.016666667 --frames 900
+shot level22 --autoplay --level 22 --fixed-dt 0.016666667 --frames 260
 shot level23 --autoplay --level 23 --fixed-dt 0.016666667 --frames 500
 shot level61 --autoplay --level 61 --fixed-dt 0.016666667 --frames 1100
 
