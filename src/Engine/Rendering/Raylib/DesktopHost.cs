@@ -129,6 +129,7 @@ public sealed class DesktopHost
         RL.SetTargetFPS(0);
         if (options.StartFullScreen || remembered?.FullScreen == true) ToggleFullScreen();
 
+        AlsaMessages.Quiet();
         RL.InitAudioDevice();
         // The warm-up's runtime was current until now; the game's is made after it ends.
         warmUp?.Join();
@@ -289,7 +290,7 @@ public sealed class DesktopHost
             // The device stops pulling before the recording is closed.
             speakers?.Dispose();
             audio.Dispose();
-            RL.CloseAudioDevice();
+            if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
             RL.CloseWindow();
         }
         return exit;
