@@ -85,6 +85,8 @@ public sealed class WindowSignalTests : IDisposable
 
         Assert.True(code == 0, $"exit {code}: {child.Error}");
         Assert.Equal(4, new SaveStore(dataDir).GetInt(SaveKeys.CurrentLevelNumber, 1));
+        // Under Xvfb there is no sound card: the terminal gets the game's one line, not ALSA's complaints.
+        Assert.DoesNotContain("ALSA lib", child.Error);
     }
 
     private int GameProcessId()
