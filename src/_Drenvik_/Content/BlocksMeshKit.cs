@@ -95,6 +95,82 @@ public static class BlocksMeshKit
         return Combine(name, new Part(top, Matrix4x4.Identity, 0), new Part(sides, Matrix4x4.Identity, 1));
     }
 
+    /// <summary>
+    /// A flat slab (top at Y = 0, from Z = 0 to <paramref name="length"/>) whose top edges are rounded
+    /// across the lane with radii <paramref name="front"/> and <paramref name="back"/>, as its collider's
+    /// edge capsules are, so the cable is drawn running over the curve it touches. The curve takes the
+    /// top's material (slot 0), the faces below it the sides' (slot 1).
+    /// </summary>
+    public static Mesh RoundedSlab(float width, float length, float thickness, float front, float back, string name = "Slab", int segments = 6)
+    {
+        float hw = width / 2, bottom = -thickness;
+        // The profile in (Z, Y) over the top from the front face to the back face, each point with its normal.
+        var profile = new List<(Vector2 At, Vector2 Normal)>();
+        void Arc(Vector2 centre, float radius, float from, float to)
+        {
+            for (int i = 0; i <= segments; i++)
+            {
+                float a = from + (to - from) * i / segments;
+                var n = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                profile.Add((centre + n * radius, n));
+            }
+        }
+        if (front > 0f) Arc(new Vector2(front, -front), front, MathF.PI, MathF.PI / 2);
+        else profile.Add((new Vector2(0, 0), Vector2.UnitY));
+        if (back > 0f) Arc(new Vector2(length - back, -back), back, MathF.PI / 2, 0f);
+        else profile.Add((new Vector2(length, 0), Vector2.UnitY));
+
+        var b = new MeshBuilder();
+        float v = 0;
+        for (int i = 0; i + 1 < profile.Count; i++)
+        {
+            var (p0, n0) = profile[i];
+            var (p1, n1) = profile[i + 1];
+            float step = Vector2.Distance(p0, p1);
+            if (step < 1e-5f) continue;
+            Vector3 N(Vector2 n) => new(0, n.Y, n.X);
+            int a = b.AddVertex(new Vector3(-hw, p0.Y, p0.X), N(n0), new Vector2(0, v / 4));
+            int c = b.AddVertex(new Vector3(hw, p0.Y, p0.X), N(n0), new Vector2(1, v / 4));
+            v += step;
+            int d = b.AddVertex(new Vector3(hw, p1.Y, p1.X), N(n1), new Vector2(1, v / 4));
+            int e = b.AddVertex(new Vector3(-hw, p1.Y, p1.X), N(n1), new Vector2(0, v / 4));
+            b.AddQuad(a, c, d, e);
+        }
+        var top = b.ToMesh("top");
+
+        var s = new MeshBuilder();
+        void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 n)
+        {
+            int i0 = s.AddVertex(p0, n, new Vector2(0, 0));
+            int i1 = s.AddVertex(p1, n, new Vector2(1, 0));
+            int i2 = s.AddVertex(p2, n, new Vector2(1, 1));
+            int i3 = s.AddVertex(p3, n, new Vector2(0, 1));
+            s.AddQuad(i0, i1, i2, i3);
+        }
+        float frontTop = profile[0].At.Y, backTop = profile[^1].At.Y;
+        Quad(new(-hw, bottom, 0), new(-hw, frontTop, 0), new(hw, frontTop, 0), new(hw, bottom, 0), -Vector3.UnitZ);
+        Quad(new(-hw, bottom, length), new(hw, bottom, length), new(hw, backTop, length), new(-hw, backTop, length), Vector3.UnitZ);
+        Quad(new(-hw, bottom, 0), new(hw, bottom, 0), new(hw, bottom, length), new(-hw, bottom, length), -Vector3.UnitY);
+        // Each side is the profile closed along the bottom: convex, so a fan from its first corner covers it.
+        foreach (float x in new[] { -hw, hw })
+        {
+            var n = new Vector3(MathF.Sign(x), 0, 0);
+            var corners = new List<Vector3> { new(x, bottom, 0) };
+            foreach (var (at, _) in profile) corners.Add(new Vector3(x, at.Y, at.X));
+            corners.Add(new Vector3(x, bottom, length));
+            int first = s.AddVertex(corners[0], n, Vector2.Zero);
+            int previous = s.AddVertex(corners[1], n, Vector2.Zero);
+            for (int i = 2; i < corners.Count; i++)
+            {
+                int next = s.AddVertex(corners[i], n, Vector2.Zero);
+                s.AddTriangle(first, previous, next);
+                previous = next;
+            }
+        }
+        var sides = s.ToMesh("sides");
+        return Combine(name, new Part(top, Matrix4x4.Identity, 0), new Part(sides, Matrix4x4.Identity, 1));
+    }
+
     // Seven-segment layout: a top, b top-right, c bottom-right, d bottom, e bottom-left, f top-left, g middle.
     private static readonly string[] Segments = { "abcdef", "bc", "abged", "abgcd", "fgbc", "afgcd", "afgedc", "abc", "abcdefg", "abcdfg" };
 

@@ -49,10 +49,14 @@ public sealed class TrackPiece : Component
             Log.Error($"TrackPiece \"{Name}\" has an unusable length {length} or rise {rise}; it is left empty.");
             return;
         }
-        var floor = Build("Floor", BlocksMeshKit.Slab(width, length, rise, thickness, "Floor"), Vector3.Zero, topMaterial, sideMaterial);
+        bool rounded = rise == 0f && (frontEdgeRadius > 0f || backEdgeRadius > 0f);
+        var mesh = rounded
+            ? BlocksMeshKit.RoundedSlab(width, length, thickness, EdgeRadius(frontEdgeRadius), EdgeRadius(backEdgeRadius), "Floor")
+            : BlocksMeshKit.Slab(width, length, rise, thickness, "Floor");
+        var floor = Build("Floor", mesh, Vector3.Zero, topMaterial, sideMaterial);
         // The lane is what shadows fall on; drawing it into the sun's map as well would cost the most and show the least.
         floor.GetComponent<MeshRenderer>()!.CastShadows = false;
-        if (rise == 0f && (frontEdgeRadius > 0f || backEdgeRadius > 0f)) AddRoundedSlab(floor);
+        if (rounded) AddRoundedSlab(floor);
         else AddSlopedBox(floor, width, thickness, Vector3.Zero);
         if (!borders) return;
         float x = width / 2 + 0.2f;
