@@ -14,8 +14,11 @@ public static class EnvironmentTemplates
     public static readonly Vector3 CameraOffset = new(15f, 10.5f, -11.5f);
     public static readonly Vector3 CameraLook = new(-14f, -10.5f, 14f);
 
-    /// <summary>Where the sun shines.</summary>
-    public static readonly Vector3 SunDirection = new(-0.4f, -1f, 0.6f);
+    /// <summary>
+    /// Where the sun shines: high, from behind and a little from the lane's far side, so shadows fall
+    /// ahead and slightly towards the camera, out from under what casts them.
+    /// </summary>
+    public static readonly Vector3 SunDirection = new(0.15f, -1f, 0.55f);
 
     public static void Register(TemplateRegistry t)
     {
