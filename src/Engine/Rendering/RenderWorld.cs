@@ -89,12 +89,16 @@ public sealed class RenderWorld
 
     private int shadowRefreshInterval = 1;
 
+    /// <summary>Shadow edges softened over two texels (nine lookups) rather than one (four).</summary>
+    public bool WideShadowFilter { get; set; } = true;
+
     /// <summary>The quality level last applied, or null while the engine's defaults (the highest) stand.</summary>
     public int? QualityLevel { get; private set; }
 
     /// <summary>
     /// The engine's quality levels: 0 draws no shadows (the cheapest), 1 soft shadows on a small map
-    /// drawn every other frame, 2 and above on the full map every frame. Unknown levels above count as
+    /// drawn every other frame with the narrow filter (its texels are twice as wide), 2 and above on the
+    /// full map every frame with the wide one. Unknown levels above count as
     /// the highest.
     /// </summary>
     public void ApplyQualityLevel(int level)
@@ -104,6 +108,7 @@ public sealed class RenderWorld
         Shadows = level >= 1;
         ShadowMapSize = level == 1 ? 1024 : 2048;
         ShadowRefreshInterval = level == 1 ? 2 : 1;
+        WideShadowFilter = level != 1;
     }
 
     public Camera? MainCamera

@@ -43,9 +43,9 @@ public sealed class ShadowScheduleTests
         Assert.Null(world.QualityLevel);
         Assert.Equal((true, 2048, 1), (world.Shadows, world.ShadowMapSize, world.ShadowRefreshInterval));
         world.ApplyQualityLevel(1);
-        Assert.Equal((1, true, 1024, 2), (world.QualityLevel, world.Shadows, world.ShadowMapSize, world.ShadowRefreshInterval));
+        Assert.Equal((1, true, 1024, 2, false), (world.QualityLevel, world.Shadows, world.ShadowMapSize, world.ShadowRefreshInterval, world.WideShadowFilter));
         world.ApplyQualityLevel(2);
-        Assert.Equal((2, true, 2048, 1), (world.QualityLevel, world.Shadows, world.ShadowMapSize, world.ShadowRefreshInterval));
+        Assert.Equal((2, true, 2048, 1, true), (world.QualityLevel, world.Shadows, world.ShadowMapSize, world.ShadowRefreshInterval, world.WideShadowFilter));
         world.ApplyQualityLevel(0);
         Assert.False(world.Shadows);
     }

@@ -23,7 +23,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly Shader worldShader;
     private readonly int locMvp, locModel, locNormal, locUV, locColor, locEmission, locLightDir, locLightColor,
         locAmbientSky, locAmbientGround, locViewPos, locSmoothness, locLit, locFogColor, locFogRange, locTexture,
-        locLightVP, locNormalOffset, locShadowMap, locShadowsOn, locShadowParams, locShadowedDirect;
+        locLightVP, locNormalOffset, locShadowMap, locShadowsOn, locShadowWide, locShadowParams, locShadowedDirect;
     private readonly Shader depthShader, skyShader;
     private readonly int locSkyScreen, locSkyEye, locSkyForward, locSkyRight, locSkyUp, locSkyTop, locSkyBottom, locSkyPitch,
         locSkyCloudHeight, locSkyCloudCover;
@@ -51,7 +51,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         locSmoothness = Loc("smoothness"); locLit = Loc("lit"); locFogColor = Loc("fogColor"); locFogRange = Loc("fogRange");
         locTexture = Loc("texture0");
         locLightVP = Loc("lightVP"); locNormalOffset = Loc("normalOffset"); locShadowMap = Loc("shadowMap");
-        locShadowsOn = Loc("shadowsOn"); locShadowParams = Loc("shadowParams"); locShadowedDirect = Loc("shadowedDirect");
+        locShadowsOn = Loc("shadowsOn"); locShadowWide = Loc("shadowWide"); locShadowParams = Loc("shadowParams"); locShadowedDirect = Loc("shadowedDirect");
         depthShader = RL.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         locDepthMvp = RL.GetShaderLocation(depthShader, "mvp");
         skyShader = RL.LoadShaderFromMemory(ShaderSources.UIVertex, ShaderSources.SkyFragment);
@@ -207,6 +207,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.SetUniform(locTexture, &zero, (int)ShaderUniformDataType.Int, 1);
         int shadowsOn = shadows ? 1 : 0;
         Rlgl.SetUniform(locShadowsOn, &shadowsOn, (int)ShaderUniformDataType.Int, 1);
+        int shadowWide = world.WideShadowFilter ? 1 : 0;
+        Rlgl.SetUniform(locShadowWide, &shadowWide, (int)ShaderUniformDataType.Int, 1);
         if (shadows)
         {
             var frustum = shadowMap.Frustum;

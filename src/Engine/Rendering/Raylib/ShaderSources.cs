@@ -54,35 +54,53 @@ internal static class ShaderSources
         uniform vec2 fogRange;
         uniform sampler2D shadowMap;
         uniform int shadowsOn;
+        uniform int shadowWide;
         uniform vec4 shadowParams;
         uniform float shadowedDirect;
         out vec4 finalColor;
 
-        // Soft edges over two texels, from nine depth comparisons.
+        // Soft edges over two texels from nine depth comparisons, or over one from four (a coarser map's
+        // texel is already as wide as two of the fine one's).
         float sunlight(float dist)
         {
             if (shadowsOn == 0 || dist > shadowParams.w) return 1.0;
             vec3 s = fragShadow;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
             float size = shadowParams.x;
-            // Texels c, c + 1 and c + 2 weighed (1 - f, 1, f) centre on the point itself.
-            vec2 st = s.xy * size - 1.0;
-            vec2 cell = floor(st);
-            vec2 f = st - cell;
-            ivec2 origin = ivec2(cell);
             int last = int(size) - 1;
             float depth = s.z - shadowParams.y;
-            // A 2 x 2 box of bilinear comparisons: each texel of the 3 x 3 it covers weighed by its share.
-            float wx[3] = float[3](1.0 - f.x, 1.0, f.x);
-            float wy[3] = float[3](1.0 - f.y, 1.0, f.y);
             float lit = 0.0;
-            for (int j = 0; j < 3; j++)
-                for (int i = 0; i < 3; i++)
-                {
-                    ivec2 at = clamp(origin + ivec2(i, j), ivec2(0), ivec2(last));
-                    lit += wx[i] * wy[j] * step(depth, texelFetch(shadowMap, at, 0).r);
-                }
-            lit /= 4.0;
+            if (shadowWide == 1)
+            {
+                // Texels c, c + 1 and c + 2 weighed (1 - f, 1, f) centre on the point itself.
+                vec2 st = s.xy * size - 1.0;
+                vec2 cell = floor(st);
+                vec2 f = st - cell;
+                ivec2 origin = ivec2(cell);
+                // A 2 x 2 box of bilinear comparisons: each texel of the 3 x 3 it covers weighed by its share.
+                float wx[3] = float[3](1.0 - f.x, 1.0, f.x);
+                float wy[3] = float[3](1.0 - f.y, 1.0, f.y);
+                for (int j = 0; j < 3; j++)
+                    for (int i = 0; i < 3; i++)
+                    {
+                        ivec2 at = clamp(origin + ivec2(i, j), ivec2(0), ivec2(last));
+                        lit += wx[i] * wy[j] * step(depth, texelFetch(shadowMap, at, 0).r);
+                    }
+                lit /= 4.0;
+            }
+            else
+            {
+                // One bilinear comparison of the four texels round the point.
+                vec2 st = s.xy * size - 0.5;
+                vec2 cell = floor(st);
+                vec2 f = st - cell;
+                ivec2 o = ivec2(cell);
+                float a = step(depth, texelFetch(shadowMap, clamp(o, ivec2(0), ivec2(last)), 0).r);
+                float b = step(depth, texelFetch(shadowMap, clamp(o + ivec2(1, 0), ivec2(0), ivec2(last)), 0).r);
+                float c = step(depth, texelFetch(shadowMap, clamp(o + ivec2(0, 1), ivec2(0), ivec2(last)), 0).r);
+                float d = step(depth, texelFetch(shadowMap, clamp(o + ivec2(1, 1), ivec2(0), ivec2(last)), 0).r);
+                lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+            }
             float fade = smoothstep(shadowParams.z, shadowParams.w, dist);
             return mix(lit, 1.0, fade);
         }
