@@ -76,14 +76,7 @@ public static class BlocksMeshKit
         var top = b.ToMesh("top");
 
         var s = new MeshBuilder();
-        void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 n)
-        {
-            int i0 = s.AddVertex(p0, n, new Vector2(0, 0));
-            int i1 = s.AddVertex(p1, n, new Vector2(1, 0));
-            int i2 = s.AddVertex(p2, n, new Vector2(1, 1));
-            int i3 = s.AddVertex(p3, n, new Vector2(0, 1));
-            s.AddQuad(i0, i1, i2, i3);
-        }
+        void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 n) => FlatQuad(s, p0, p1, p2, p3, n);
         float bottomStart = MathF.Min(0, rise) - thickness;
         Vector3 Bot(float x, float z) => new(x, bottomStart, z);
         Quad(Bot(-hw, 0), Bot(-hw, length), T(-hw, length), T(-hw, 0), -Vector3.UnitX);
@@ -93,6 +86,15 @@ public static class BlocksMeshKit
         Quad(Bot(-hw, 0), Bot(hw, 0), Bot(hw, length), Bot(-hw, length), -Vector3.UnitY);
         var sides = s.ToMesh("sides");
         return Combine(name, new Part(top, Matrix4x4.Identity, 0), new Part(sides, Matrix4x4.Identity, 1));
+    }
+
+    private static void FlatQuad(MeshBuilder s, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 n)
+    {
+        int i0 = s.AddVertex(p0, n, new Vector2(0, 0));
+        int i1 = s.AddVertex(p1, n, new Vector2(1, 0));
+        int i2 = s.AddVertex(p2, n, new Vector2(1, 1));
+        int i3 = s.AddVertex(p3, n, new Vector2(0, 1));
+        s.AddQuad(i0, i1, i2, i3);
     }
 
     /// <summary>
@@ -139,14 +141,7 @@ public static class BlocksMeshKit
         var top = b.ToMesh("top");
 
         var s = new MeshBuilder();
-        void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 n)
-        {
-            int i0 = s.AddVertex(p0, n, new Vector2(0, 0));
-            int i1 = s.AddVertex(p1, n, new Vector2(1, 0));
-            int i2 = s.AddVertex(p2, n, new Vector2(1, 1));
-            int i3 = s.AddVertex(p3, n, new Vector2(0, 1));
-            s.AddQuad(i0, i1, i2, i3);
-        }
+        void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 n) => FlatQuad(s, p0, p1, p2, p3, n);
         float frontTop = profile[0].At.Y, backTop = profile[^1].At.Y;
         Quad(new(-hw, bottom, 0), new(-hw, frontTop, 0), new(hw, frontTop, 0), new(hw, bottom, 0), -Vector3.UnitZ);
         Quad(new(-hw, bottom, length), new(hw, bottom, length), new(hw, backTop, length), new(-hw, backTop, length), Vector3.UnitZ);
