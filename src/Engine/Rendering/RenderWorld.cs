@@ -98,8 +98,7 @@ public sealed class RenderWorld
     /// <summary>
     /// The engine's quality levels: 0 draws no shadows (the cheapest), 1 soft shadows on a small map
     /// drawn every other frame with the narrow filter (its texels are twice as wide), 2 and above on the
-    /// full map every frame with the wide one. Unknown levels above count as
-    /// the highest.
+    /// full map every frame with the wide one. Unknown levels above count as the highest.
     /// </summary>
     public void ApplyQualityLevel(int level)
     {

@@ -39,48 +39,37 @@ public sealed class WindowSignalTests : IDisposable
         Assert.Equal(4, new SaveStore(dataDir).GetInt(SaveKeys.CurrentLevelNumber, 1));
     }
 
-    // The title bar's close button: the window manager asks the window to close (WM_DELETE_WINDOW).
+    // The game is started, and once it has saved, $CLOSE ends its window from outside; it must then exit by itself.
     private const string CloseScript = """
-        openbox >/dev/null 2>&1 &
+        command -v openbox >/dev/null 2>&1 && { openbox >/dev/null 2>&1 & }
         "$@" &
         program=$!
         i=0
         while [ $i -lt 1200 ] && [ ! -f "$DATA/save.json" ]; do sleep 0.1; i=$((i + 1)); done
         sleep 1
-        wmctrl -c Drenvik
+        sh -c "$CLOSE"
         i=0
         while [ $i -lt 300 ] && kill -0 $program 2>/dev/null; do sleep 0.1; i=$((i + 1)); done
-        kill -0 $program 2>/dev/null && { echo "still running 30 s after the close" >&2; kill -TERM $program; wait $program; exit 91; }
+        kill -0 $program 2>/dev/null && { echo "still running 30 s after the window was closed" >&2; kill -TERM $program; wait $program; exit 91; }
         wait $program
         """;
 
-    // Another program destroys the window outright (xdotool's windowclose is XDestroyWindow): Xlib would
-    // have ended the game on the next request on it, with nothing saved.
-    private const string DestroyScript = """
-        "$@" &
-        program=$!
-        i=0
-        while [ $i -lt 1200 ] && [ ! -f "$DATA/save.json" ]; do sleep 0.1; i=$((i + 1)); done
-        sleep 1
-        xdotool windowclose "$(xdotool search --name '^Drenvik$' | head -n 1)"
-        i=0
-        while [ $i -lt 300 ] && kill -0 $program 2>/dev/null; do sleep 0.1; i=$((i + 1)); done
-        kill -0 $program 2>/dev/null && { echo "still running 30 s after the window went" >&2; kill -TERM $program; wait $program; exit 91; }
-        wait $program
-        """;
-
+    // The title bar's close button: the window manager asks the window to close (WM_DELETE_WINDOW).
     [WindowManagerFact]
-    public void Closing_the_window_from_its_title_bar_saves_the_run_and_exits_0() => CloseFromOutside(CloseScript);
+    public void Closing_the_window_from_its_title_bar_saves_the_run_and_exits_0() =>
+        CloseFromOutside("wmctrl -c Drenvik");
 
+    // xdotool's windowclose is XDestroyWindow: Xlib would have ended the game at the next request on it, unsaved.
     [XvfbXdotoolFact]
-    public void A_window_destroyed_by_another_program_saves_the_run_and_exits_0() => CloseFromOutside(DestroyScript);
+    public void A_window_destroyed_by_another_program_saves_the_run_and_exits_0() =>
+        CloseFromOutside("xdotool windowclose \"$(xdotool search --name '^Drenvik$' | head -n 1)\"");
 
-    private void CloseFromOutside(string script)
+    private void CloseFromOutside(string close)
     {
         using var child = ProgramProcess.Start(new[] { "--level", "4", "--data-dir", dataDir },
-            environment: new Dictionary<string, string?> { ["DATA"] = dataDir },
+            environment: new Dictionary<string, string?> { ["DATA"] = dataDir, ["CLOSE"] = close },
             program: XvfbFactAttribute.XvfbRun,
-            programArguments: new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script, "sh" });
+            programArguments: new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", CloseScript, "sh" });
         int code = child.WaitForExit(180);
 
         Assert.True(code == 0, $"exit {code}: {child.Error}");

@@ -6,16 +6,11 @@ namespace Engine.Rendering.Raylib;
 /// <summary>
 /// ALSA prints a screenful of configuration errors to the terminal when a machine has no sound card,
 /// before the audio device says it could not open; the game already says that in one line ("No audio
-/// device"), so ALSA's own messages are counted instead of printed. Linux only; without libasound
+/// device"), so ALSA's own messages are dropped. Linux only; without libasound
 /// nothing changes.
 /// </summary>
 public static unsafe class AlsaMessages
 {
-    private static int count;
-
-    /// <summary>Messages ALSA would have printed since <see cref="Quiet"/>.</summary>
-    public static int Count => count;
-
     public static bool Quiet()
     {
         if (!OperatingSystem.IsLinux()) return false;
@@ -35,5 +30,5 @@ public static unsafe class AlsaMessages
     // The C handler is variadic; the arguments after the format are never read, which the x86-64 and
     // arm64 calling conventions allow.
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    private static void OnMessage(byte* file, int line, byte* function, int error, byte* format) => count++;
+    private static void OnMessage(byte* file, int line, byte* function, int error, byte* format) { }
 }

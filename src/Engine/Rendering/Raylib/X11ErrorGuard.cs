@@ -17,13 +17,8 @@ public static unsafe class X11ErrorGuard
     private const byte BadWindow = 3;
     private const byte BadDrawable = 9;
 
-    private static int errors;
-
     /// <summary>The game's window is gone: a request on it came back as an unknown window.</summary>
     public static bool WindowLost { get; private set; }
-
-    /// <summary>X errors seen since <see cref="Install"/> (the first is logged by the host).</summary>
-    public static int ErrorCount => errors;
 
     /// <summary>The last error, as Xlib describes it by number.</summary>
     public static (byte Code, byte Request, nuint Resource) LastError { get; private set; }
@@ -33,7 +28,6 @@ public static unsafe class X11ErrorGuard
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
         WindowLost = false;
-        errors = 0;
         try
         {
             XSetErrorHandler(&OnError);
@@ -45,15 +39,11 @@ public static unsafe class X11ErrorGuard
         }
     }
 
-    /// <summary>What an error means for the run; kept apart from the callback so it can be tested.</summary>
-    public static bool Loses(byte code) => code is BadWindow or BadDrawable;
-
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static int OnError(IntPtr display, XErrorEvent* e)
     {
-        errors++;
         LastError = (e->ErrorCode, e->RequestCode, e->ResourceId);
-        if (Loses(e->ErrorCode)) WindowLost = true;
+        if (e->ErrorCode is BadWindow or BadDrawable) WindowLost = true;
         return 0;
     }
 
