@@ -38,7 +38,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
             if (kind.Length >= MaxBytes) File.Move(path, path + ".old", overwrite: true);
             var sink = new FileLogSink(new LineFile(path, open));
-            sink.WriteLine($"--- {DateTime.Now:yyyy-MM-dd HH:mm:ss} start");
+            sink.WriteLine($"--- {DateTime.Now:yyyy-MM-dd HH:mm:ss} start: drenvik {BuildInfo.Version}, {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}");
             return sink;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
