@@ -17,10 +17,10 @@ public sealed class LevelFailedScreen : LevelEndScreen
 
     [Designer] public Button? skipButton;
 
-    private string analyticsResult = "lose";
+    private string analytics_result = "lose";
 
     /// <summary>The result the level-finish event reports: "lose", or "skip" after a watched skip.</summary>
-    public string AnalyticsResult => analyticsResult;
+    public string AnalyticsResult => analytics_result;
 
     /// <summary>The offer to skip the level for an advertisement, while it can be taken; else null.</summary>
     public Button? SkipOffer => OpenOffer;
@@ -33,12 +33,12 @@ public sealed class LevelFailedScreen : LevelEndScreen
 
     public void OnSkipButtonClick() => TakeOffer();
 
-    protected override void OnLeaving() => SendLevelFinish(analyticsResult);
+    protected override void OnLeaving() => SendLevelFinish(analytics_result);
 
     protected override void OnOfferPaid()
     {
         skipButton?.SceneObject.SetActive(false);
-        analyticsResult = "skip";
+        analytics_result = "skip";
         OnContinueButtonClick();
         LevelCounter.HandleWon();
     }
