@@ -59,7 +59,7 @@ public sealed class ProcessLifecycleFaultTests : IDisposable
 
         var (code, _, error) = ProgramProcess.Run(60, "--headless", "--frames", "30", "--level", "9", "--data-dir", DataDir);
 
-        Assert.Equal(Launcher.FolderInUseExitCode, code);
+        Assert.Equal((int)ExitCode.FolderInUse, code);
         Assert.Contains("in use by another copy", error);
         Assert.Contains(DataDir, error);
         // The first copy writes nothing in steady play, so any change is the second copy's.

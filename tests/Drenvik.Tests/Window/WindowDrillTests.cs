@@ -1,3 +1,4 @@
+using Drenvik.Drills;
 using System.Text.Json;
 using Drenvik.Desktop;
 using Drenvik.Tests.Faults;

@@ -213,6 +213,32 @@ public sealed class AdvertisingManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_watched_interstitial_restarts_the_cooldown_so_the_next_request_within_it_shows_nothing()
+    {
+        Launch();
+        WaitForInterstitial();
+        RunUntilRealtime(61);
+        RequestInterstitial();
+        process.Host.RunFor(3.1);
+        Assert.True(network.CloseCard());
+        process.Host.RunFrame();
+        float closedAt = AdvertisingManager.LastAdShowTime;
+        Assert.True(closedAt > 63f, $"the cooldown restarted at {closedAt}");
+        WaitForInterstitial();
+        int eventsBefore = process.Events.Count;
+
+        RunUntilRealtime(closedAt + 25);
+        RequestInterstitial("level_failed");
+        Assert.Equal(new[] { "interstitial over", "interstitial over" }, answers);
+        Assert.Equal(eventsBefore, process.Events.Count);
+        Assert.Equal(1f, process.Runtime.Time.TimeScale);
+
+        RunUntilRealtime(closedAt + 31);
+        RequestInterstitial("level_failed");
+        Assert.Equal("video_ads_started:interstitial:start", process.EventSummaries().Last());
+    }
+
+    [Fact]
     public void Rewarded_request_while_an_advertisement_is_up_is_refused_and_reported_not_available()
     {
         Launch();
