@@ -9,8 +9,7 @@ namespace Game.Benchmarks;
 /// of it Jitter2's step, the tubes, the UI...), and the update stage (Start, Update, routines, tweens,
 /// late updates, tubes) as the runtime times it, then Jitter2's own stages in play against the bare steps
 /// (with how much of its world was awake and how many pairs its broad phase kept). It reaches the
-/// runtime's stage handlers by reflection,
-/// so it is a profiling tool, not a benchmark.
+/// runtime's stage handlers by reflection, so it is a profiling tool, not a benchmark.
 /// </summary>
 internal static class StageProfile
 {
