@@ -60,6 +60,16 @@ public sealed class WindowRunContextTests : IDisposable
         Assert.Equal("Fill", ads.GetProperty("forcedOutcome").GetString());
         Assert.False(ads.GetProperty("cardsCloseThemselves").GetBoolean());
     }
+
+    [XvfbFact]
+    public void A_window_run_at_an_asked_quality_still_names_its_renderer()
+    {
+        var (code, report, output) = RunWindow("quality", "--frames", "10", "--quality", "high");
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+        var graphics = report.GetProperty("graphics");
+        Assert.Equal(2, graphics.GetProperty("qualityLevel").GetInt32());
+        Assert.False(string.IsNullOrWhiteSpace(graphics.GetProperty("renderer").GetString()), graphics.ToString());
+    }
 }
 
 /// <summary>A click and a key tap whose press and release reach the window together, as a touchpad tap does, still count.</summary>
