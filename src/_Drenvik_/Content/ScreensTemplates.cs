@@ -138,6 +138,7 @@ public static class ScreensTemplates
         menu.shopExclamation = exclamation.SceneObject;
 
         var play = CandyButton(o, "Play Button", Bottom, new Vector2(0, 300), new Vector2(480, 180), Orange, OrangeDark, "PLAY", 84, shine: true);
+        play.PassesDragsThrough = true;
         play.OnClick.AddPersistentListener(menu, nameof(MainMenuScreen.OnPlayButtonClick));
         play.SceneObject.AddComponent<PulsingButtonAnimation>();
 
