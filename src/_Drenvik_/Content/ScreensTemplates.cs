@@ -317,10 +317,17 @@ public static class ScreensTemplates
         screen.state = GameState.LevelFailed;
         screen.fadeTemplate = t.Get(FadePresets.DiagonalFadeTemplate);
 
-        Panel(Stretched(o, "Dim"), new Color(0.16f, 0.08f, 0.2f, 0.58f), 0, raycast: true);
-        var title = Label(o, "Title", "OH NO!", 150, White, new Vector2(0, 560), new Vector2(1000, 180), shadow: true);
+        // Light enough that the moment it went wrong, held by the camera, shows through with its marker.
+        Panel(Stretched(o, "Dim"), new Color(0.16f, 0.08f, 0.2f, 0.46f), 0, raycast: true);
+        var notes = o.AddComponent<FailureNotes>();
+        var marker = Centered(o, "Marker", Vector2.Zero, new Vector2(230, 230));
+        Icon(marker.SceneObject, "Ring", Packages.Joystick.JoystickSprites.Ring, Vector2.Zero, 230, Color.FromHex("#FF3B47"));
+        Icon(marker.SceneObject, "Inner", Packages.Joystick.JoystickSprites.Ring, Vector2.Zero, 120, Color.FromHex("#FFD6D8"));
+        notes.marker = marker;
+        var title = Label(o, "Title", "OH NO!", 150, White, new Vector2(0, 600), new Vector2(1000, 180), shadow: true);
         title.ShadowOffset = new Vector2(0, -10);
-        Label(o, "Subtitle", "The lights went out", 62, Color.FromHex("#FFD6D8"), new Vector2(0, 430), new Vector2(1000, 90), shadow: true);
+        notes.headline = Label(o, "Subtitle", "The lights went out", 66, Color.FromHex("#FFD6D8"), new Vector2(0, 470), new Vector2(1000, 90), shadow: true);
+        notes.advice = Label(o, "Advice", "", 44, White, new Vector2(0, 385), new Vector2(980, 110), shadow: true);
 
         var badge = Centered(o, "Badge", new Vector2(0, 120), new Vector2(380, 380));
         Icon(badge.SceneObject, "Halo", ScreensArt.Glow, Vector2.Zero, 520, new Color(1f, 0.45f, 0.5f, 0.35f));
