@@ -91,7 +91,7 @@ public static partial class CommandLine
             {
                 foreach (var p in problems) error.WriteLine("drenvik: " + p);
                 error.WriteLine("Run 'drenvik --help' to see every option.");
-                return 2;
+                return (int)ExitCode.WrongArgument;
             }
             parsed = new LaunchOptions
             {
@@ -116,7 +116,7 @@ public static partial class CommandLine
                 WindowDrill = drill,
                 RecordAudioPath = record is null ? null : Path.GetFullPath(record),
             };
-            return 0;
+            return (int)ExitCode.Ok;
         });
 
         var parseResult = root.Parse(args);
@@ -126,7 +126,7 @@ public static partial class CommandLine
             foreach (var e in parseResult.Errors) error.WriteLine("drenvik: " + ParserTypeName().Replace(e.Message, ""));
             error.WriteLine("Run 'drenvik --help' to see every option.");
             options = new LaunchOptions();
-            exitCode = 2;
+            exitCode = (int)ExitCode.WrongArgument;
             return false;
         }
         var config = new InvocationConfiguration { Output = output, Error = error };

@@ -1,3 +1,4 @@
+using Drenvik.Drills;
 using _Drenvik_.Scripts.UI.MainMenu;
 using Engine.Rendering.Raylib;
 
@@ -20,7 +21,7 @@ internal sealed class StartupWatch(IDesktopDriver? inner, TerminationSignals? si
     public void AfterDraw(DesktopHost host)
     {
         if (Entry is null && host.Runtime is { } runtime && MainMenuScreen.AcceptsDrag(runtime))
-            Entry = Launcher.StartupEntry(runtime, (int)runtime.Time.FrameCount);
+            Entry = RunReport.StartupEntry(runtime, (int)runtime.Time.FrameCount);
         inner?.AfterDraw(host);
     }
 }

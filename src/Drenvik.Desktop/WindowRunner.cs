@@ -1,3 +1,4 @@
+using Drenvik.Drills;
 using _Drenvik_;
 using Engine.Hosting;
 using Engine.Rendering.Raylib;
@@ -27,21 +28,21 @@ public static class WindowRunner
         });
         var started = DateTime.UtcNow;
         int code = host.Run();
-        if (code == 3) error.WriteLine("drenvik: no window could be opened (is there a display? try xvfb-run, or --headless).");
+        if (code == (int)ExitCode.CannotStart) error.WriteLine("drenvik: no window could be opened (is there a display? try xvfb-run, or --headless).");
         if (drill is not null)
         {
             if (!drill.Finished) drill.Finish(host.Runtime is null ? "the window never ran" : "the run ended before the drill did");
             if (!drill.Passed)
             {
                 error.WriteLine($"drenvik: the window drill failed; see {Path.Combine(context.DataDirectory, WindowDrill.VerdictFileName)}.");
-                if (code == 0) code = 1;
+                if (code == 0) code = (int)ExitCode.Failed;
             }
         }
         if (options.ReportPath is not null && host.Runtime is not null
-            && !Launcher.WriteReport(options.ReportPath, host.Runtime, game, host.Stats.Summary(), host.Stats.Frames, DateTime.UtcNow - started, error, startup.Entry,
+            && !RunReport.Write(options.ReportPath, host.Runtime, game, host.Stats.Summary(), host.Stats.Frames, DateTime.UtcNow - started, error, startup.Entry,
                 new (string, object?)[] { ("display", host.Display?.Summary()), ("graphics", GraphicsSummary(host.Runtime)) })
-            && code == 0) code = 1;
-        if (host.Runtime is not null && !Launcher.ProgressSaved(host.Runtime, error) && code == 0) code = 1;
+            && code == 0) code = (int)ExitCode.Failed;
+        if (host.Runtime is not null && !RunReport.ProgressSaved(host.Runtime, error) && code == 0) code = (int)ExitCode.Failed;
         return signals.StopRequested ? signals.ExitCode : code;
     }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine.Hosting;
-using Engine.Rendering.Demo;
 using Engine.Rendering.Raylib;
 
 namespace Engine.RenderDemo;

@@ -13,7 +13,8 @@ public sealed class LayerTests
         { "Packages", new[] { "Engine" } },
         { "Tovask", new[] { "Engine", "Packages" } },
         { "_Drenvik_", new[] { "Engine", "Packages", "Tovask" } },
-        { "drenvik", new[] { "Engine", "Packages", "Tovask", "_Drenvik_", "System.CommandLine", "Raylib-cs" } },
+        { "Drenvik.Drills", new[] { "Engine", "Packages", "Tovask", "_Drenvik_" } },
+        { "drenvik", new[] { "Engine", "Packages", "Tovask", "_Drenvik_", "Drenvik.Drills", "System.CommandLine", "Raylib-cs" } },
     };
 
     [Theory]

@@ -174,7 +174,7 @@ public sealed class ContentSchemaTests : IDisposable
         var changed = Path.Combine(content, file);
         Directory.CreateDirectory(Path.GetDirectoryName(changed)!);
         File.WriteAllText(changed, text);
-        var errors = Launcher.CheckContent(new HostContext { DataDirectory = Path.Combine(root, "data"), ContentDirectory = content, Headless = true });
+        var errors = ContentCheck.Run(new HostContext { DataDirectory = Path.Combine(root, "data"), ContentDirectory = content, Headless = true });
         return errors.Select(e => e.ToString()).ToList();
     }
 }

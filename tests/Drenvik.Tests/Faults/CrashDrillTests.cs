@@ -1,3 +1,4 @@
+using Drenvik.Drills;
 using System.Diagnostics;
 using System.Text.Json;
 using _Drenvik_.Scripts.Game.Leveling;

@@ -10,6 +10,7 @@ namespace Drenvik.Tests.Faults;
 /// window does; a second copy on a data folder in use says so and touches nothing; a headless run whose
 /// report or saves could not be written does not claim success.
 /// </summary>
+[Collection(ChildProcessCollections.Lifecycle)]
 public sealed class ProcessLifecycleFaultTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "drenvik-lifecycle-" + Guid.NewGuid().ToString("N"));
@@ -59,7 +60,7 @@ public sealed class ProcessLifecycleFaultTests : IDisposable
 
         var (code, _, error) = ProgramProcess.Run(60, "--headless", "--frames", "30", "--level", "9", "--data-dir", DataDir);
 
-        Assert.Equal(Launcher.FolderInUseExitCode, code);
+        Assert.Equal((int)ExitCode.FolderInUse, code);
         Assert.Contains("in use by another copy", error);
         Assert.Contains(DataDir, error);
         // The first copy writes nothing in steady play, so any change is the second copy's.

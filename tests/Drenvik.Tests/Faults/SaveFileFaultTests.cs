@@ -1,3 +1,4 @@
+using Drenvik.Drills;
 using System.Text.RegularExpressions;
 using _Drenvik_.Scripts.Game.Leveling;
 using Drenvik.Desktop;

@@ -1,3 +1,4 @@
+using Drenvik.Drills;
 using Drenvik.Tests.Support;
 using System.Globalization;
 using _Drenvik_;

@@ -1,4 +1,4 @@
-namespace Drenvik.Desktop;
+namespace Drenvik.Drills;
 
 /// <summary>
 /// Rows of named counts kept in one preallocated block, each name stored once, so a soak's samples do

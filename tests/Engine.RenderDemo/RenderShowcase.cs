@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Rendering;
 using Engine.UI;
 
-namespace Engine.Rendering.Demo;
+namespace Engine.RenderDemo;
 
 /// <summary>
 /// A small scene that shows what the renderer and the UI can do: lit meshes on a track, a

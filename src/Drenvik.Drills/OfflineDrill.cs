@@ -8,7 +8,7 @@ using Packages.SaveStore;
 using Tovask.Scripts.Systems.OfflineSystem;
 using Tovask.Scripts.Utilities;
 
-namespace Drenvik.Desktop;
+namespace Drenvik.Drills;
 
 /// <summary>
 /// Runs a game and makes it lose and regain focus every few seconds of play, so the going-offline

@@ -3,7 +3,7 @@ using _Drenvik_.Scripts.Game.Leveling;
 using Engine.Core;
 using Engine.Hosting;
 
-namespace Drenvik.Desktop;
+namespace Drenvik.Drills;
 
 /// <summary>
 /// Testing: runs a game and, each time a level scene is about to be built (the previous level is

@@ -10,7 +10,7 @@ using Packages.SaveStore;
 using Tovask.Scripts.Systems.AdvertisingSystem;
 using Tovask.Scripts.Systems.GameStateSystem;
 
-namespace Drenvik.Desktop;
+namespace Drenvik.Drills;
 
 /// <summary>
 /// Testing: while the autopilot plays, drives the window as a restless player would. It resizes the

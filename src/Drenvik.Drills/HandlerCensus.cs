@@ -3,7 +3,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Engine.Core;
 
-namespace Drenvik.Desktop;
+namespace Drenvik.Drills;
 
 /// <summary>
 /// Counts, by reflection, every handler on a static notification of the game's assemblies (static

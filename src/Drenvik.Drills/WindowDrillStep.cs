@@ -1,4 +1,4 @@
-namespace Drenvik.Desktop;
+namespace Drenvik.Drills;
 
 /// <summary>What one step of the window drill did and found.</summary>
 public sealed class WindowDrillStep

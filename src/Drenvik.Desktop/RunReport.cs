@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using _Drenvik_;
+using Engine.Core;
+using Engine.Hosting;
+using Packages.SaveStore;
+
+namespace Drenvik.Desktop;
+
+/// <summary>What a run leaves behind for whoever started it: the JSON report, the first interactive frame, and word of an unsaved run.</summary>
+public static class RunReport
+{
+    /// <summary>False (said on <paramref name="error"/>) when the closing save could not reach the file.</summary>
+    internal static bool ProgressSaved(Runtime runtime, TextWriter error)
+    {
+        var store = runtime.GetService<SaveStore>();
+        if (store is null || !store.HasUnsavedChanges || store.FilePath is null) return true;
+        error.WriteLine($"drenvik: the progress of this run could not be saved to '{store.FilePath}'.");
+        return false;
+    }
+
+    /// <summary>
+    /// The first interactive frame: seconds from the process's start to the end of the first frame in which
+    /// the main menu would take a drag, that frame's number and the game time it had reached.
+    /// </summary>
+    internal static object StartupEntry(Runtime runtime, int frame)
+    {
+        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        return new
+        {
+            firstInteractiveFrameSeconds = Math.Round(seconds, 3), frame, gameSeconds = Math.Round(runtime.Time.Time, 3),
+            contentCheck = ContentCheck.LastKind, contentCheckSeconds = Math.Round(ContentCheck.LastSeconds, 3),
+        };
+    }
+
+    /// <summary>Writes the run's report; false (said on <paramref name="error"/>) when it could not be written.</summary>
+    public static bool Write(string path, Runtime runtime, DrenvikGame game, object frameStatistics, int frames, TimeSpan wall, TextWriter error,
+        object? startup = null, IEnumerable<(string Key, object? Value)>? extraSections = null)
+    {
+        var report = new Dictionary<string, object?>
+        {
+            ["frames"] = frames,
+            ["wallSeconds"] = Math.Round(wall.TotalSeconds, 3),
+            ["gameSeconds"] = Math.Round(runtime.Time.Time, 3),
+            ["frameStatistics"] = frameStatistics,
+            ["errorsLogged"] = Log.ErrorCount,
+        };
+        if (startup is not null) report["startup"] = startup;
+        foreach (var (key, value) in game.ReportSections(runtime)) report[key] = value;
+        if (extraSections is not null)
+            foreach (var (key, value) in extraSections) report[key] = value;
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var kind = PathProbe.Of(path);
+            if (kind.Kind is not (FileKind.Missing or FileKind.Regular)) throw new IOException($"it is {kind.Description}, not a regular file");
+            File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals }));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"drenvik: the report could not be written to '{path}': {e.Message}");
+            return false;
+        }
+    }
+}
