@@ -119,10 +119,9 @@ public sealed class ResourceStore
     {
         var file = RelativeFile(path);
         string text;
-        try { text = File.ReadAllText(FileOf(path)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (ContentReader.ReadFile(FileOf(path), out text) is string problem)
         {
-            errors.Add(new ContentError(file, "", "", e is FileNotFoundException or DirectoryNotFoundException ? "does not exist" : "cannot be read: " + e.Message));
+            errors.Add(new ContentError(file, "", "", problem));
             return null;
         }
         JsonDocument doc;
