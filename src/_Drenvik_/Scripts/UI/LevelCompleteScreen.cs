@@ -70,6 +70,8 @@ public sealed class LevelCompleteScreen : UIScreen
         SendAnalyticsFinishEvent();
         LevelCounter.HandleWon();
         CollectiblesCounter.AddGemsForCableLength();
+        // The level and its gems (credited a moment later) reach the save now, whatever ends the process next.
+        ProgressSaver.SaveEarned(pendingCredit: CollectiblesCounter.GemsCount);
         if (cableLengthText is not null) cableLengthText.Value = string.Format(CultureInfo.InvariantCulture, CableLengthFormat, CollectiblesCounter.CableLength);
         if (gemsCountText is not null) gemsCountText.Value = CollectiblesCounter.GemsCount.ToString(CultureInfo.InvariantCulture);
         paidTwiceMark?.SetActive(false);
@@ -125,6 +127,7 @@ public sealed class LevelCompleteScreen : UIScreen
     {
         addCurrencyAnimator?.PlayAnimation();
         GameCurrencyManager.CurrencyAmount += CollectiblesCounter.GemsCount;
+        ProgressSaver.SaveEarned();
     }
 
     private void HandleOnFadeComplete(FadeType fadeType)

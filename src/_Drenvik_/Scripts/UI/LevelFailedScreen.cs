@@ -96,6 +96,7 @@ public sealed class LevelFailedScreen : UIScreen
             analytics_result = "skip";
             OnContinueButtonClick();
             LevelCounter.HandleWon();
+            ProgressSaver.SaveEarned();
         }
         else
         {

@@ -83,6 +83,9 @@ public static class SkinManager
         }
     }
 
+    /// <summary>Every skin's state to the save (on going offline, and when progress is earned).</summary>
+    internal static void SaveAll() => Save();
+
     private static void Save()
     {
         foreach (var skin in skinSettings) skin.Save();
