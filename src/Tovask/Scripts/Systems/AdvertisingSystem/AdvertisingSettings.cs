@@ -6,7 +6,7 @@ namespace Tovask.Scripts.Systems.AdvertisingSystem;
 public sealed class AdvertisingSettings : DataAsset
 {
     /// <summary>The mediation SDK key.</summary>
-    [Designer] public string appId = "";
+    [Designer, ContentRequired] public string appId = "";
 
     /// <summary>Seconds of real time, on the very first launch, before any interstitial.</summary>
     [Designer] public int firstInterstitialShowDelay;
