@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Content;
 
 namespace Engine.UI;
 
@@ -23,7 +24,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Colour multiplier while not interactable (drawn desaturated as well).</summary>
     [Designer] public Color DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.7f);
     /// <summary>Drawn scale while pressed.</summary>
-    [Designer] public float PressedScale { get; set; } = 0.95f;
+    [Designer, ContentRange(0.1, 10)] public float PressedScale { get; set; } = 0.95f;
 
     public bool IsPressed => pressed;
 
