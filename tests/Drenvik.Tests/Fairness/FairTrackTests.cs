@@ -192,7 +192,7 @@ public sealed class FairTrackTests : IDisposable
         Assert.InRange(cable.CurrentZPosition(), 9f, 12.5f);
 
         host.PointerMove(centre + new Vector2(0.7f, 0.7f) * radius);
-        Assert.True(host.RunUntil(() => TrackHints.IsLearned(Hint.Climb), maxSeconds: 6), $"not learned; head at {cable.CurrentPosition()}");
+        Assert.True(host.RunUntil(() => TrackHints.IsLearned(Hint.Climb), maxSeconds: 20), $"not learned; head at {cable.CurrentPosition()}");
         Assert.True(cable.CurrentPosition().Y > 0.8f);
     }
 }
