@@ -7,6 +7,7 @@ using Packages.Tweening;
 using Tovask.Scripts.Systems.VibrationSystem;
 using Tovask.Scripts.Systems.AudioSystem;
 using _Drenvik_.Content;
+using Engine.Content;
 
 namespace _Drenvik_.Scripts.Game.Obstacles;
 
@@ -16,7 +17,7 @@ public sealed class Hammer : Behaviour, ICollisionEnterHandler
     private static readonly Vector3 EndEuler = new(0f, 360f, 0f);
 
     [Designer] public AnimationCurve? rotationEase;
-    [Designer] public float rotationDuration = 3f;
+    [Designer, ContentRange(0.05, 600)] public float rotationDuration = 3f;
 
     private Rigidbody? rigidBody;
     private Vector3 startEuler;
