@@ -74,7 +74,8 @@ public static partial class ErrorWindow
         int? frames = null, string? screenshotPath = null)
     {
         var message = new List<string> { Advice(failure) };
-        message.AddRange(lines.Select(l => l.StartsWith("drenvik: ", StringComparison.Ordinal) ? l["drenvik: ".Length..] : l).Where(l => l.Length > 0));
+        message.AddRange(lines.Select(l => l.StartsWith("drenvik: ", StringComparison.Ordinal) ? l["drenvik: ".Length..] : l)
+            .Where(l => l.Length > 0).Select(l => char.ToUpperInvariant(l[0]) + l[1..]));
         bool windowBroken = failure == StartFailure.NoWindow;
         try
         {
