@@ -359,6 +359,15 @@ public static class BlocksLevelObjects
         collider.Center = plateCentre;
         collider.Size = new Vector3(2.0f, 1.7f, 0.5f);
 
+        // The line-up cue: a glowing ring around the hole, lit while the plug comes up to it.
+        var cue = Model(root, "Line Up Ring", PrimitiveMeshes.Torus(1.05f, 0.09f, 48, 8),
+            new Material("lineUp", SocketLineUp.Off) { Shader = ShaderKind.Unlit, Surface = SurfaceType.Transparent });
+        cue.Transform.LocalPosition = new Vector3(0, SocketHoleHeight, faceZ - 0.08f);
+        cue.Transform.LocalRotation = Quat.Euler(90, 0, 0);
+        var lineUp = root.AddComponent<SocketLineUp>();
+        lineUp.ring = cue;
+        lineUp.hole = cue.Transform.LocalPosition;
+
         float beamY = SocketHoleHeight + 1.55f;
         Model(root, "Gantry", Combine("Gantry",
             P(PrimitiveMeshes.Cylinder(0.15f, beamY + 0.5f, 14), 0, new Vector3(-2.4f, (beamY - 0.5f) / 2, plateCentre.Z)),
