@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Drenvik_.Scripts.Game.Leveling;
 using Engine.Rendering;
+using Packages.Joystick;
 using Tovask.Scripts.Systems.GameStateSystem;
 
 namespace _Drenvik_.Scripts.Game.Socket;
@@ -28,8 +29,14 @@ public sealed class SocketLineUp : Behaviour, ILateUpdate
     // The cues of the loaded level, so each finds the nearest without a search every frame.
     private static readonly List<SocketLineUp> live = new();
 
+    /// <summary>How much of the joystick ring shows while it lies over the socket the plug heads for.</summary>
+    public const float RingOpacityOverSocket = 0.25f;
+
     private FinalSocket? socket;
     private Material? material;
+    private FloatingJoystick? joystick;
+    private bool dimmedRing;
+    private bool searched;
 
     /// <summary>Whether the cue shows now, and whether the plug is level with the hole.</summary>
     public bool Showing { get; private set; }
@@ -60,6 +67,7 @@ public sealed class SocketLineUp : Behaviour, ILateUpdate
             && ahead is > 0f and < ShowFrom && IsNearestAhead(head.Z, at.Z);
         Showing = show;
         LinedUp = show && MathF.Abs(head.Y - at.Y) < LevelWithin;
+        KeepRingOffSocket(show, at);
         if (ring is null || material is null) return;
         if (ring.SceneObject.ActiveSelf != show) ring.SceneObject.SetActive(show);
         if (!show) return;
@@ -70,11 +78,34 @@ public sealed class SocketLineUp : Behaviour, ILateUpdate
         ring.Transform.LocalScale = new Vector3(1f + 0.06f * throb);
     }
 
+    /// <summary>The joystick's ring is drawn faint while it lies over this socket, so it never hides the aim.</summary>
+    private void KeepRingOffSocket(bool show, Vector3 at)
+    {
+        if (!searched)
+        {
+            searched = true;
+            joystick = Runtime.FindObjectOfType<CableManagement.CableSpawner>()?.Joystick;
+        }
+        if (joystick is null) return;
+        bool over = false;
+        if (show && Camera.Main is { } camera && joystick.Background is { } ring)
+        {
+            var p = camera.WorldToScreenPoint(at);
+            var r = ring.RectTransform.ScreenRect;
+            const float margin = 40f;
+            over = p.Z > 0 && p.X > r.X - margin && p.X < r.X + r.Width + margin && p.Y > r.Y - margin && p.Y < r.Y + r.Height + margin;
+        }
+        if (over) joystick.Opacity = RingOpacityOverSocket;
+        else if (dimmedRing) joystick.Opacity = 1f;
+        dimmedRing = over;
+    }
+
     private bool IsNearestAhead(float headZ, float myZ)
     {
         foreach (var other in live)
         {
-            if (ReferenceEquals(other, this) || other.socket is not { ShouldTrigger: true }) continue;
+            // Another run's (a test's host) or a destroyed level's cue is not this level's.
+            if (ReferenceEquals(other, this) || !other.IsAlive || other.SceneObject.Runtime != SceneObject.Runtime || other.socket is not { ShouldTrigger: true }) continue;
             float z = other.Transform.TransformPoint(other.hole).Z;
             if (z > headZ && z < myZ) return false;
         }
