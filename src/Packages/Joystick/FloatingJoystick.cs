@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
+using Engine.Content;
 
 namespace Packages.Joystick;
 
@@ -24,15 +25,15 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerU
     /// <summary>The sort order of the canvas a joystick makes when it has none: below any other.</summary>
     public const int OwnCanvasSortOrder = -1000;
 
-    [Designer] private float radius = 150f;
-    [Designer] private float handleRange = 1f;
-    [Designer] private float deadZone = 0.1f;
+    [Designer, ContentRange(1, 2000)] private float radius = 150f;
+    [Designer, ContentRange(0, 10)] private float handleRange = 1f;
+    [Designer, ContentRange(0, 1)] private float deadZone = 0.1f;
     [Designer] private JoystickAxis axis = JoystickAxis.Both;
     [Designer] private bool keyboardAndGamepad = true;
     [Designer] private Image? background;
     [Designer] private Image? handle;
-    [Designer] private float showSeconds = 0.08f;
-    [Designer] private float hideSeconds = 0.15f;
+    [Designer, ContentRange(0, 10)] private float showSeconds = 0.08f;
+    [Designer, ContentRange(0, 10)] private float hideSeconds = 0.15f;
 
     private Action? frameStart;
     private RectTransform rect = null!;

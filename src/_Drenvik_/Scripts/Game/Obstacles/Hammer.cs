@@ -8,6 +8,7 @@ using Tovask.Scripts.Systems.FXSystem;
 using Tovask.Scripts.Systems.VibrationSystem;
 using Tovask.Scripts.Systems.AudioSystem;
 using _Drenvik_.Content;
+using Engine.Content;
 
 namespace _Drenvik_.Scripts.Game.Obstacles;
 
@@ -17,7 +18,7 @@ public sealed class Hammer : Behaviour, ICollisionEnterHandler
     private static readonly Vector3 EndEuler = new(0f, 360f, 0f);
 
     [Designer] public AnimationCurve? rotationEase;
-    [Designer] public float rotationDuration = 3f;
+    [Designer, ContentRange(0.05, 600)] public float rotationDuration = 3f;
     /// <summary>Played where a knock lands (a flash and chips), with the thump: a push back never comes from nowhere.</summary>
     [Designer] public FXSettings? knockFx;
 
