@@ -1,6 +1,7 @@
 using System.Globalization;
 using _Drenvik_.Content;
 using _Drenvik_.Scripts.Game.Autopilot;
+using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Events;
 using _Drenvik_.Scripts.Game.Leveling;
 using _Drenvik_.Scripts.Game.Skins;
@@ -53,6 +54,16 @@ public sealed class DrenvikGame : IGame
         // The autopilot's pointer must be in place before the UI and the joystick read it each frame.
         if (context is not null) Autopilot = Autopilot.InstallIfAsked(runtime, context.Options);
         TovaskCore.Initialize(GameLaunchTable.Classes);
+        StateHash.For(runtime).AddSource(static h =>
+        {
+            h.Add((int)GameStateManager.CurrentState);
+            h.Add(LevelCounter.CurrentLevelNumber);
+            h.Add(CollectiblesCounter.GemsCount);
+            h.Add(CollectiblesCounter.FoodCount);
+            h.Add(CollectiblesCounter.CableLength);
+            h.Add(GameCurrencyManager.CurrencyAmount);
+            h.Add(GameplayManager.CurrentPositionOfCable);
+        });
         ConsoleDefaultActionsAndVariables.RegisterLevelVariable(() => LevelCounter.CurrentLevelNumber, n => PubSubManager.Publish(new LevelSetEvent(n)));
         if (context?.Options.TryGetValue("quality", out var quality) == true)
         {

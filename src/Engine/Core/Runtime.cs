@@ -62,6 +62,8 @@ public sealed class Runtime
     /// <summary>Frame statistics of the last frame, for the frame report.</summary>
     public FrameTimings LastFrame { get; } = new();
 
+    internal StateHash? stateHash;
+
     internal int TemplateBuildDepth { get; set; }
 
     public IReadOnlyList<SceneObject> RootObjects => roots;
@@ -144,6 +146,7 @@ public sealed class Runtime
             t.inFixedStep = true;
             RunFixedUpdates();
             stageHandlers[(int)FrameStage.FixedStep]();
+            stateHash?.AfterFixedStep();
             t.inFixedStep = false;
             steps++;
             RunPendingStarts();
@@ -179,6 +182,32 @@ public sealed class Runtime
         Scenes.ApplyPendingLoad();
         stageHandlers[(int)FrameStage.EndOfFrame]();
         LastFrame.TotalSeconds = Elapsed(frameStart);
+    }
+
+    /// <summary>The game time every scene starts at (see <see cref="StartSceneClock"/>).</summary>
+    public const double SceneStartTime = 1.0;
+
+    /// <summary>
+    /// Raised when a scene load set the game clock back to <see cref="SceneStartTime"/>, with the seconds
+    /// it moved by (negative when it went back); whoever keeps a game-time deadline moves it as much.
+    /// </summary>
+    public event Action<double>? GameTimeShifted;
+
+    /// <summary>
+    /// Every scene starts on the same game clock, with no part-step left over: game code reads the clock
+    /// as a float, and both its rounding and the way frames fall between fixed steps would otherwise
+    /// depend on how long the process had run, so a level would not play the same after another.
+    /// Deadlines kept in game time move with it; real and unscaled time run on untouched.
+    /// </summary>
+    internal void StartSceneClock()
+    {
+        var t = Time;
+        double shift = SceneStartTime - t.time;
+        t.time = SceneStartTime;
+        t.fixedTime = SceneStartTime;
+        if (shift == 0) return;
+        Routines.ShiftGameTime(shift);
+        GameTimeShifted?.Invoke(shift);
     }
 
     private static double Elapsed(long since) => (Stopwatch.GetTimestamp() - since) / (double)Stopwatch.Frequency;

@@ -316,7 +316,12 @@ public sealed class Autopilot
             CollectiblesCounter.GemsCount,
             CollectiblesCounter.CableLength,
             Math.Round(GameplayManager.CurrentPercentInLevelAtZPosition(), 3),
-            socketGems) { Blocks = blocks, Where = where, Why = why });
+            socketGems)
+        {
+            Blocks = blocks, Where = where, Why = why,
+            StateHash = runtime.GetService<StateHash>() is { } hash ? hash.Running.ToString("x16") : "",
+            Steps = runtime.GetService<StateHash>()?.Steps ?? 0,
+        });
         Log.Info($"Autopilot: level {Results[^1].Level} {result} in {Results[^1].Seconds} s (state {state})" + (where.Length > 0 ? $" in {where}: {why}." : "."));
         if (where.Length > 0 && map is not null) Log.Info("Autopilot: the cable when it ended: " + DescribeCable(map));
         phase = Phase.Ended;

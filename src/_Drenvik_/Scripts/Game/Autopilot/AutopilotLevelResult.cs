@@ -12,4 +12,10 @@ public sealed record AutopilotLevelResult(int Level, string Result, double Secon
     public string Where { get; init; } = "";
 
     public string Why { get; init; } = "";
+
+    /// <summary>The simulation's hash chained over every fixed step of the level's scene up to its end (hex).</summary>
+    public string StateHash { get; init; } = "";
+
+    /// <summary>Fixed steps from the scene's load to the level's end.</summary>
+    public int Steps { get; init; }
 }

@@ -43,7 +43,33 @@ public static class GameplayManager
     public static void ReloadScene()
     {
         KillAllTweens?.Invoke();
-        Runtime.Current.Scenes.LoadScene(ScenePositionForLevel(LevelCounter.CurrentLevelNumber));
+        int level = LevelCounter.CurrentLevelNumber;
+        int attempt = attempts.TryGetValue(level, out int before) ? before + 1 : 1;
+        attempts[level] = attempt;
+        int seed = NextLevelSeed ?? LevelSeed(level, attempt);
+        NextLevelSeed = null;
+        Runtime.Current.Scenes.LoadScene(ScenePositionForLevel(level), seed);
+    }
+
+    private static readonly Dictionary<int, int> attempts = new();
+
+    /// <summary>The seed the next level load uses instead of its own (a replay starts its level as recorded).</summary>
+    public static int? NextLevelSeed { get; set; }
+
+    /// <summary>
+    /// The random seed of a level's scene: its number and which attempt at it this is in the run, so a
+    /// level plays the same whatever was played before it, and a retry still mixes its sockets anew.
+    /// </summary>
+    public static int LevelSeed(int level, int attempt)
+    {
+        unchecked
+        {
+            uint h = (uint)level * 0x9E3779B1u ^ (uint)attempt * 0x85EBCA77u;
+            h ^= h >> 15;
+            h *= 0x2C1B3C6Du;
+            h ^= h >> 12;
+            return (int)(h & 0x7FFFFFFF);
+        }
     }
 
     /// <summary>Levels 1–5 have their own scenes, every later level the generated one; a level below 1 plays the first.</summary>
@@ -65,5 +91,7 @@ public static class GameplayManager
         currentZPositionOfCable = 0;
         CurrentPositionOfCable = Vector3.Zero;
         KillAllTweens = null;
+        attempts.Clear();
+        NextLevelSeed = null;
     }
 }
