@@ -61,7 +61,6 @@ public sealed class DrenvikGame : IGame
             h.Add(CollectiblesCounter.GemsCount);
             h.Add(CollectiblesCounter.FoodCount);
             h.Add(CollectiblesCounter.CableLength);
-            h.Add(GameCurrencyManager.CurrencyAmount);
             h.Add(GameplayManager.CurrentPositionOfCable);
         });
         ConsoleDefaultActionsAndVariables.RegisterLevelVariable(() => LevelCounter.CurrentLevelNumber, n => PubSubManager.Publish(new LevelSetEvent(n)));

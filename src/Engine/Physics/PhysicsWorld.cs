@@ -109,7 +109,10 @@ public sealed class PhysicsWorld : IDisposable
         set { PhysicsGuard.Finite(value, nameof(Gravity)); gravity = value; }
     }
 
-    private Vector3 gravity = new(0f, -9.81f, 0f);
+    /// <summary>The gravity a new world starts with.</summary>
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    private Vector3 gravity = DefaultGravity;
 
     public int Substeps
     {
@@ -146,9 +149,8 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>
     /// Bytes Jitter2 allocated inside its own step. Its per-body contact sets and island sets grow to
-    /// high-water marks at moments that vary between processes and with the order it handles pairs in,
-    /// which follows its process-wide id counter (so with every body any earlier world made). Allocation
-    /// checks subtract it and bound how often and how much it happens instead.
+    /// high-water marks at moments that follow what the bodies do. Allocation checks subtract it and
+    /// bound how often and how much it happens instead.
     /// </summary>
     public long SolverAllocatedBytes { get; private set; }
 

@@ -1,3 +1,4 @@
+using Engine.Physics;
 using System.Numerics;
 
 namespace _Drenvik_.Scripts.Game.Leveling;
@@ -44,14 +45,28 @@ public static class GameplayManager
     {
         KillAllTweens?.Invoke();
         int level = LevelCounter.CurrentLevelNumber;
-        int attempt = attempts.TryGetValue(level, out int before) ? before + 1 : 1;
-        attempts[level] = attempt;
-        int seed = NextLevelSeed ?? LevelSeed(level, attempt);
-        NextLevelSeed = null;
-        Runtime.Current.Scenes.LoadScene(ScenePositionForLevel(level), seed);
+        var scenes = Runtime.Current.Scenes;
+        int seed;
+        // Asked again before the load happened (a level set at start-up, say): still the same attempt.
+        if (scenes.PendingLoad is not null && pendingLevel == level) seed = pendingSeed;
+        else
+        {
+            int attempt = attempts.TryGetValue(level, out int before) ? before + 1 : 1;
+            attempts[level] = attempt;
+            seed = NextLevelSeed ?? LevelSeed(level, attempt);
+            NextLevelSeed = null;
+        }
+        pendingLevel = level;
+        pendingSeed = seed;
+        // The new level's cable has not moved yet: nothing may read where the last one ended.
+        CurrentPositionOfCable = Vector3.Zero;
+        // Steering switches the world's gravity as it plays; the next level settles under the usual one.
+        Physics.Gravity = PhysicsWorld.DefaultGravity;
+        scenes.LoadScene(ScenePositionForLevel(level), seed);
     }
 
     private static readonly Dictionary<int, int> attempts = new();
+    private static int pendingLevel, pendingSeed;
 
     /// <summary>The seed the next level load uses instead of its own (a replay starts its level as recorded).</summary>
     public static int? NextLevelSeed { get; set; }
@@ -92,6 +107,7 @@ public static class GameplayManager
         CurrentPositionOfCable = Vector3.Zero;
         KillAllTweens = null;
         attempts.Clear();
+        pendingLevel = 0;
         NextLevelSeed = null;
     }
 }
