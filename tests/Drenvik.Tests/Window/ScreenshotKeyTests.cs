@@ -15,6 +15,7 @@ public sealed class KeyboardWindowFactAttribute : FactAttribute
 }
 
 /// <summary>The real program in a window under Xvfb, with F12 pressed as a person would.</summary>
+[Collection(ChildProcessCollections.Window)]
 public sealed class ScreenshotKeyTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "drenvik-f12-" + Guid.NewGuid().ToString("N"));

@@ -12,6 +12,7 @@ namespace Drenvik.Tests.Window;
 /// advertisement. With a window manager (openbox) the minimise is real; without one the drill takes
 /// the host's minimised path directly.
 /// </summary>
+[Collection(ChildProcessCollections.Window)]
 public sealed class WindowDrillTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "drenvik-window-drill-" + Guid.NewGuid().ToString("N"));

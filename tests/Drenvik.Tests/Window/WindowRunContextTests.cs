@@ -8,6 +8,7 @@ namespace Drenvik.Tests.Window;
 /// file is written, the forced advertisement outcome holds, and a finished card closes itself only when
 /// the autopilot plays.
 /// </summary>
+[Collection(ChildProcessCollections.Window)]
 public sealed class WindowRunContextTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "drenvik-window-context-" + Guid.NewGuid().ToString("N"));
@@ -59,9 +60,20 @@ public sealed class WindowRunContextTests : IDisposable
         Assert.Equal("Fill", ads.GetProperty("forcedOutcome").GetString());
         Assert.False(ads.GetProperty("cardsCloseThemselves").GetBoolean());
     }
+
+    [XvfbFact]
+    public void A_window_run_at_an_asked_quality_still_names_its_renderer()
+    {
+        var (code, report, output) = RunWindow("quality", "--frames", "10", "--quality", "high");
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+        var graphics = report.GetProperty("graphics");
+        Assert.Equal(2, graphics.GetProperty("qualityLevel").GetInt32());
+        Assert.False(string.IsNullOrWhiteSpace(graphics.GetProperty("renderer").GetString()), graphics.ToString());
+    }
 }
 
 /// <summary>A click and a key tap whose press and release reach the window together, as a touchpad tap does, still count.</summary>
+[Collection(ChildProcessCollections.Window)]
 public sealed class WindowInstantInputTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "drenvik-window-taps-" + Guid.NewGuid().ToString("N"));
@@ -86,6 +98,7 @@ public sealed class WindowInstantInputTests : IDisposable
 }
 
 /// <summary>The window opens as the player last left it; a damaged placement file costs only the placement.</summary>
+[Collection(ChildProcessCollections.Window)]
 public sealed class WindowPlacementRunTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "drenvik-window-placement-" + Guid.NewGuid().ToString("N"));

@@ -17,6 +17,7 @@ public sealed class WindowManagerFactAttribute : FactAttribute
 }
 
 /// <summary>The window ended from outside: SIGTERM (a logout, a shutdown), the title bar's close, or the window destroyed; each saves.</summary>
+[Collection(ChildProcessCollections.Window)]
 public sealed class WindowSignalTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "drenvik-window-signal-" + Guid.NewGuid().ToString("N"));

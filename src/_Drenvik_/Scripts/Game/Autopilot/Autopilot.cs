@@ -281,7 +281,7 @@ public sealed class Autopilot
         }
         if (runtime.Time.UnscaledTime - lastTouchTime < RetouchSeconds) return;
         var skip = skipWanted ? runtime.FindObjectOfType<LevelFailedScreen>()?.SkipOffer : null;
-        var button = skip ?? LevelEndScreens.ShownContinueButton(runtime);
+        var button = skip ?? LevelEndScreen.ShownContinueButton(runtime);
         if (button is null || !button.Interactable) return;
         // The skip is tried once: if its advertisement fails, "no, thanks" is offered again and the level replayed.
         if (skip is not null) skipWanted = false;
