@@ -42,6 +42,7 @@ internal sealed class BareSteps
         gravity = new JVector(g.X, g.Y, g.Z);
         engineGravity = world.Gravity;
         engineFilter = world.NarrowPhaseFilter;
+        engineBroadPhaseFilter = world.BroadPhaseFilter;
         foreach (var body in world.RigidBodies)
         {
             foreach (var shape in body.Shapes)
@@ -58,6 +59,7 @@ internal sealed class BareSteps
     private readonly List<(JRigidBody Body, Engine.Physics.Rigidbody Owner)> dynamicBodies = new();
     private readonly JVector gravity, engineGravity;
     private readonly Jitter2.Collision.INarrowPhaseFilter? engineFilter;
+    private readonly Jitter2.Collision.IBroadPhaseFilter? engineBroadPhaseFilter;
 
     /// <summary>Jitter2 takes over gravity, drag and the narrow-phase filter (the state a new instance starts in).</summary>
     public void Enter()
@@ -69,6 +71,7 @@ internal sealed class BareSteps
             body.Damping = (Math.Clamp(rb.Drag * Step, 0f, 1f), Math.Clamp(rb.AngularDrag * Step, 0f, 1f));
         }
         world.NarrowPhaseFilter = filter;
+        world.BroadPhaseFilter = filter;
     }
 
     /// <summary>Hands the world back to the engine as its physics layer set it up, so the game can play on.</summary>
@@ -81,6 +84,7 @@ internal sealed class BareSteps
             body.Damping = (0f, 0f);
         }
         world.NarrowPhaseFilter = engineFilter;
+        world.BroadPhaseFilter = engineBroadPhaseFilter;
     }
 
     public const float Step = 0.02f;

@@ -66,6 +66,7 @@ public sealed class PhysicsWorld : IDisposable
                 // contact then played out differently run to run. This one solves in a repeatable order.
                 SolveMode = SolveMode.Deterministic,
                 NarrowPhaseFilter = filter,
+                BroadPhaseFilter = filter,
             };
         }
         finally { ids.Leave(); }

@@ -20,7 +20,7 @@ public sealed class WindowRunContextTests : IDisposable
         var data = Path.Combine(dataDir, folder);
         var report = Path.Combine(data, "report.json");
         var all = new List<string>(args) { "--data-dir", data, "--report", report };
-        using var child = ProgramProcess.Start(all, program: XvfbFactAttribute.XvfbRun, programArguments: new[] { "-a", "-s", "-screen 0 1280x1024x24" });
+        using var child = ProgramProcess.StartInWindow(all);
         int code = child.WaitForExit(150);
         string output = child.Error + child.Output;
         Assert.True(File.Exists(report), $"no report (exit {code}):\n{output}");
@@ -87,8 +87,7 @@ public sealed class WindowInstantInputTests : IDisposable
         // The script waits for the window and its menu, then clicks PLAY (540x960: the button's centre) and taps the key.
         const string script = "\"$@\" & w=$(xdotool search --sync --name '^Drenvik$' | head -1); sleep 4; "
             + "xdotool mousemove --window \"$w\" 270 810 click 1; sleep 1; xdotool key grave; wait";
-        using var child = ProgramProcess.Start(new[] { "--frames", "720", "--data-dir", dataDir, "--report", report },
-            program: XvfbFactAttribute.XvfbRun, programArguments: new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script, "sh" });
+        using var child = ProgramProcess.StartInWindow(new[] { "--frames", "720", "--data-dir", dataDir, "--report", report }, environment: null, "sh", "-c", script, "sh");
         int code = child.WaitForExit(150);
         Assert.True(code == 0 && File.Exists(report), $"exit {code}:\n{child.Error}");
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
@@ -109,7 +108,7 @@ public sealed class WindowPlacementRunTests : IDisposable
     {
         var shot = Path.Combine(dataDir, $"shot-{Guid.NewGuid():N}.png");
         var all = new List<string>(args) { "--frames", "20", "--data-dir", dataDir, "--screenshot", shot };
-        using var child = ProgramProcess.Start(all, program: XvfbFactAttribute.XvfbRun, programArguments: new[] { "-a", "-s", "-screen 0 1280x1024x24" });
+        using var child = ProgramProcess.StartInWindow(all);
         int code = child.WaitForExit(120);
         Assert.True(code == 0 && File.Exists(shot), $"exit {code}:\n{child.Error}");
         var png = Engine.Tests.Rendering.PngImage.Load(shot);

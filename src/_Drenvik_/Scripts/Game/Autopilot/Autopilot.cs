@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using _Drenvik_.Scripts.Game.CableManagement;
 using _Drenvik_.Scripts.Game.Collectibles;
+using _Drenvik_.Scripts.Game.WorldLimits;
 using _Drenvik_.Scripts.Game.Leveling;
 using _Drenvik_.Scripts.UI;
 using Engine.Input;
@@ -263,7 +264,7 @@ public sealed class Autopilot
         Point(touchCentre, false);
         Record(result, state);
         skipWanted = true;
-        GameStateManager.CurrentState = GameState.LevelFailed;
+        LevelFailure.Fail(FailCause.GaveUp, null);
     }
 
     /// <summary>
@@ -321,6 +322,8 @@ public sealed class Autopilot
             Blocks = blocks, Where = where, Why = why,
             StateHash = runtime.GetService<StateHash>() is { } hash ? hash.Running.ToString("x16") : "",
             Steps = runtime.GetService<StateHash>()?.Steps ?? 0,
+            FailCause = result switch { "won" => "", "failed" => LevelFailure.CauseOrOther().ToString(), _ => WorldLimits.FailCause.GaveUp.ToString() },
+            Hints = Hints.TrackHints.ShownThisLevel.ToArray(),
         });
         Log.Info($"Autopilot: level {Results[^1].Level} {result} in {Results[^1].Seconds} s (state {state})" + (where.Length > 0 ? $" in {where}: {why}." : "."));
         if (where.Length > 0 && map is not null) Log.Info("Autopilot: the cable when it ended: " + DescribeCable(map));

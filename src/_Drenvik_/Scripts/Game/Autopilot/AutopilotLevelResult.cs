@@ -18,4 +18,10 @@ public sealed record AutopilotLevelResult(int Level, string Result, double Secon
 
     /// <summary>Fixed steps from the scene's load to the level's end.</summary>
     public int Steps { get; init; }
+
+    /// <summary>How a level not won was lost (a <see cref="WorldLimits.FailCause"/> name); empty for a win.</summary>
+    public string FailCause { get; init; } = "";
+
+    /// <summary>The hints the level showed, in the order shown.</summary>
+    public IReadOnlyList<string> Hints { get; init; } = Array.Empty<string>();
 }

@@ -62,6 +62,7 @@ public static class GameplayManager
         CurrentPositionOfCable = Vector3.Zero;
         // Steering switches the world's gravity as it plays; the next level settles under the usual one.
         Physics.Gravity = PhysicsWorld.DefaultGravity;
+        WorldLimits.LevelFailure.Reset();
         scenes.LoadScene(ScenePositionForLevel(level), seed);
     }
 
