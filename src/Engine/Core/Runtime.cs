@@ -82,6 +82,13 @@ public sealed class Runtime
     /// <summary>Reports a focus change; delivered at the start of the next frame.</summary>
     public void ReportFocus(bool hasFocus) => pendingFocus = hasFocus;
 
+    /// <summary>Focus and pause changes reported for delivery this frame (a replay records and repeats them).</summary>
+    public (bool? Focus, bool? Pause) PendingApplicationChanges
+    {
+        get => (pendingFocus, pendingPause);
+        set => (pendingFocus, pendingPause) = value;
+    }
+
     /// <summary>Reports a pause change; delivered at the start of the next frame.</summary>
     public void ReportPause(bool paused) => pendingPause = paused;
 
@@ -123,6 +130,7 @@ public sealed class Runtime
         long frameStart = Stopwatch.GetTimestamp();
         t.FrameCount++;
         t.realtime += realDeltaSeconds;
+        t.realDelta = realDeltaSeconds;
         float unscaled = (float)Math.Min(realDeltaSeconds, t.MaximumDeltaTime);
         t.unscaledDeltaTime = unscaled;
         t.unscaledTime += unscaled;
