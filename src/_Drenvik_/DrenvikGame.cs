@@ -4,6 +4,7 @@ using _Drenvik_.Scripts.Game.Autopilot;
 using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Events;
 using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.Game.Replays;
 using _Drenvik_.Scripts.Game.Skins;
 using Engine.Content;
 using Engine.Hosting;
@@ -54,6 +55,8 @@ public sealed class DrenvikGame : IGame
         // The autopilot's pointer must be in place before the UI and the joystick read it each frame.
         if (context is not null) Autopilot = Autopilot.InstallIfAsked(runtime, context.Options);
         TovaskCore.Initialize(GameLaunchTable.Classes);
+        // Every level is recorded, after the autopilot wrote its input; a replay being watched is not.
+        if (context is not null && !context.Options.ContainsKey("replay")) LevelReplays.Install(runtime, context);
         StateHash.For(runtime).AddSource(static h =>
         {
             h.Add((int)GameStateManager.CurrentState);

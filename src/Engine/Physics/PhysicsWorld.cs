@@ -87,6 +87,9 @@ public sealed class PhysicsWorld : IDisposable
         Renewals++;
     }
 
+    /// <summary>The physics library's assembly (its build is part of what a replay depends on).</summary>
+    public static System.Reflection.Assembly LibraryAssembly => typeof(World).Assembly;
+
     /// <summary>How many times the Jitter2 world was made anew after emptying.</summary>
     public int Renewals { get; private set; }
 

@@ -15,7 +15,7 @@ public static class ReplayBuild
     /// </summary>
     public static string ProgramVersion(params Assembly[] assemblies)
     {
-        var all = new List<Assembly> { typeof(ReplayBuild).Assembly, typeof(Jitter2.World).Assembly };
+        var all = new List<Assembly> { typeof(ReplayBuild).Assembly, Physics.PhysicsWorld.LibraryAssembly };
         foreach (var a in assemblies) if (!all.Contains(a)) all.Add(a);
         var text = new StringBuilder();
         foreach (var a in all.OrderBy(a => a.GetName().Name, StringComparer.Ordinal))

@@ -32,6 +32,8 @@ public sealed class ReplayPlayer
 
     public Replay Replay => replay;
 
+    public Runtime RuntimeOf() => runtime;
+
     /// <summary>Whether it is playing (between <see cref="Begin"/> and its last frame).</summary>
     public bool IsPlaying => next >= 0 && next < replay.Frames.Count;
 

@@ -203,7 +203,7 @@ public sealed class DesktopHost
                 if (Input.GetKeyDown(Key.F11) | Screen.TakeFullScreenToggle()) ToggleFullScreen();
                 if (Input.GetKeyDown(Key.F12)) screenshotKey = true;
 
-                double dt = options.FixedFrameTime
+                double dt = options.FrameTimeSource?.Invoke() ?? options.FixedFrameTime
                     ?? (frame == 0 || lifecycle.Resumed ? 1.0 / 60.0 : (passStart - lastFrameStart) / (double)Stopwatch.Frequency);
                 double interval = frame == 0 || lifecycle.Resumed ? 0 : (passStart - lastFrameStart) / (double)Stopwatch.Frequency;
                 lastFrameStart = passStart;
