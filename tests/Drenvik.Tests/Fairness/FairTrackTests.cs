@@ -191,7 +191,7 @@ public sealed class FairTrackTests : IDisposable
         Assert.True(host.RunUntil(() => hints.Showing == Hint.Climb, maxSeconds: 12), $"no climb hint; head at {cable.CurrentPosition()}");
         Assert.InRange(cable.CurrentZPosition(), 9f, 12.5f);
 
-        // Forward and well down on the stick: the head is lifted over the step by the pull on the grounded segments.
+        // Steered forward and down (the screen's y points down), the cable works its way up the step.
         host.PointerMove(centre + new Vector2(0.5f, 0.87f) * radius);
         Assert.True(host.RunUntil(() => TrackHints.IsLearned(Hint.Climb), maxSeconds: 20), $"not learned; head at {cable.CurrentPosition()}");
         Assert.True(cable.CurrentPosition().Y > 0.8f);

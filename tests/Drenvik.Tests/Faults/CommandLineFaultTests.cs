@@ -29,6 +29,9 @@ public sealed class CommandLineFaultTests
         { new[] { "--offline-every", "0" }, "--offline-every" },
         { new[] { "--soak-samples", "--report", "r.json" }, "--soak-samples" },
         { new[] { "--headless", "--autoplay", "--soak-samples" }, "--soak-samples" },
+        { new[] { "--replay", "/no/such/file.replay" }, "--replay" },
+        { new[] { "--replay", "/tmp" }, "--replay '/tmp' is a folder" },
+        { new[] { "--replay", typeof(CommandLineFaultTests).Assembly.Location, "--autoplay" }, "--replay plays its own level" },
         { new[] { "--speed", "2" }, "--speed" },
         { new[] { "extra" }, "extra" },
     };
