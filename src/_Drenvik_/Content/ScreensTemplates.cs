@@ -4,6 +4,7 @@ using _Drenvik_.Scripts.UI;
 using _Drenvik_.Scripts.UI.Buttons;
 using _Drenvik_.Scripts.UI.MainMenu;
 using _Drenvik_.Scripts.UI.MainMenu.LevelIndicator;
+using _Drenvik_.Scripts.UI.Settings;
 using _Drenvik_.Scripts.UI.Shop;
 using Engine.Rendering;
 using Engine.UI;
@@ -68,12 +69,16 @@ public static class ScreensTemplates
         var shop = SceneObject.Instantiate(t.Get(SkinsShopTemplates.Shop), root.Transform, false);
         shop.Name = "Shop";
 
-        BuildMenu(screens.SceneObject, t, joystick, shop);
+        var settingsButton = BuildMenu(screens.SceneObject, t, joystick, shop);
         BuildGame(screens.SceneObject);
         BuildComplete(screens.SceneObject, t, coinTarget);
         BuildFailed(screens.SceneObject, t);
         BuildCheats(root);
-        BuildPause(root);
+        var pause = BuildPause(root);
+        // Over everything else: opened from the menu or over the pause panel.
+        var settings = SettingsTemplates.Build(root);
+        settingsButton.OnClick.AddPersistentListener(settings, nameof(SettingsPanel.Open));
+        pause.settings = settings;
         return root;
     }
 
@@ -100,7 +105,7 @@ public static class ScreensTemplates
 
     // ---------- menu ----------
 
-    private static void BuildMenu(SceneObject screens, TemplateRegistry t, FloatingJoystick joystick, SceneObject shop)
+    private static Button BuildMenu(SceneObject screens, TemplateRegistry t, FloatingJoystick joystick, SceneObject shop)
     {
         var o = Screen(screens, "Menu Screen", shown: true);
         var menu = o.AddComponent<MainMenuScreen>();
@@ -152,6 +157,9 @@ public static class ScreensTemplates
         Panel(slash, Red, 9);
         off.SceneObject.SetActive(false);
         toggle.vibrationOff = off.SceneObject;
+
+        // The settings' cog, top left under the frame-rate counter's corner.
+        return CandyButton(o, "Settings Button", Top, new Vector2(-440, -200), new Vector2(130, 130), Blue, BlueDark, "", 0, ScreensArt.Gear, round: true);
     }
 
     private static void BuildLevelIndicator(SceneObject menu)
@@ -342,7 +350,7 @@ public static class ScreensTemplates
 
     // ---------- pause ----------
 
-    private static void BuildPause(SceneObject root)
+    private static PauseMenu BuildPause(SceneObject root)
     {
         var holder = Stretched(root, "Pause").SceneObject;
         var pause = holder.AddComponent<PauseMenu>();
@@ -351,26 +359,29 @@ public static class ScreensTemplates
         // Over the frozen game: it takes every press, so nothing under it (the joystick) does.
         Panel(Stretched(panel, "Dim"), new Color(0.09f, 0.12f, 0.27f, 0.6f), 0, raycast: true);
 
-        var card = Centered(panel, "Card", new Vector2(0, 0), new Vector2(760, 1130));
-        Panel(Centered(card.SceneObject, "Shadow", new Vector2(0, -14), new Vector2(760, 1130)), new Color(0.08f, 0.1f, 0.25f, 0.3f), 64);
+        var card = Centered(panel, "Card", new Vector2(0, -40), new Vector2(760, 1290));
+        Panel(Centered(card.SceneObject, "Shadow", new Vector2(0, -14), new Vector2(760, 1290)), new Color(0.08f, 0.1f, 0.25f, 0.3f), 64);
         Panel(Stretched(card.SceneObject, "Face"), White, 64);
-        Label(card.SceneObject, "Title", "PAUSED", 96, Ink, new Vector2(0, 455), new Vector2(700, 130));
+        Label(card.SceneObject, "Title", "PAUSED", 96, Ink, new Vector2(0, 535), new Vector2(700, 130));
 
-        var resume = CandyButton(card.SceneObject, "Resume Button", Middle, new Vector2(0, 270), new Vector2(600, 160), Green, GreenDark, "RESUME", 72);
+        var resume = CandyButton(card.SceneObject, "Resume Button", Middle, new Vector2(0, 350), new Vector2(600, 160), Green, GreenDark, "RESUME", 72);
         resume.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnResumeButtonClick));
-        var sound = CandyButton(card.SceneObject, "Sound Button", Middle, new Vector2(0, 85), new Vector2(600, 140), Blue, BlueDark, "SOUND ON", 56);
+        var sound = CandyButton(card.SceneObject, "Sound Button", Middle, new Vector2(0, 165), new Vector2(600, 140), Blue, BlueDark, "SOUND ON", 56);
         sound.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnSoundButtonClick));
         pause.soundLabel = sound.GetComponentInChildren<Text>();
-        var vibration = CandyButton(card.SceneObject, "Vibration Button", Middle, new Vector2(0, -75), new Vector2(600, 140), Blue, BlueDark, "VIBRATION ON", 56);
+        var vibration = CandyButton(card.SceneObject, "Vibration Button", Middle, new Vector2(0, 5), new Vector2(600, 140), Blue, BlueDark, "VIBRATION ON", 56);
         vibration.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnVibrationButtonClick));
         pause.vibrationLabel = vibration.GetComponentInChildren<Text>();
-        var full = CandyButton(card.SceneObject, "Full Screen Button", Middle, new Vector2(0, -235), new Vector2(600, 140), Blue, BlueDark, "FULL SCREEN", 56);
+        var full = CandyButton(card.SceneObject, "Full Screen Button", Middle, new Vector2(0, -155), new Vector2(600, 140), Blue, BlueDark, "FULL SCREEN", 56);
         full.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnFullScreenButtonClick));
         pause.fullScreenLabel = full.GetComponentInChildren<Text>();
-        var quit = TextButton(card.SceneObject, "Quit Button", new Vector2(0, -420), new Vector2(520, 110), "Quit game", 56, Color.FromHex("#D94B50"));
+        var settingsButton = CandyButton(card.SceneObject, "Settings Button", Middle, new Vector2(0, -315), new Vector2(600, 140), Blue, BlueDark, "SETTINGS", 56, ScreensArt.Gear);
+        settingsButton.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnSettingsButtonClick));
+        var quit = TextButton(card.SceneObject, "Quit Button", new Vector2(0, -490), new Vector2(520, 110), "Quit game", 56, Color.FromHex("#D94B50"));
         quit.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnQuitButtonClick));
-        Label(card.SceneObject, "Hint", "Esc resumes  \u2022  M sound", 34, InkSoft, new Vector2(0, -515), new Vector2(700, 50));
+        pause.hintLabel = Label(card.SceneObject, "Hint", "Esc resumes  \u2022  M sound", 34, InkSoft, new Vector2(0, -585), new Vector2(700, 50));
         panel.SetActive(false);
+        return pause;
     }
 
     // ---------- cheats ----------

@@ -40,7 +40,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private Matrix4x4 view, projection;
     private Camera? shadowCamera;
     private readonly ShadowSchedule shadowSchedule = new();
-    private bool qualityChecked;
+    private bool? softwareRenderer;
 
     public RaylibRenderBackend()
     {
@@ -95,11 +95,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             cameraOrder[j + 1] = c;
         }
         // The sun's map is drawn before anything else, so switching to it leaves no unfinished work on the screen behind.
-        if (!qualityChecked)
+        // A software rasteriser pays dearly for every extra pass: unless a level was asked for, the medium
+        // one (the renderer is asked once; a level cleared later, the settings' "auto", is chosen again).
+        if (world.QualityLevel is null)
         {
-            qualityChecked = true;
-            // A software rasteriser pays dearly for every extra pass: unless a level was asked for, the medium one.
-            if (world.QualityLevel is null && GlInfo.IsSoftwareRenderer(GlInfo.Renderer())) world.ApplyQualityLevel(1);
+            softwareRenderer ??= GlInfo.IsSoftwareRenderer(GlInfo.Renderer());
+            if (softwareRenderer == true) world.ApplyQualityLevel(1);
         }
         shadowCamera = null;
         if (cameraOrder.Count > 0 && world.Shadows && world.MainLight is { } sun)

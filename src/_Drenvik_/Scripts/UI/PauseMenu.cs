@@ -7,19 +7,19 @@ using Tovask.Scripts.Systems.AdvertisingSystem;
 using Tovask.Scripts.Systems.AudioSystem;
 using Tovask.Scripts.Systems.GameStateSystem;
 using Tovask.Scripts.Systems.VibrationSystem;
+using _Drenvik_.Scripts.UI.Settings;
 
 namespace _Drenvik_.Scripts.UI;
 
 /// <summary>
 /// The desktop's pause: Escape (or a lost window focus) during a level in play freezes the game under a
-/// small panel with resume, sound, vibration, full screen and quit; Escape again, or RESUME, plays on.
-/// The M key switches the sound on or off at any time, through the same saved flag the panel uses.
+/// small panel with resume, sound, vibration, full screen, settings and quit; Escape again, or RESUME, plays
+/// on. The M key switches the sound on or off at any time, through the same saved flag the panel uses. Both
+/// keys are the player's to remap (<see cref="KeyBindings"/>); a gamepad's Start pauses and resumes.
 /// Keys typed into the open debug console are the console's, not the game's.
 /// </summary>
 public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
 {
-    public const Key PauseKey = Key.Escape;
-    public const Key SoundKey = Key.M;
 
     [Designer] public SceneObject? panel;
     [Designer] public Text? soundLabel;
@@ -27,8 +27,11 @@ public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
     [Designer] public Text? fullScreenLabel;
     [Designer] public SceneObject? soundOffMark;
     [Designer] public SceneObject? vibrationOffMark;
+    [Designer] public Text? hintLabel;
+    [Designer] public SettingsPanel? settings;
 
     private float timeScaleBefore = 1f;
+    private (Key, Key) shownHintKeys;
 
     public bool IsPaused { get; private set; }
 
@@ -43,13 +46,18 @@ public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
     public void LateUpdate()
     {
         var input = GameInput.State;
-        bool console = ConsoleWindow.Current?.IsVisible == true;
-        if (!console && input.GetKeyDown(SoundKey)) ToggleSound();
-        if (!console && input.GetKeyDown(PauseKey))
+        var keys = KeyBindings.Of(Runtime.Current);
+        // The open console and the open settings take the keys typed into them.
+        bool busy = ConsoleWindow.Current?.IsVisible == true || settings is { IsOpen: true };
+        if (!busy && keys.WasPressed(input, InputAction.Sound)) ToggleSound();
+        if (!busy && (keys.WasPressed(input, InputAction.Pause) || input.GetGamepadButtonDown(GamepadButton.Start)))
         {
             if (IsPaused) Resume();
             else if (CanPause) Pause();
         }
+        // A gamepad reaches the settings with its Select button, from the pause panel or the menu.
+        if (!busy && input.GetGamepadButtonDown(GamepadButton.Select) && (IsPaused || GameStateManager.CurrentState == GameState.Menu))
+            OnSettingsButtonClick();
         // The level ended under the panel (a cheat, the console): nothing is left to resume.
         if (IsPaused && GameStateManager.CurrentState != GameState.Game) Resume();
         if (IsPaused) Refresh();
@@ -104,6 +112,8 @@ public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
 
     public void OnQuitButtonClick() => Runtime.Current.RequestQuit();
 
+    public void OnSettingsButtonClick() => settings?.Open();
+
     /// <summary>Sound on or off, saved at once under the mute flag the rest of the game reads.</summary>
     public static void ToggleSound()
     {
@@ -120,6 +130,13 @@ public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
         if (fullScreenLabel is not null) fullScreenLabel.Value = screen.FullScreen != screen.FullScreenToggleRequested ? "WINDOW" : "FULL SCREEN";
         if (soundOffMark is not null && soundOffMark.ActiveSelf != muted) soundOffMark.SetActive(muted);
         if (vibrationOffMark is not null && vibrationOffMark.ActiveSelf == vibrates) vibrationOffMark.SetActive(!vibrates);
+        var keys = KeyBindings.Of(Runtime.Current);
+        var hintKeys = (keys.Get(InputAction.Pause, 0), keys.Get(InputAction.Sound, 0));
+        if (hintLabel is not null && hintKeys != shownHintKeys)
+        {
+            shownHintKeys = hintKeys;
+            hintLabel.Value = $"{KeyBindings.KeyName(hintKeys.Item1)} resumes  \u2022  {KeyBindings.KeyName(hintKeys.Item2)} sound";
+        }
     }
 
     protected override void OnDestroy()
