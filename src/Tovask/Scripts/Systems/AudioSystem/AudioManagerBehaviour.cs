@@ -104,8 +104,8 @@ public sealed class AudioManagerBehaviour : Behaviour, IUpdate, IApplicationPaus
     private static int CheckVolume(int percent) =>
         percent is >= 0 and <= FullVolume ? percent : throw new ArgumentOutOfRangeException(nameof(percent), percent, "A volume is 0 to 100 %.");
 
-    // A saved level out of range (an edited file) is clamped rather than refused.
-    private static int LoadVolume(string key) => Math.Clamp(SaveManager.Load(key, FullVolume), 0, FullVolume);
+    // A saved level out of range (an edited file) reads as full, with the store's log line.
+    private static int LoadVolume(string key) => SaveManager.Load(key, FullVolume, 0, FullVolume);
 
     protected override void Awake()
     {

@@ -43,8 +43,10 @@ public static class GraphicsManager
         quality = Parse(SaveManager.Load(TovaskSaveKeys.GraphicsQuality, Auto), QualityChoices, Auto);
         frameCap = Parse(SaveManager.Load(TovaskSaveKeys.FrameCap, "60"), FrameCapChoices, "60");
         vSync = SaveManager.Load(TovaskSaveKeys.IsVSyncOn, false);
-        if (device.Platform != DevicePlatform.Android || quality != Auto) OverrideQuality(quality);
-        OverrideFrameCap(frameCap);
+        // A phone keeps its profile's quality and frame rate until the player chooses otherwise.
+        bool phone = device.Platform == DevicePlatform.Android;
+        if (!phone || quality != Auto) OverrideQuality(quality);
+        if (!phone || SaveManager.Exists(TovaskSaveKeys.FrameCap)) OverrideFrameCap(frameCap);
         OverrideVSync(vSync);
     }
 
