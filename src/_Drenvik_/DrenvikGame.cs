@@ -44,6 +44,12 @@ public sealed class DrenvikGame : IGame
         TovaskResourcePaths.DeclareRequired(resources);
         resources.Require(Packages.AnalyticsSdk.AppMetricaActivator.DefaultConfigPath, typeof(Packages.AnalyticsSdk.AppMetricaConfig));
         resources.RequireSome(SkinManager.ResourcesFolder, typeof(SkinSettings));
+        // What the game does without; the content check warns of each one missing.
+        TovaskResourcePaths.DeclareOptional(resources);
+        resources.Expect(Packages.AdMediation.HouseAdsSettings.ResourcePath, typeof(Packages.AdMediation.HouseAdsSettings),
+            "the stand-in advertisement service runs on its built-in settings (9 in 10 loads fill, a rewarded advertisement runs 10 s)");
+        resources.Expect(SkinManager.DefaultSkinPath, typeof(SkinSettings),
+            "no skin starts selected, so a new player's cable is the plain default one until they pick a skin, and a random unlock costs the price of the first skin left in the catalogue");
         runtime.Scenes.SetBuildList(SceneNames.Select(n => (ISceneSource)new JsonScene(n, context.ContentDirectory)));
     }
 

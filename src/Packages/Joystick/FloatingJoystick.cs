@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
+using Engine.Content;
 
 namespace Packages.Joystick;
 
@@ -24,15 +25,15 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerU
     /// <summary>The sort order of the canvas a joystick makes when it has none: below any other.</summary>
     public const int OwnCanvasSortOrder = -1000;
 
-    [Designer] private float radius = 150f;
-    [Designer] private float handleRange = 1f;
-    [Designer] private float deadZone = 0.1f;
+    [Designer, ContentRange(1, 2000)] private float radius = 150f;
+    [Designer, ContentRange(0, 10)] private float handleRange = 1f;
+    [Designer, ContentRange(0, 1)] private float deadZone = 0.1f;
     [Designer] private JoystickAxis axis = JoystickAxis.Both;
     [Designer] private bool keyboardAndGamepad = true;
     [Designer] private Image? background;
     [Designer] private Image? handle;
-    [Designer] private float showSeconds = 0.08f;
-    [Designer] private float hideSeconds = 0.15f;
+    [Designer, ContentRange(0, 10)] private float showSeconds = 0.08f;
+    [Designer, ContentRange(0, 10)] private float hideSeconds = 0.15f;
 
     private Action? frameStart;
     private RectTransform rect = null!;
@@ -60,6 +61,12 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerU
 
     /// <summary>How much the ring and knob show, 0 hidden … 1 fully (they fade in on a press and out after it).</summary>
     public float Visibility => shown;
+
+    /// <summary>
+    /// The most the ring and knob may show now, 0 to 1 (1 unless the game wants what lies under them seen:
+    /// the socket the player aims at). It still steers as before.
+    /// </summary>
+    public float Opacity { get; set; } = 1f;
 
     /// <summary>The area that takes presses.</summary>
     public RectTransform Area => rect;
@@ -196,8 +203,11 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerU
     private bool CoversPress()
     {
         var top = UISystem.Of(SceneObject.Runtime).TopHitAsDrawn(centre);
-        return top is not null && !top.Transform.IsChildOf(Transform);
+        return top is not null && !top.Transform.IsChildOf(Transform) && !PassesDrags(top);
     }
+
+    /// <summary>A button that hands drags begun on it to the joystick does not take the joystick's place.</summary>
+    private static bool PassesDrags(Graphic top) => top.GetComponentInParent<Button>() is { PassesDragsThrough: true };
 
     private bool IsCovered()
     {
@@ -277,7 +287,7 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerU
         float seconds = IsTouched ? showSeconds : hideSeconds;
         float step = seconds > 0f ? dt / seconds : 1f;
         shown = IsTouched ? MathF.Min(1f, shown + step) : MathF.Max(0f, shown - step);
-        look.Alpha = shown;
+        look.Alpha = shown * Math.Clamp(Opacity, 0f, 1f);
         if (!IsTouched) return;
 
         var local = Transform.InverseTransformPoint(new Vector3(centre.X, ScreenHeight() - centre.Y, 0f));

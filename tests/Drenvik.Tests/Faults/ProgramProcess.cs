@@ -41,11 +41,23 @@ internal sealed class ProgramProcess : IDisposable
         }
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        // No terminal here either, yet a failed start must end the run, not wait for a player to close its window.
+        info.Environment[Drenvik.Desktop.ErrorWindow.Variable] = "0";
         if (environment is not null)
             foreach (var (k, v) in environment) info.Environment[k] = v;
         var p = Process.Start(info) ?? throw new InvalidOperationException("dotnet could not be started.");
         p.StandardInput.Close();
         return new ProgramProcess(p);
+    }
+
+    /// <summary>
+    /// The program in a window on the tests' display (the one given, else an Xvfb of its own), started through
+    /// <paramref name="command"/> when one is given (a script that runs "$@").
+    /// </summary>
+    public static ProgramProcess StartInWindow(IEnumerable<string> args, IDictionary<string, string?>? environment = null, params string[] command)
+    {
+        var (program, arguments) = Engine.Tests.Rendering.TestDisplay.Wrap(command);
+        return Start(args, environment, program, arguments);
     }
 
     /// <summary>Runs the program to its end and returns its exit code; fails the test if it outlasts <paramref name="timeoutSeconds"/>.</summary>

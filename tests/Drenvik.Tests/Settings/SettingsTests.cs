@@ -277,6 +277,6 @@ public sealed class SettingsTests : IDisposable
         Assert.False(pause.IsPaused);
         Tap(Key.P);
         Assert.True(pause.IsPaused);
-        Assert.Equal("P resumes  \u2022  N sound", pause.hintLabel!.Value);
+        Assert.Equal("P resumes  \u2022  R restarts  \u2022  N sound", pause.hintLabel!.Value);
     }
 }

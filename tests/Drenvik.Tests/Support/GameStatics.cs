@@ -19,5 +19,6 @@ internal static class GameStatics
         VibrationManager.ResetForNewProcess();
         SkinManager.ResetForNewProcess();
         PlayerSettings.ResetForNewProcess();
+        _Drenvik_.Scripts.Game.WorldLimits.LevelFailure.ResetForNewProcess();
     }
 }

@@ -325,12 +325,18 @@ public sealed class DesktopHost
 
     private static void PlaceOnScreen(WindowPlacement placement)
     {
-        if (placement.X is null && placement.Y is null) return;
-        int monitor = RL.GetCurrentMonitor();
-        var origin = RL.GetMonitorPosition(monitor);
-        var local = placement with { X = placement.X - (int)origin.X, Y = placement.Y - (int)origin.Y };
-        var (x, y) = local.OnScreen(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
-        RL.SetWindowPosition(x + (int)origin.X, y + (int)origin.Y);
+        var monitors = new List<WindowPlacement.Area>();
+        for (int i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var origin = RL.GetMonitorPosition(i);
+            int w = RL.GetMonitorWidth(i), h = RL.GetMonitorHeight(i);
+            if (w > 0 && h > 0) monitors.Add(new WindowPlacement.Area((int)origin.X, (int)origin.Y, w, h));
+        }
+        if (monitors.Count == 0) return;
+        var area = placement.OnScreen(monitors, RL.GetCurrentMonitor());
+        if (area.Width != placement.Width || area.Height != placement.Height) RL.SetWindowSize(area.Width, area.Height);
+        if (placement.X is not null || placement.Y is not null || area.Width != placement.Width || area.Height != placement.Height)
+            RL.SetWindowPosition(area.X, area.Y);
     }
 
     private static void SetIcon(string path)

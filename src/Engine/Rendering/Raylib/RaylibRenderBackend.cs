@@ -95,13 +95,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             cameraOrder[j + 1] = c;
         }
         // The sun's map is drawn before anything else, so switching to it leaves no unfinished work on the screen behind.
-        // A software rasteriser pays dearly for every extra pass: unless a level was asked for, the medium
-        // one (the renderer is asked once; a level cleared later, the settings' "auto", is chosen again).
-        if (world.QualityLevel is null)
-        {
-            softwareRenderer ??= GlInfo.IsSoftwareRenderer(GlInfo.Renderer());
-            if (softwareRenderer == true) world.ApplyQualityLevel(1);
-        }
+        // The renderer is asked once, whatever level was asked for: the run's report names it either way.
+        // A software rasteriser pays dearly for every extra pass: unless a level was asked for, the medium one
+        // (also when a level is cleared later, the settings' "auto").
+        softwareRenderer ??= GlInfo.IsSoftwareRenderer(GlInfo.Renderer());
+        if (world.QualityLevel is null && softwareRenderer == true) world.ApplyQualityLevel(1);
         shadowCamera = null;
         if (cameraOrder.Count > 0 && world.Shadows && world.MainLight is { } sun)
         {

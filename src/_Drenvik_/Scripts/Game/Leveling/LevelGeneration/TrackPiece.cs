@@ -23,7 +23,7 @@ public sealed class TrackPiece : Component
     [Designer, ContentRange(0.05, 1000)] public float thickness = 1f;
     [Designer, ContentRange(0.01, 100)] public float borderHeight = 0.5f;
     [Designer] public bool borders = true;
-    [Designer] public float friction = 0.2f;
+    [Designer, ContentRange(0, 10)] public float friction = 0.2f;
     /// <summary>
     /// Radius of the rounding of the top's front (and back) edge on the collider, 0 for a sharp edge; set where
     /// the edge faces a gap or a step, so a cable drawn over it slides round instead of catching on a corner.
