@@ -20,7 +20,7 @@ public static class ReplayRunner
     {
         string path = options.ReplayPath!;
         Replay replay;
-        try { replay = Replay.FromBytes(File.ReadAllBytes(path)); }
+        try { replay = Replay.FromBytes(GuardedFile.ReadAll(path, FileRole.Replay)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"drenvik: the replay '{path}' cannot be read ({e.Message}).");

@@ -132,21 +132,12 @@ public sealed class LevelReplays
 
     private static bool FasterThan(double seconds, string bestPath)
     {
-        try { return seconds < Replay.FromBytes(File.ReadAllBytes(bestPath)).Seconds; }
+        try { return seconds < Replay.FromBytes(GuardedFile.ReadAll(bestPath, FileRole.Replay)).Seconds; }
         catch (Exception e) when (e is IOException or ReplayFileException) { return true; }
     }
 
     // A whole file or none: a replay cut short by a crash would be refused anyway, but a best one would be lost.
-    private static void WriteWhole(string path, byte[] bytes)
-    {
-        string temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temporary, path, overwrite: true);
-    }
+    private static void WriteWhole(string path, byte[] bytes) => GuardedFile.WriteAtomically(path, FileRole.Replay, bytes);
 
     private void Prune()
     {
