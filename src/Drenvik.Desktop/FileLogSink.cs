@@ -40,7 +40,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (kind.Length >= MaxBytes) File.Move(path, path + ".old", overwrite: true);
             string? setAside = null;
             var sink = new FileLogSink(new LineFile(path, open, FileRole.Log) { SetAsideReported = (aside, why) => setAside = $"'{path}' was set aside to '{aside}' ({why})" });
-            sink.WriteLine($"--- {DateTime.Now:yyyy-MM-dd HH:mm:ss} start");
+            sink.WriteLine($"--- {DateTime.Now:yyyy-MM-dd HH:mm:ss} start: drenvik {BuildInfo.Version}, {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}");
             if (setAside is not null) sink.Write(LogLevel.Warning, $"The log file {setAside}; this one begins afresh.");
             return sink;
         }

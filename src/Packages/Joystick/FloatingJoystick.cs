@@ -62,6 +62,12 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerU
     /// <summary>How much the ring and knob show, 0 hidden … 1 fully (they fade in on a press and out after it).</summary>
     public float Visibility => shown;
 
+    /// <summary>
+    /// The most the ring and knob may show now, 0 to 1 (1 unless the game wants what lies under them seen:
+    /// the socket the player aims at). It still steers as before.
+    /// </summary>
+    public float Opacity { get; set; } = 1f;
+
     /// <summary>The area that takes presses.</summary>
     public RectTransform Area => rect;
 
@@ -279,7 +285,7 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerU
         float seconds = IsTouched ? showSeconds : hideSeconds;
         float step = seconds > 0f ? dt / seconds : 1f;
         shown = IsTouched ? MathF.Min(1f, shown + step) : MathF.Max(0f, shown - step);
-        look.Alpha = shown;
+        look.Alpha = shown * Math.Clamp(Opacity, 0f, 1f);
         if (!IsTouched) return;
 
         var local = Transform.InverseTransformPoint(new Vector3(centre.X, ScreenHeight() - centre.Y, 0f));

@@ -234,6 +234,18 @@ public static class ScreensTemplates
         var right = Centered(barRt.SceneObject, "Finish Cap", new Vector2(width * 0.5f - 40, 0), new Vector2(136, 136));
         Disc(right.SceneObject, "Rim", Vector2.Zero, 136, Blue);
         Icon(right.SceneObject, "Socket", ScreensArt.Socket, new Vector2(0, 2), 104);
+
+        var tally = o.AddComponent<LevelTally>();
+        var gemsRt = Node(o, "Gems This Level", new Vector2(1f, 1f), new Vector2(-540, -104), new Vector2(320, 70));
+        tally.gemsGroup = gemsRt.SceneObject.AddComponent<CanvasGroup>();
+        tally.gemsGroup.BlocksRaycasts = false;
+        Panel(gemsRt, new Color(0.18f, 0.23f, 0.34f, 0.6f), 35);
+        tally.gemsLabel = Label(gemsRt.SceneObject, "Label", "+0 this level", 40, White, Vector2.Zero, new Vector2(310, 70), shadow: true);
+        var cutRt = Node(o, "Cut Notice", Top, new Vector2(0, -560), new Vector2(620, 90));
+        tally.cutGroup = cutRt.SceneObject.AddComponent<CanvasGroup>();
+        tally.cutGroup.BlocksRaycasts = false;
+        Panel(cutRt, new Color(0.85f, 0.2f, 0.25f, 0.85f), 45);
+        tally.cutLabel = Label(cutRt.SceneObject, "Label", "", 46, White, Vector2.Zero, new Vector2(600, 90), shadow: true);
         return o;
     }
 
