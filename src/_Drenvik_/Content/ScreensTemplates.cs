@@ -126,7 +126,10 @@ public static class ScreensTemplates
         fingerRing.Ellipse = true;
         Disc(finger.SceneObject, "Core", Vector2.Zero, 52, Orange);
         finger.SceneObject.AddComponent<SwipeHint>().distance = 260f;
-        Label(hint.SceneObject, "Text", "Drag anywhere to play", 58, Ink, new Vector2(0, -60), new Vector2(900, 90));
+        // Outlined in white: the dark words stay readable over the track's dark edge and the pale sky alike.
+        var dragText = Label(hint.SceneObject, "Text", "Drag anywhere to play", 58, Ink, new Vector2(0, -60), new Vector2(900, 90));
+        dragText.OutlineColor = new Color(1f, 1f, 1f, 0.92f);
+        dragText.OutlineWidth = 4f;
 
         // Bottom row: shop, play, vibration.
         var shopButton = CandyButton(o, "Shop Button", Bottom, new Vector2(-390, 300), new Vector2(180, 180), Blue, BlueDark, "", 0, ScreensArt.Bag, round: true);
