@@ -158,7 +158,7 @@ public sealed class DesktopHost
         bool screenshotKey = false;
         int frame = 0;
         // The game's graphics settings decide the pace, vertical sync and whether the screen stays awake.
-        var display = new DisplayApplier(options.TargetFps, new RaylibDisplayDevice(), ScreenAwake.ForThisPlatform());
+        var display = new DisplayApplier(options.TargetFps, new RaylibDisplayDevice(), ScreenAwake.ForThisPlatform(), static () => RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
         Display = display;
         long lastFrameStart = 0;
         try
@@ -200,8 +200,9 @@ public sealed class DesktopHost
                 if (!rayInput.Sampled) rayInput.Sample(Input);
                 Input.Events.ApplyTo(Input);
                 if (focusLost) ReleaseInput();
-                if (Input.GetKeyDown(Key.F11) | Screen.TakeFullScreenToggle()) ToggleFullScreen();
-                if (Input.GetKeyDown(Key.F12)) screenshotKey = true;
+                var keys = KeyBindings.Of(runtime);
+                if (keys.WasPressed(Input, InputAction.FullScreen) | Screen.TakeFullScreenToggle()) ToggleFullScreen();
+                if (keys.WasPressed(Input, InputAction.Screenshot)) screenshotKey = true;
 
                 double dt = options.FixedFrameTime
                     ?? (frame == 0 || lifecycle.Resumed ? 1.0 / 60.0 : (passStart - lastFrameStart) / (double)Stopwatch.Frequency);
