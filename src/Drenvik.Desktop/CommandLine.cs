@@ -90,6 +90,10 @@ public static partial class CommandLine
             if (record is not null && !record.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) problems.Add("--record-audio must name a .wav file.");
             else if (record is not null && Directory.Exists(record)) problems.Add($"--record-audio '{record}' is a folder, not a .wav file.");
 
+            var reportFile = result.GetValue(report);
+            if (reportFile is not null && reportFile.Trim().Length == 0) problems.Add("--report must name a file.");
+            else if (reportFile is not null && Directory.Exists(reportFile)) problems.Add($"--report '{reportFile}' is a folder, not a file.");
+
             var settings = new List<string>();
             foreach (var given in result.GetValue(setting) ?? Array.Empty<string>())
             {

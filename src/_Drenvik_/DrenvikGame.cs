@@ -48,8 +48,9 @@ public sealed class DrenvikGame : IGame
         TovaskResourcePaths.DeclareOptional(resources);
         resources.Expect(Packages.AdMediation.HouseAdsSettings.ResourcePath, typeof(Packages.AdMediation.HouseAdsSettings),
             "the stand-in advertisement service runs on its built-in settings (9 in 10 loads fill, a rewarded advertisement runs 10 s)");
+        resources.WarnAcross(SkinManager.ResourcesFolder, SkinManager.DefaultSelectionProblems);
         resources.Expect(SkinManager.DefaultSkinPath, typeof(SkinSettings),
-            "no skin starts selected, so a new player's cable is the plain default one until they pick a skin, and a random unlock costs the price of the first skin left in the catalogue");
+            "a random unlock costs the price of the first skin left in the catalogue, and unless another skin starts Selected a new player's cable is the plain default one until they pick a skin");
         runtime.Scenes.SetBuildList(SceneNames.Select(n => (ISceneSource)new JsonScene(n, context.ContentDirectory)));
     }
 

@@ -37,6 +37,11 @@ public sealed class CommandLineFaultTests
         { new[] { "--setting", "frame-cap=45" }, "--setting frame-cap is one of 30, 60, display, none" },
         { new[] { "--speed", "2" }, "--speed" },
         { new[] { "extra" }, "extra" },
+        { new[] { "--report", "" }, "--report must name a file" },
+        { new[] { "--report", "  " }, "--report must name a file" },
+        { new[] { "--report", "/" }, "--report '/' is a folder" },
+        { new[] { "--screenshot", "" }, "--screenshot" },
+        { new[] { "--record-audio", "" }, "--record-audio" },
     };
 
     [Theory]
@@ -49,7 +54,7 @@ public sealed class CommandLineFaultTests
         bool ok = CommandLine.TryParse(args, output, error, out _, out int code);
 
         Assert.False(ok);
-        Assert.NotEqual(0, code);
+        Assert.Equal((int)ExitCode.WrongArgument, code);
         Assert.Contains(named, error.ToString());
     }
 
