@@ -16,7 +16,7 @@ namespace Packages.Joystick;
 /// then covers the whole window.
 ///
 /// <see cref="Direction"/> is x right, y up, length at most 1, zero inside the dead zone and while
-/// nothing steers. On desktop, the arrow keys, WASD and a gamepad's left stick steer the same direction
+/// nothing steers. On desktop, the steering keys (<see cref="KeyBindings"/>: arrows and WASD) and a gamepad's left stick steer the same direction
 /// and count as use while held. The state is read at the start of each frame, so fixed steps and
 /// updates of that frame all see the same values.
 /// </summary>
@@ -251,8 +251,10 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerU
         IsInUse = false;
         if (!keyboardAndGamepad) return;
 
-        bool right = Held(input, Key.Right, Key.D), left = Held(input, Key.Left, Key.A);
-        bool up = Held(input, Key.Up, Key.W), down = Held(input, Key.Down, Key.S);
+        // The player's map (arrows and WASD unless remapped).
+        var map = KeyBindings.Of(SceneObject.Runtime);
+        bool right = map.IsHeld(input, InputAction.SteerRight), left = map.IsHeld(input, InputAction.SteerLeft);
+        bool up = map.IsHeld(input, InputAction.SteerUp), down = map.IsHeld(input, InputAction.SteerDown);
         bool anyKey = right || left || up || down;
         bool stickMoved = !anyKey && input.GamepadConnected && input.GamepadLeftStick != Vector2.Zero;
         // Keys and the stick stand for a press in the area, so a panel that would take that press (the shop, a fade) takes them too.
@@ -305,5 +307,4 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerU
         _ => v,
     };
 
-    private static bool Held(InputState input, Key a, Key b) => input.GetKey(a) || input.GetKey(b);
 }

@@ -3,6 +3,7 @@ using _Drenvik_.Scripts.Game.CableManagement;
 using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Obstacles;
 using _Drenvik_.Scripts.Game.Socket;
+using _Drenvik_.Scripts.Settings;
 using Engine.Physics;
 using Engine.Rendering;
 using Packages.Splines;
@@ -228,6 +229,14 @@ public static class BlocksLevelObjects
     {
         o.AddComponent<SphereCollider>().Radius = radius;
         Saw(o, p, radius - 0.08f);
+        // Clear hazards: a thick black ring round the teeth and a white one round the hub, a target no other thing wears.
+        var ring = Quat.Euler(0, 0, 90);
+        var mark = Model(o, "Hazard Mark", Combine("Saw Mark",
+            P(PrimitiveMeshes.Torus(radius + 0.1f, 0.09f, 40, 8), 0, Vector3.Zero, ring),
+            P(PrimitiveMeshes.Torus(radius * 0.5f, 0.07f, 28, 8), 1, Vector3.Zero, ring)),
+            p.HazardBlack, p.HazardWhite).SceneObject;
+        mark.SetActive(false);
+        o.AddComponent<HazardMark>().mark = mark;
         var blade = o.AddComponent<SharpObstacle>();
         blade.cutFx = new FXSettings { Name = "Cable Cut" };
         blade.cutFx.Effects.Add(new ParticleFX { ParticleTemplate = t.Get("FX/Cut Sparks"), LifeTime = 0.6f });
@@ -338,6 +347,16 @@ public static class BlocksLevelObjects
             P(PrimitiveMeshes.Cylinder(0.64f, 0.22f, 28), 2, new Vector3(-reach, 1.9f, 0)),
             P(PrimitiveMeshes.Cylinder(0.64f, 0.22f, 28), 2, new Vector3(-reach, 0.85f, 0))),
             p.DarkSteel, p.Wood, p.Danger);
+        // Clear hazards: the head banded black, white, black between its red rims, like a barrier's pole.
+        var mark = Model(rotor, "Hazard Mark", Combine("Hammer Mark",
+            P(PrimitiveMeshes.Cylinder(0.645f, 0.2f, 28), 0, new Vector3(-reach, 1.13f, 0)),
+            P(PrimitiveMeshes.Cylinder(0.645f, 0.26f, 28), 1, new Vector3(-reach, 1.4f, 0)),
+            P(PrimitiveMeshes.Cylinder(0.645f, 0.2f, 28), 0, new Vector3(-reach, 1.67f, 0)),
+            P(PrimitiveMeshes.Cylinder(0.7f, 0.06f, 28), 0, new Vector3(-reach, 2.02f, 0)),
+            P(PrimitiveMeshes.Cylinder(0.7f, 0.06f, 28), 0, new Vector3(-reach, 0.73f, 0))),
+            p.HazardBlack, p.HazardWhite).SceneObject;
+        mark.SetActive(false);
+        rotor.AddComponent<HazardMark>().mark = mark;
         var head = new SceneObject("Head", rotor.Transform);
         head.Transform.LocalPosition = new Vector3(-reach, 1.4f, 0);
         head.AddComponent<BoxCollider>().Size = new Vector3(1.15f, 1.6f, 1.15f);
