@@ -6,14 +6,14 @@ using Engine.Rendering.Raylib;
 
 namespace Drenvik.Desktop;
 
+/// <summary>Why a start failed, as the error window explains it to a player.</summary>
+public enum StartFailure { None, BrokenContent, NoWindow, FolderInUse, FolderLocked, NoHome }
+
 /// <summary>
 /// Tells a player who started the game from the desktop (no terminal to read) why it could not start: a small
 /// window of its own, drawn with the same raylib as the game, with the messages and the log's path; where that
 /// window cannot open (no OpenGL) the platform's own message dialog says the same.
 /// </summary>
-/// <summary>Why a start failed, as the error window explains it to a player.</summary>
-public enum StartFailure { None, BrokenContent, NoWindow, FolderInUse, FolderLocked, NoHome }
-
 public static partial class ErrorWindow
 {
     /// <summary>"1": show the window even when started from a terminal; "0": never (scripts, tests); unset: only without a terminal.</summary>
