@@ -110,6 +110,11 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("sound", Panel.Focused!.setting);
         Tap(Key.Enter);
         Assert.True(AudioManager.IsMuted);
+        // M still works over the panel, and the line shows it.
+        Tap(Key.M);
+        Assert.False(AudioManager.IsMuted);
+        game.Host.RunFor(0.3);
+        Assert.Equal("ON", Panel.Focused!.valueLabel!.Value);
         // Up past the first line is the tabs: right turns the page.
         for (int i = 0; i < 4; i++) Tap(Key.Up);
         Assert.Null(Panel.Focused);

@@ -66,9 +66,11 @@ public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
     {
         var input = GameInput.State;
         var keys = KeyBindings.Of(Runtime.Current);
-        // The open console and the open settings take the keys typed into them.
-        bool busy = ConsoleWindow.Current?.IsVisible == true || settings is { IsOpen: true };
-        if (!busy && keys.WasPressed(input, InputAction.Sound)) OnSoundKey();
+        // The open console takes the keys typed into it, the settings the key it waits for; over the open
+        // settings only the sound key still works (its page says so), the rest are the panel's.
+        bool typing = ConsoleWindow.Current?.IsVisible == true || settings is { Capturing: not null };
+        bool busy = typing || settings is { IsOpen: true };
+        if (!typing && keys.WasPressed(input, InputAction.Sound)) OnSoundKey();
         if (!busy && keys.WasPressed(input, InputAction.Restart) && (IsPaused || CanPause)) Restart();
         if (!busy && (keys.WasPressed(input, InputAction.Pause) || input.GetGamepadButtonDown(GamepadButton.Start)))
         {
