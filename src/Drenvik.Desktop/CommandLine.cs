@@ -29,6 +29,13 @@ public static partial class CommandLine
         var quality = new Option<string?>("--quality") { Description = "Graphics quality: low draws no shadows, medium soft shadows on a small map, high (the default) on the full map.", HelpName = "low|medium|high" };
         var offlineEvery = new Option<double?>("--offline-every") { Description = "Testing: lose and regain focus every S seconds of play, so the game saves as it goes offline; each save is noted in offline-saves.log.", HelpName = "S" };
 
+        var setting = new Option<string[]>("--setting")
+        {
+            Description = "A setting for this run only, not saved (repeatable): music=0..100, effects=0..100, sound=on|off, quality=auto|low|medium|high, " +
+                "frame-cap=30|60|display|none, vsync, screen-shake, vibration, large-text, clear-hazards =on|off.",
+            HelpName = "NAME=VALUE",
+            AllowMultipleArgumentsPerToken = false,
+        };
         var recordAudio = new Option<string?>("--record-audio") { Description = "Write what the game's audio output plays (every sound and the music, mixed, on the run's clock) to FILE.wav, with a list of the sounds and their times in FILE.cues.tsv.", HelpName = "FILE.wav" };
 
         var soakSamples = new Option<bool>("--soak-samples") { Description = "Testing: at each level start collect fully and put the heap size and the handler counts of every static notification and the event bus in the report." };
@@ -36,7 +43,7 @@ public static partial class CommandLine
 
         var root = new RootCommand("Drenvik: steer a flexible electric cable along the track and plug it in.")
         {
-            headless, frames, fixedDt, dataDir, screenshot, validate, report, level, autoplay, levels, ads, size, quality, contentDir, offlineEvery, windowDrill, soakSamples, recordAudio,
+            headless, frames, fixedDt, dataDir, screenshot, validate, report, level, autoplay, levels, ads, size, quality, contentDir, offlineEvery, windowDrill, soakSamples, recordAudio, setting,
         };
 
         LaunchOptions? parsed = null;
@@ -83,6 +90,16 @@ public static partial class CommandLine
             if (record is not null && !record.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) problems.Add("--record-audio must name a .wav file.");
             else if (record is not null && Directory.Exists(record)) problems.Add($"--record-audio '{record}' is a folder, not a .wav file.");
 
+            var settings = new List<string>();
+            foreach (var given in result.GetValue(setting) ?? Array.Empty<string>())
+            {
+                int eq = given.IndexOf('=');
+                string? problem = eq <= 0 ? $"'{given}' is not NAME=VALUE" : _Drenvik_.Scripts.Settings.PlayerSettings.CommandLineProblem(given[..eq], given[(eq + 1)..]);
+                if (problem is not null) problems.Add($"--setting {problem}.");
+                else if (given.Contains(';')) problems.Add($"--setting '{given}' gives one setting only.");
+                else settings.Add(given);
+            }
+
             bool soak = result.GetValue(soakSamples);
             if (soak && !head) problems.Add("--soak-samples needs --headless.");
             if (soak && result.GetValue(report) is null) problems.Add("--soak-samples needs --report FILE to put the samples in.");
@@ -107,6 +124,7 @@ public static partial class CommandLine
                 Levels = n,
                 Ads = adsMode,
                 Quality = qualityName,
+                Settings = settings,
                 Width = w,
                 Height = h,
                 SizeGiven = sz is not null,

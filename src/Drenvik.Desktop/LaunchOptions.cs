@@ -16,6 +16,8 @@ public sealed record LaunchOptions
     public string? Ads { get; init; }
     /// <summary>Graphics quality by name (low, medium, high); null keeps the platform's choice.</summary>
     public string? Quality { get; init; }
+    /// <summary>"name=value" settings for this run only (<c>--setting</c>).</summary>
+    public IReadOnlyList<string> Settings { get; init; } = Array.Empty<string>();
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     /// <summary>--size was given: the window opens at it rather than where the player last left it.</summary>
@@ -43,6 +45,7 @@ public sealed record LaunchOptions
         if ((Levels ?? (WindowDrill ? WindowDrillLevels : null)) is int n) d["levels"] = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         // The drill needs an advertisement to show: loads always fill and shows never fail unless asked otherwise.
         if (Quality is { } q) d["quality"] = q;
+        if (Settings.Count > 0) d["settings"] = string.Join(';', Settings);
         if ((Ads ?? (WindowDrill ? "fill" : null)) is { } ads) d["ads"] = ads;
         return d;
     }

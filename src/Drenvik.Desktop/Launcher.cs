@@ -17,6 +17,18 @@ public static class Launcher
 
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error, TerminationSignals signals)
     {
+        var said = new StartupMessages(error);
+        int code = Run(options, output, said, signals, out var logPath, out var failure);
+        // A start that failed before anything was played, seen by no terminal: shown to the player in a window.
+        if (failure != StartFailure.None && ErrorWindow.Wanted(options))
+            ErrorWindow.Show(said.Lines, logPath, options.ContentDir ?? AppPaths.DefaultContentDirectory(), failure, options.Frames, options.ScreenshotPath);
+        return code;
+    }
+
+    private static int Run(LaunchOptions options, TextWriter output, StartupMessages error, TerminationSignals signals, out string? logPath, out StartFailure failure)
+    {
+        logPath = null;
+        failure = StartFailure.None;
         var dataDir = options.DataDir ?? AppPaths.DefaultDataDirectory();
         // Checking content reads nothing in the data folder, so it needs no lock and may run beside a game.
         if (options.ValidateContent) return ContentCheck.Validate(options, dataDir, output, error);
@@ -36,9 +48,11 @@ public static class Launcher
             switch (DataFolderLock.TryAcquire(dataDir, out folderLock, out var lockProblem))
             {
                 case DataFolderLock.Outcome.InUse:
+                    failure = StartFailure.FolderInUse;
                     error.WriteLine($"drenvik: the data folder '{dataDir}' is in use by another copy of the game; close that one first, or give this one its own --data-dir. Nothing was started.");
                     return (int)ExitCode.FolderInUse;
                 case DataFolderLock.Outcome.Unavailable:
+                    failure = StartFailure.FolderLocked;
                     error.WriteLine($"drenvik: the data folder '{dataDir}' cannot be locked ({lockProblem}); nothing was started.");
                     return (int)ExitCode.FolderInUse;
             }
@@ -49,7 +63,12 @@ public static class Launcher
         Log.AddSink(console);
         string? logProblem = null;
         using var fileLog = folderMade ? FileLogSink.TryOpen(Path.Combine(dataDir, "drenvik.log"), out logProblem) : null;
-        if (fileLog is not null) Log.AddSink(fileLog);
+        if (fileLog is not null)
+        {
+            Log.AddSink(fileLog);
+            error.Log = fileLog;
+            logPath = fileLog.Path;
+        }
         else if (folderMade) error.WriteLine($"drenvik: the log file cannot be written ({logProblem}); this run keeps no log file.");
         try
         {
@@ -67,14 +86,19 @@ public static class Launcher
             {
                 foreach (var p in problems) error.WriteLine("drenvik: " + p);
                 error.WriteLine($"drenvik: {problems.Count} content problem(s); nothing was started.");
+                failure = StartFailure.BrokenContent;
                 return (int)ExitCode.CannotStart;
             }
             if (signals.StopRequested) return signals.ExitCode;
             if (options.RecordAudioPath is { } recording && !CanWrite(recording, error)) return (int)ExitCode.WrongArgument;
-            return options.Headless ? HeadlessRunner.Run(options, context, error, signals) : WindowRunner.Run(options, context, error, signals);
+            if (options.Headless) return HeadlessRunner.Run(options, context, error, signals);
+            int code = WindowRunner.Run(options, context, error, signals);
+            if (code == (int)ExitCode.CannotStart) failure = StartFailure.NoWindow;
+            return code;
         }
         finally
         {
+            error.Log = null;
             Log.RemoveSink(console);
             if (fileLog is not null) Log.RemoveSink(fileLog);
         }

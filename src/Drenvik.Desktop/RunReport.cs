@@ -44,6 +44,7 @@ public static class RunReport
     {
         var report = new Dictionary<string, object?>
         {
+            ["version"] = BuildInfo.Version,
             ["frames"] = frames,
             ["wallSeconds"] = Math.Round(wall.TotalSeconds, 3),
             ["gameSeconds"] = Math.Round(runtime.Time.Time, 3),

@@ -5,7 +5,11 @@ namespace Engine.Content;
 /// <summary>Checks every scene of the build list and every data asset file, collecting all problems.</summary>
 public static class ContentValidator
 {
-    public static List<ContentError> Validate(Runtime runtime)
+    /// <summary>
+    /// Every problem that stops the game; with <paramref name="warnings"/>, also what it can do without but
+    /// players would miss (an optional file that is not there, with what the game does instead).
+    /// </summary>
+    public static List<ContentError> Validate(Runtime runtime, List<ContentError>? warnings = null)
     {
         var errors = new List<ContentError>();
         for (int i = 0; i < runtime.Scenes.SceneCount; i++)
@@ -28,6 +32,7 @@ public static class ContentValidator
             else names[key] = path;
         }
         CheckRequired(store, kinds, errors);
+        CheckExpected(store, kinds, errors, warnings);
         return errors;
     }
 
@@ -58,6 +63,20 @@ public static class ContentValidator
             bool any = kinds.Any(k => k.Key.StartsWith(folder + "/", StringComparison.Ordinal) && type.IsAssignableFrom(k.Value));
             bool failed = errors.Any(e => e.File.StartsWith("Resources/" + folder + "/", StringComparison.Ordinal));
             if (!any && !failed) errors.Add(new ContentError("Resources/" + folder + "/", "", "", $"holds no {type.Name}: the game needs at least one"));
+        }
+    }
+
+    /// <summary>An optional asset of another kind is a mistake; one that is missing only costs what its fallback says.</summary>
+    private static void CheckExpected(ResourceStore store, Dictionary<string, Type> kinds, List<ContentError> errors, List<ContentError>? warnings)
+    {
+        foreach (var (path, type, fallback) in store.ExpectedAssets)
+        {
+            var file = "Resources/" + path + ".json";
+            if (kinds.TryGetValue(path, out var kind))
+            {
+                if (!type.IsAssignableFrom(kind)) errors.Add(new ContentError(file, "", "type", $"is {kind.Name}, where the game looks for a {type.Name}"));
+            }
+            else if (!store.Exists(path) && !errors.Any(e => e.File == file)) warnings?.Add(new ContentError(file, "", "", "is missing: " + fallback));
         }
     }
 }

@@ -53,7 +53,19 @@ public sealed class ResourceStore
         if (!requiredFolders.Contains((folder, type))) requiredFolders.Add((folder, type));
     }
 
+    private readonly List<(string Path, Type Type, string Fallback)> expected = new();
+
+    /// <summary>
+    /// Declares an asset the game reads when it is there and does without when it is not: the content check warns,
+    /// once, that it is missing and what the game does instead (<paramref name="fallback"/>).
+    /// </summary>
+    public void Expect(string path, Type type, string fallback)
+    {
+        if (!expected.Any(e => e.Path == path)) expected.Add((path, type, fallback));
+    }
+
     public IReadOnlyList<(string Path, Type Type)> RequiredAssets => required;
+    public IReadOnlyList<(string Path, Type Type, string Fallback)> ExpectedAssets => expected;
     public IReadOnlyList<(string Folder, Type Type)> RequiredFolders => requiredFolders;
 
     public void Register(string path, DataAsset asset)
@@ -119,10 +131,9 @@ public sealed class ResourceStore
     {
         var file = RelativeFile(path);
         string text;
-        try { text = File.ReadAllText(FileOf(path)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (ContentReader.ReadFile(FileOf(path), out text) is string problem)
         {
-            errors.Add(new ContentError(file, "", "", e is FileNotFoundException or DirectoryNotFoundException ? "does not exist" : "cannot be read: " + e.Message));
+            errors.Add(new ContentError(file, "", "", problem));
             return null;
         }
         JsonDocument doc;

@@ -14,6 +14,17 @@ public static class AppPaths
         return Path.Combine(home, ".local", "share", appName);
     }
 
-    /// <summary>The content folder copied beside the program.</summary>
-    public static string DefaultContentDirectory() => Path.Combine(AppContext.BaseDirectory, "Content");
+    /// <summary>
+    /// The content folder copied beside the program; in a macOS app bundle, where the program sits in
+    /// Contents/MacOS and everything that is not code belongs in Contents/Resources, the one there.
+    /// </summary>
+    public static string DefaultContentDirectory() => ContentDirectoryFor(AppContext.BaseDirectory);
+
+    internal static string ContentDirectoryFor(string programDirectory)
+    {
+        var beside = Path.Combine(programDirectory, "Content");
+        var bundled = Path.GetFullPath(Path.Combine(programDirectory, "..", "Resources", "Content"));
+        bool inBundle = Path.GetFileName(Path.TrimEndingDirectorySeparator(programDirectory)) == "MacOS";
+        return inBundle && !Directory.Exists(beside) && Directory.Exists(bundled) ? bundled : beside;
+    }
 }

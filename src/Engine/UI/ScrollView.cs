@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Content;
 
 namespace Engine.UI;
 
@@ -23,9 +24,9 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     [Designer] public bool Vertical { get; set; } = true;
     [Designer] public bool Inertia { get; set; } = true;
     /// <summary>Fraction of the fling speed left after one second.</summary>
-    [Designer] public float DecelerationRate { get; set; } = 0.135f;
+    [Designer, ContentRange(0, 1)] public float DecelerationRate { get; set; } = 0.135f;
     /// <summary>Seconds-ish the content takes to spring back inside after an over-scroll.</summary>
-    [Designer] public float Elasticity { get; set; } = 0.1f;
+    [Designer, ContentRange(0, 10)] public float Elasticity { get; set; } = 0.1f;
     /// <summary>Canvas units per wheel notch.</summary>
     [Designer] public float ScrollSensitivity { get; set; } = 90f;
 

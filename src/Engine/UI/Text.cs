@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Content;
 
 namespace Engine.UI;
 
@@ -14,7 +15,7 @@ public sealed class Text : Graphic
     [Designer] public string Value { get => block.Value; set => block.Value = value; }
 
     /// <summary>Glyph size in canvas units.</summary>
-    [Designer] public float FontSize { get; set; } = 56f;
+    [Designer, ContentRange(1, 1000)] public float FontSize { get; set; } = 56f;
     [Designer] public TextAnchor Alignment { get => block.Alignment; set => block.Alignment = value; }
     [Designer] public float LineSpacing { get => block.LineSpacing; set => block.LineSpacing = value; }
     /// <summary>Lines wider than the label's rectangle are drawn smaller to fit it.</summary>

@@ -158,7 +158,7 @@ public sealed class DesktopHost
         bool screenshotKey = false;
         int frame = 0;
         // The game's graphics settings decide the pace, vertical sync and whether the screen stays awake.
-        var display = new DisplayApplier(options.TargetFps, new RaylibDisplayDevice(), ScreenAwake.ForThisPlatform());
+        var display = new DisplayApplier(options.TargetFps, new RaylibDisplayDevice(), ScreenAwake.ForThisPlatform(), static () => RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
         Display = display;
         long lastFrameStart = 0;
         try
@@ -200,8 +200,9 @@ public sealed class DesktopHost
                 if (!rayInput.Sampled) rayInput.Sample(Input);
                 Input.Events.ApplyTo(Input);
                 if (focusLost) ReleaseInput();
-                if (Input.GetKeyDown(Key.F11) | Screen.TakeFullScreenToggle()) ToggleFullScreen();
-                if (Input.GetKeyDown(Key.F12)) screenshotKey = true;
+                var keys = KeyBindings.Of(runtime);
+                if (keys.WasPressed(Input, InputAction.FullScreen) | Screen.TakeFullScreenToggle()) ToggleFullScreen();
+                if (keys.WasPressed(Input, InputAction.Screenshot)) screenshotKey = true;
 
                 double dt = options.FixedFrameTime
                     ?? (frame == 0 || lifecycle.Resumed ? 1.0 / 60.0 : (passStart - lastFrameStart) / (double)Stopwatch.Frequency);
@@ -324,12 +325,18 @@ public sealed class DesktopHost
 
     private static void PlaceOnScreen(WindowPlacement placement)
     {
-        if (placement.X is null && placement.Y is null) return;
-        int monitor = RL.GetCurrentMonitor();
-        var origin = RL.GetMonitorPosition(monitor);
-        var local = placement with { X = placement.X - (int)origin.X, Y = placement.Y - (int)origin.Y };
-        var (x, y) = local.OnScreen(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
-        RL.SetWindowPosition(x + (int)origin.X, y + (int)origin.Y);
+        var monitors = new List<WindowPlacement.Area>();
+        for (int i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var origin = RL.GetMonitorPosition(i);
+            int w = RL.GetMonitorWidth(i), h = RL.GetMonitorHeight(i);
+            if (w > 0 && h > 0) monitors.Add(new WindowPlacement.Area((int)origin.X, (int)origin.Y, w, h));
+        }
+        if (monitors.Count == 0) return;
+        var area = placement.OnScreen(monitors, RL.GetCurrentMonitor());
+        if (area.Width != placement.Width || area.Height != placement.Height) RL.SetWindowSize(area.Width, area.Height);
+        if (placement.X is not null || placement.Y is not null || area.Width != placement.Width || area.Height != placement.Height)
+            RL.SetWindowPosition(area.X, area.Y);
     }
 
     private static void SetIcon(string path)

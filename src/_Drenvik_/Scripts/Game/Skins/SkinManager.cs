@@ -14,6 +14,9 @@ public static class SkinManager
 {
     public const string ResourcesFolder = "Skins";
 
+    /// <summary>The skin a new player's cable wears (its default state is Selected); first in the catalogue, so its price is also the random unlock's.</summary>
+    public const string DefaultSkinPath = ResourcesFolder + "/Common/01 Classic";
+
     private static readonly List<SkinSettings> skinSettings = new();
     private static readonly Action<ShopItem> itemWasSelected = ItemWasSelected;
     private static readonly GoToOfflineDelegate saver = Save;
@@ -82,6 +85,9 @@ public static class SkinManager
             }
         }
     }
+
+    /// <summary>Every skin's state to the save (on going offline, and when progress is earned).</summary>
+    internal static void SaveAll() => Save();
 
     private static void Save()
     {

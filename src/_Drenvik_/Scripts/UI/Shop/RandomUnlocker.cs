@@ -1,3 +1,4 @@
+using _Drenvik_.Scripts.Game.Leveling;
 using System.Collections;
 using Packages.Tweening;
 using Tovask.Scripts.Utilities;
@@ -104,6 +105,7 @@ public sealed class RandomUnlocker : Behaviour
     private void UnlockSkin(IRandomUnlockButton button)
     {
         button.Unlock();
+        ProgressSaver.SaveEarned();
         AudioManager.PlaySfx(GameSounds.SkinUnlocked, 1f);
         isInProgress = false;
     }
