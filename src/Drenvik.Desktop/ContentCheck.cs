@@ -50,11 +50,13 @@ public static class ContentCheck
     }
 
 
-    internal static int Validate(LaunchOptions options, string dataDir, TextWriter output, TextWriter error)
+    /// <summary>The check alone; <paramref name="dataDir"/> null (no home folder) only means no stamp is left behind.</summary>
+    internal static int Validate(LaunchOptions options, string? dataDir, TextWriter output, TextWriter error)
     {
         var context = new HostContext
         {
-            DataDirectory = dataDir,
+            // Nothing is read or written there by the check itself.
+            DataDirectory = dataDir ?? Path.Combine(Path.GetTempPath(), "drenvik-content-check"),
             ContentDirectory = options.ContentDir ?? AppPaths.DefaultContentDirectory(),
             Headless = true,
         };
@@ -70,7 +72,7 @@ public static class ContentCheck
             return (int)ExitCode.CannotStart;
         }
         // Checked in full whatever any stamp says; its own stamp lets the next start skip it (and a publish ships it).
-        if (digest is not null)
+        if (digest is not null && dataDir is not null)
         {
             try
             {

@@ -13,7 +13,7 @@ namespace Drenvik.Desktop;
 /// window cannot open (no OpenGL) the platform's own message dialog says the same.
 /// </summary>
 /// <summary>Why a start failed, as the error window explains it to a player.</summary>
-public enum StartFailure { None, BrokenContent, NoWindow, FolderInUse, FolderLocked }
+public enum StartFailure { None, BrokenContent, NoWindow, FolderInUse, FolderLocked, NoHome }
 
 public static partial class ErrorWindow
 {
@@ -62,6 +62,7 @@ public static partial class ErrorWindow
         StartFailure.NoWindow => "The game's window could not open. Drenvik needs OpenGL 3.3 graphics; updating the graphics driver usually mends this.",
         StartFailure.FolderInUse => "Drenvik is already running: one copy at a time keeps your progress. Close the other one, then start again.",
         StartFailure.FolderLocked => "The folder that keeps your progress cannot be used. Check that the disk is there and not full or read-only.",
+        StartFailure.NoHome => "There is no home folder to keep your progress in. Start Drenvik from your own account, or give it a folder with --data-dir.",
         _ => "Something went wrong before the game could start.",
     };
 

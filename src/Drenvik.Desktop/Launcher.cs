@@ -29,9 +29,19 @@ public static class Launcher
     {
         logPath = null;
         failure = StartFailure.None;
-        var dataDir = options.DataDir ?? AppPaths.DefaultDataDirectory();
+        string? noHome = null;
+        var dataDir = options.DataDir ?? AppPaths.DefaultDataDirectory(out noHome);
         // Checking content reads nothing in the data folder, so it needs no lock and may run beside a game.
         if (options.ValidateContent) return ContentCheck.Validate(options, dataDir, output, error);
+        // A replay plays on a data folder of its own: watching it changes nothing of the player's.
+        if (options.ReplayPath is not null) return ReplayRunner.Run(options, output, error, signals);
+        if (dataDir is null)
+        {
+            // Never a folder relative to where the program was started: the next start from elsewhere would begin again.
+            error.WriteLine($"drenvik: there is no folder to keep progress in ({noHome}); give one with --data-dir DIR, or set HOME. Nothing was started.");
+            failure = StartFailure.NoHome;
+            return (int)ExitCode.CannotStart;
+        }
         StartPreparing();
 
         bool folderMade = true;
@@ -128,14 +138,12 @@ public static class Launcher
     {
         try
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (File.Create(path)) { }
+            using (GuardedFile.Open(path, FileRole.AudioRecording, FileOpening.Replace)) { }
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
-            error.WriteLine($"drenvik: --record-audio: '{path}' cannot be written ({e.Message}); nothing was started.");
+            error.WriteLine($"drenvik: --record-audio: {e.Message}; nothing was started.");
             return false;
         }
     }

@@ -74,10 +74,39 @@ public static class GuardedFile
         return OpenManaged(full, role, opening);
     }
 
+    /// <summary>
+    /// Opens (making it when missing) a file to hold an exclusive lock on for as long as the stream is open; null when
+    /// another process holds it. The system drops the lock when the process ends, however it ends.
+    /// </summary>
+    public static FileStream? OpenLocked(string path, FileRole role)
+    {
+        if (!OperatingSystem.IsLinux() || nativeMissing)
+        {
+            var full = FullPath(path, role);
+            MakeFolderFor(full, role);
+            var before = PathProbe.Of(full);
+            if (before.Kind is not (FileKind.Missing or FileKind.Regular)) throw NotRegular(full, role, before);
+            // FileShare.None is an exclusive, non-blocking lock of the whole file (flock on macOS).
+            try { return new FileStream(full, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+            catch (IOException e) when (e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException) && File.Exists(full)) { return null; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new FileRefusedException($"the {role.Name} '{full}' cannot be opened ({e.Message})", FileRefusal.System, e);
+            }
+        }
+        var stream = Open(path, role, FileOpening.ReadWrite);
+        if (flock((int)stream.SafeFileHandle.DangerousGetHandle(), LOCK_EX | LOCK_NB) == 0) return stream;
+        int errno = Marshal.GetLastPInvokeError();
+        stream.Dispose();
+        if (errno == EWOULDBLOCK) return null;
+        throw SystemError(Path.GetFullPath(path), role, "locked", errno);
+    }
+
     /// <summary>The whole file, at most its role's limit (the length a file reports is not trusted on its own).</summary>
     public static byte[] ReadAll(string path, FileRole role)
     {
         using var stream = Open(path, role, FileOpening.Read);
+        var full = Path.GetFullPath(path);
         var result = new MemoryStream();
         var chunk = new byte[64 * 1024];
         try
@@ -86,13 +115,13 @@ public static class GuardedFile
             {
                 int n = stream.Read(chunk, 0, chunk.Length);
                 if (n == 0) return result.ToArray();
-                if (result.Length + n > role.MaxBytes) throw TooLarge(stream.Name, role, null);
+                if (result.Length + n > role.MaxBytes) throw TooLarge(full, role, null);
                 result.Write(chunk, 0, n);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not FileRefusedException)
         {
-            throw new FileRefusedException($"the {role.Name} '{stream.Name}' cannot be read ({e.Message})", FileRefusal.System, e);
+            throw new FileRefusedException($"the {role.Name} '{full}' cannot be read ({e.Message})", FileRefusal.System, e);
         }
     }
 
@@ -265,7 +294,10 @@ public static class GuardedFile
 
     private static bool nativeMissing;
     private const int O_RDONLY = 0, O_WRONLY = 1, O_RDWR = 2, O_CREAT = 0x40, O_EXCL = 0x80, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
-    private const int F_GETFL = 3, F_SETFL = 4;
+    private const int F_GETFL = 3, F_SETFL = 4, LOCK_EX = 2, LOCK_NB = 4, EWOULDBLOCK = 11;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int flock(int fd, int operation);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
@@ -309,7 +341,7 @@ public static class GuardedFile
             if (current >= 0) fcntl(fd, F_SETFL, current & ~O_NONBLOCK);
             var handle = new SafeFileHandle((IntPtr)fd, ownsHandle: true);
             fd = -1;
-            var stream = new FileStream(handle, opening == FileOpening.Read ? FileAccess.Read : opening == FileOpening.ReadWrite ? FileAccess.ReadWrite : FileAccess.Write, bufferSize: 0);
+            var stream = new LimitedStream(handle, opening == FileOpening.Read ? FileAccess.Read : opening == FileOpening.ReadWrite ? FileAccess.ReadWrite : FileAccess.Write, full);
             // Cut only once it is known to be a regular file: a device or pipe is never touched.
             if (opening == FileOpening.Replace) stream.SetLength(0);
             return stream;
@@ -353,4 +385,42 @@ public static class GuardedFile
         122 => "EDQUOT",
         _ => "",
     };
+}
+
+/// <summary>
+/// A file opened by <see cref="GuardedFile"/>: a write past the process's file-size limit (EFBIG, which .NET
+/// reports as an argument out of range) is an <see cref="IOException"/> naming the file, like every other write error.
+/// </summary>
+public sealed class LimitedStream : FileStream
+{
+    internal LimitedStream(SafeFileHandle handle, FileAccess access, string path) : base(handle, access, bufferSize: 0) => FilePath = path;
+
+    public string FilePath { get; }
+
+    public override void Write(byte[] buffer, int offset, int count)
+    {
+        try { base.Write(buffer, offset, count); }
+        catch (ArgumentOutOfRangeException e) when (buffer is not null && offset >= 0 && count >= 0 && offset + count <= buffer.Length) { throw TooLarge(e); }
+    }
+
+    public override void Write(ReadOnlySpan<byte> buffer)
+    {
+        try { base.Write(buffer); }
+        catch (ArgumentOutOfRangeException e) { throw TooLarge(e); }
+    }
+
+    public override void WriteByte(byte value)
+    {
+        try { base.WriteByte(value); }
+        catch (ArgumentOutOfRangeException e) { throw TooLarge(e); }
+    }
+
+    public override void SetLength(long value)
+    {
+        try { base.SetLength(value); }
+        catch (ArgumentOutOfRangeException e) when (value >= 0) { throw TooLarge(e); }
+    }
+
+    private IOException TooLarge(Exception e) =>
+        new($"'{FilePath}' cannot grow any further (EFBIG: the file size limit, ulimit -f, is reached)", e);
 }

@@ -131,7 +131,10 @@ public static class ScreensTemplates
         fingerRing.Ellipse = true;
         Disc(finger.SceneObject, "Core", Vector2.Zero, 52, Orange);
         finger.SceneObject.AddComponent<SwipeHint>().distance = 260f;
-        Label(hint.SceneObject, "Text", "Drag anywhere to play", 58, Ink, new Vector2(0, -60), new Vector2(900, 90));
+        // Outlined in white: the dark words stay readable over the track's dark edge and the pale sky alike.
+        var dragText = Label(hint.SceneObject, "Text", "Drag anywhere to play", 58, Ink, new Vector2(0, -60), new Vector2(900, 90));
+        dragText.OutlineColor = new Color(1f, 1f, 1f, 0.92f);
+        dragText.OutlineWidth = 4f;
 
         // Bottom row: shop, play, vibration.
         var shopButton = CandyButton(o, "Shop Button", Bottom, new Vector2(-390, 300), new Vector2(180, 180), Blue, BlueDark, "", 0, ScreensArt.Bag, round: true);
@@ -351,18 +354,20 @@ public static class ScreensTemplates
         notes.advice = Label(o, "Advice", "", 44, White, new Vector2(0, 385), new Vector2(980, 110), shadow: true);
 
         var badge = Centered(o, "Badge", new Vector2(0, 120), new Vector2(380, 380));
+        notes.badge = badge.SceneObject;
         Icon(badge.SceneObject, "Halo", ScreensArt.Glow, Vector2.Zero, 520, new Color(1f, 0.45f, 0.5f, 0.35f));
         Disc(badge.SceneObject, "Back", Vector2.Zero, 330, new Color(1, 1, 1, 0.94f));
         Icon(badge.SceneObject, "Bulb", ScreensArt.BulbOff, new Vector2(0, 8), 230);
 
-        var skip = CandyButton(o, "Skip Button", Middle, new Vector2(0, -290), new Vector2(640, 180), Purple, PurpleDark, "SKIP LEVEL", 68, ScreensArt.AdMark, shine: true);
+        // The buttons sit low, leaving the middle of the view, where the marked spot usually is, uncovered.
+        var skip = CandyButton(o, "Skip Button", Middle, new Vector2(0, -540), new Vector2(640, 180), Purple, PurpleDark, "SKIP LEVEL", 68, ScreensArt.AdMark, shine: true);
         skip.OnClick.AddPersistentListener(screen, nameof(LevelFailedScreen.OnSkipButtonClick));
         skip.SceneObject.AddComponent<PulsingButtonAnimation>();
         screen.skipButton = skip;
-        var noThanks = TextButton(o, "No Thanks Button", new Vector2(0, -480), new Vector2(520, 110), "No, thanks", 56, new Color(1, 1, 1, 0.92f));
+        var noThanks = TextButton(o, "No Thanks Button", new Vector2(0, -720), new Vector2(520, 110), "No, thanks", 56, new Color(1, 1, 1, 0.92f));
         noThanks.OnClick.AddPersistentListener(screen, nameof(LevelFailedScreen.OnContinueButtonClick));
         screen.noThanksButton = noThanks;
-        var retry = CandyButton(o, "Try Again Button", Middle, new Vector2(0, -290), new Vector2(640, 180), Orange, OrangeDark, "TRY AGAIN", 76, shine: true);
+        var retry = CandyButton(o, "Try Again Button", Middle, new Vector2(0, -540), new Vector2(640, 180), Orange, OrangeDark, "TRY AGAIN", 76, shine: true);
         retry.OnClick.AddPersistentListener(screen, nameof(LevelFailedScreen.OnContinueButtonClick));
         retry.SceneObject.AddComponent<PulsingButtonAnimation>();
         retry.SceneObject.SetActive(false);

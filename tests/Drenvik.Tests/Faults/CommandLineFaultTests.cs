@@ -29,6 +29,9 @@ public sealed class CommandLineFaultTests
         { new[] { "--offline-every", "0" }, "--offline-every" },
         { new[] { "--soak-samples", "--report", "r.json" }, "--soak-samples" },
         { new[] { "--headless", "--autoplay", "--soak-samples" }, "--soak-samples" },
+        { new[] { "--replay", "/no/such/file.replay" }, "--replay" },
+        { new[] { "--replay", "/tmp" }, "--replay '/tmp' is a folder" },
+        { new[] { "--replay", typeof(CommandLineFaultTests).Assembly.Location, "--autoplay" }, "--replay plays its own level" },
         { new[] { "--setting", "music=200" }, "--setting music is a volume from 0 to 100" },
         { new[] { "--setting", "music" }, "--setting 'music' is not NAME=VALUE" },
         { new[] { "--setting", "loudness=3" }, "--setting 'loudness' is not a setting" },
@@ -37,6 +40,11 @@ public sealed class CommandLineFaultTests
         { new[] { "--setting", "frame-cap=45" }, "--setting frame-cap is one of 30, 60, display, none" },
         { new[] { "--speed", "2" }, "--speed" },
         { new[] { "extra" }, "extra" },
+        { new[] { "--report", "" }, "--report must name a file" },
+        { new[] { "--report", "  " }, "--report must name a file" },
+        { new[] { "--report", "/" }, "--report '/' is a folder" },
+        { new[] { "--screenshot", "" }, "--screenshot" },
+        { new[] { "--record-audio", "" }, "--record-audio" },
     };
 
     [Theory]
@@ -49,7 +57,7 @@ public sealed class CommandLineFaultTests
         bool ok = CommandLine.TryParse(args, output, error, out _, out int code);
 
         Assert.False(ok);
-        Assert.NotEqual(0, code);
+        Assert.Equal((int)ExitCode.WrongArgument, code);
         Assert.Contains(named, error.ToString());
     }
 

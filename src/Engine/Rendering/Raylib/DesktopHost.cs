@@ -204,7 +204,7 @@ public sealed class DesktopHost
                 if (keys.WasPressed(Input, InputAction.FullScreen) | Screen.TakeFullScreenToggle()) ToggleFullScreen();
                 if (keys.WasPressed(Input, InputAction.Screenshot)) screenshotKey = true;
 
-                double dt = options.FixedFrameTime
+                double dt = options.FrameTimeSource?.Invoke() ?? options.FixedFrameTime
                     ?? (frame == 0 || lifecycle.Resumed ? 1.0 / 60.0 : (passStart - lastFrameStart) / (double)Stopwatch.Frequency);
                 double interval = frame == 0 || lifecycle.Resumed ? 0 : (passStart - lastFrameStart) / (double)Stopwatch.Frequency;
                 lastFrameStart = passStart;
@@ -341,7 +341,7 @@ public sealed class DesktopHost
 
     private static void SetIcon(string path)
     {
-        if (!File.Exists(path)) { Log.Info($"No window icon at {path}."); return; }
+        if (!PathProbe.Of(path).IsRegular) { Log.Info($"No window icon at {path} (none, or not a regular file)."); return; }
         var image = RL.LoadImage(path);
         if (image.Width == 0) { Log.Warning($"The window icon {path} could not be read."); return; }
         RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -374,22 +374,32 @@ public sealed class DesktopHost
     /// <summary>Writes the frame drawn so far (call before EndDrawing) to a full path.</summary>
     private static bool Capture(string path)
     {
+        string? temporary = null;
         try
         {
             var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var there = PathProbe.Of(full);
+            if (there.Kind is not (FileKind.Missing or FileKind.Regular))
+                throw new FileRefusedException($"the screenshot '{full}' is {there.Description}, not a regular file", FileRefusal.NotRegular);
+            // Raylib opens the file itself, and would wait on a named pipe: it writes a new file of ours, renamed into place.
+            temporary = GuardedFile.TemporaryNameFor(full) + ".png";
+            using (GuardedFile.Open(temporary, FileRole.Screenshot, FileOpening.CreateNew)) { }
             Rlgl.DrawRenderBatchActive();
             var image = RL.LoadImageFromScreen();
-            bool ok = RL.ExportImage(image, full);
+            bool ok = RL.ExportImage(image, temporary);
             RL.UnloadImage(image);
-            if (!ok) Log.Error($"The screenshot could not be written to {full}.");
+            if (ok) File.Move(temporary, full, overwrite: true);
+            else Log.Error($"The screenshot could not be written to {full}.");
             return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error($"The screenshot could not be written to {path}: {e.Message}");
             return false;
+        }
+        finally
+        {
+            if (temporary is not null) GuardedFile.DeleteFile(temporary);
         }
     }
 }
