@@ -193,6 +193,22 @@ internal sealed class BlocksBuilder
         return o;
     }
 
+    /// <summary>
+    /// A wall that is seen but never ground, from <paramref name="z0"/> to <paramref name="z1"/> and from
+    /// <paramref name="y0"/> up to <paramref name="y1"/>: a cable pressed against it slides along it and
+    /// cannot climb it (the finish's end wall, the plinth under its last socket).
+    /// </summary>
+    public SceneObject Wall(string name, float z0, float z1, float y0, float y1, float width = 3.2f)
+    {
+        var o = Limit(name, z0, z1, y0, y1, width);
+        var model = new SceneObject("Model", o.Transform);
+        model.Transform.LocalPosition = new Vector3(0, (y1 - y0) / 2, -(z1 - z0) / 2);
+        var r = model.AddComponent<Engine.Rendering.MeshRenderer>();
+        r.Mesh = BlocksMeshKit.Slab(width, z1 - z0, 0f, y1 - y0, name);
+        r.SharedMaterials = new[] { palette.FinishTop, palette.TrackSide };
+        return o;
+    }
+
     /// <summary>Start at the origin; the end point where the next block joins (its X is the block's own).</summary>
     public BuildingBlock Ends(float endZ, float endY)
     {

@@ -23,6 +23,8 @@ public static class BlocksLevelObjects
     /// <summary>Hole height of a final socket above its origin, and how far before the origin the docked plug ends up.</summary>
     public const float SocketHoleHeight = 1.85f;
     public const float SocketPlugSetBack = 3.2f;
+    /// <summary>A final socket's plate: across the lane, tall, and deep along it; its face stands 0.6 beyond the docked plug.</summary>
+    public const float SocketPlateWidth = 2.0f, SocketPlateHeight = 1.7f, SocketPlateDepth = 0.5f;
 
     /// <summary>The gap a moving socket carries the head across, and how much lower the far side lies.</summary>
     public const float MovingSocketGap = 5f;
@@ -341,8 +343,9 @@ public static class BlocksLevelObjects
     {
         var root = new SceneObject("FinalSocket");
         float faceZ = -SocketPlugSetBack + 0.6f;
-        var plateCentre = new Vector3(0, SocketHoleHeight, faceZ + 0.25f);
-        var plate = PrimitiveMeshes.RoundedBox(new Vector3(2.0f, 1.7f, 0.5f), 0.22f, 5);
+        var plateCentre = new Vector3(0, SocketHoleHeight, faceZ + SocketPlateDepth / 2);
+        var plateSize = new Vector3(SocketPlateWidth, SocketPlateHeight, SocketPlateDepth);
+        var plate = PrimitiveMeshes.RoundedBox(plateSize, 0.22f, 5);
         var hole = PrimitiveMeshes.Cylinder(0.13f, 0.1f, 16);
         var ring = PrimitiveMeshes.Torus(0.62f, 0.07f, 40, 10);
         var lamp = PrimitiveMeshes.Sphere(0.2f, 16, 10);
@@ -357,11 +360,11 @@ public static class BlocksLevelObjects
         renderer.SharedMaterials = new[] { p.SocketBody, p.SocketHole, p.SocketRing };
         var collider = root.AddComponent<BoxCollider>();
         collider.Center = plateCentre;
-        collider.Size = new Vector3(2.0f, 1.7f, 0.5f);
+        collider.Size = plateSize;
 
         float beamY = SocketHoleHeight + 1.55f;
         Model(root, "Gantry", Combine("Gantry",
-            P(PrimitiveMeshes.Cylinder(0.15f, beamY + 0.5f, 14), 0, new Vector3(-2.4f, (beamY - 0.5f) / 2, plateCentre.Z)),
+            P(PrimitiveMeshes.Cylinder(0.15f, beamY + 1.5f, 14), 0, new Vector3(-2.4f, (beamY - 1.5f) / 2, plateCentre.Z)),
             P(PrimitiveMeshes.RoundedBox(new Vector3(3.1f, 0.26f, 0.26f), 0.1f), 0, new Vector3(-0.95f, beamY, plateCentre.Z)),
             P(PrimitiveMeshes.Cylinder(0.05f, 0.7f, 8), 1, new Vector3(-0.6f, beamY - 0.42f, plateCentre.Z)),
             P(PrimitiveMeshes.Cylinder(0.05f, 0.7f, 8), 1, new Vector3(0.6f, beamY - 0.42f, plateCentre.Z))),

@@ -90,7 +90,8 @@ public sealed class TrackHints : Behaviour, IUpdate
         float dt = Clock.DeltaTime;
         var state = GameStateManager.CurrentState;
         if (state == GameState.Game) Watch(dt);
-        else if (state == GameState.None && showing == Hint.HangingSocket) Learn(Hint.HangingSocket);
+        // Docked after the hint was shown: learned by doing it, even if the hint had faded by then.
+        else if (state == GameState.None && (shownThisLevel & (1 << (int)Hint.HangingSocket)) != 0) Learn(Hint.HangingSocket);
         if (state != GameState.Game && showing is not null) Hide();
         if (group is not null)
         {
