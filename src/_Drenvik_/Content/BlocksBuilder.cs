@@ -23,6 +23,7 @@ internal sealed class BlocksBuilder
     private readonly List<TrackPiece> pieces = new();
     private readonly HashSet<TrackPiece> chutes = new();
     private readonly List<float> chuteEdges = new();
+    private readonly List<float> hammers = new();
 
     public BlocksBuilder(TemplateRegistry templates, BlocksPalette palette, string name)
     {
@@ -107,9 +108,10 @@ internal sealed class BlocksBuilder
 
     /// <summary>
     /// Unseen walls along both edges of the lane, over the borders and across the gaps, from below the
-    /// lowest floor to a little over the highest: a cable that drifts to one side, is knocked or lands
-    /// askew after a jump slides back along them instead of dropping off the side. They never count as
-    /// ground, so nothing can be climbed on them.
+    /// lowest floor to a little over the highest: a cable that drifts to one side or lands askew after a
+    /// jump slides back along them instead of dropping off the side. They never count as ground, so nothing
+    /// can be climbed on them. Where a hammer sweeps the lane there are none: only the borders one sees
+    /// hold the cable there, so a knock can throw it off.
     /// </summary>
     private void SideWalls(float endZ)
     {
@@ -120,9 +122,24 @@ internal sealed class BlocksBuilder
         // Thick, so a cable pressed hard against one never works its way into it.
         const float thickness = 1f;
         float x = TrackPieceHalfWidth + thickness / 2;
-        Limit("Side Wall Far", 0f, endZ, low, high, thickness, -x);
-        Limit("Side Wall Near", 0f, endZ, low, high, thickness, x);
+        float from = 0f;
+        foreach (float z in hammers.OrderBy(z => z))
+        {
+            float open0 = MathF.Max(from, z - HammerOpening), open1 = MathF.Min(endZ, z + HammerOpening);
+            if (open0 > from + 0.1f) Walls(from, open0);
+            from = MathF.Max(from, open1);
+        }
+        if (endZ > from + 0.1f) Walls(from, endZ);
+
+        void Walls(float z0, float z1)
+        {
+            Limit("Side Wall Far", z0, z1, low, high, thickness, -x);
+            Limit("Side Wall Near", z0, z1, low, high, thickness, x);
+        }
     }
+
+    /// <summary>How far either side of a hammer the lane has no unseen walls: the whole of its sweep and a little more.</summary>
+    public const float HammerOpening = 3.5f;
 
     /// <summary>Half the lane's width between the borders (a track piece's own width).</summary>
     private const float TrackPieceHalfWidth = 1.6f;
@@ -149,6 +166,7 @@ internal sealed class BlocksBuilder
 
     public SceneObject Put(string template, float z, float y, float x = Lane)
     {
+        if (template == "Hammer") hammers.Add(z);
         var copy = SceneObject.Instantiate(templates.Get(template), Root.Transform);
         copy.Transform.LocalPosition = new Vector3(x, y, z);
         return copy;

@@ -285,20 +285,21 @@ public static class BlocksLevelObjects
     /// <summary>
     /// A post beside the track (its origin on the lane, the post 3.2 to the far, −X side) with an arm that
     /// swings a heavy head across the lane once per turn, just clearing the side borders and low enough
-    /// to knock a cable lying on the track.
+    /// to knock a cable lying on the track. Nothing but the lane's own borders keeps a knocked cable on the
+    /// track: a knock at the wrong moment throws it off.
     /// </summary>
     private static SceneObject Hammer(BlocksPalette p)
     {
-        const float reach = 3.2f;
+        const float pivot = 3.2f, reach = 3.2f;
         var root = new SceneObject("Hammer");
         var post = Model(root, "Post", Combine("Post",
             P(PrimitiveMeshes.Cylinder(0.32f, 3.4f, 20), 0, new Vector3(0, 0.6f, 0)),
             P(PrimitiveMeshes.Cylinder(0.55f, 0.3f, 20), 1, new Vector3(0, -1.0f, 0))),
             p.Post, p.DarkSteel).SceneObject;
-        post.Transform.LocalPosition = new Vector3(-reach, 0, 0);
+        post.Transform.LocalPosition = new Vector3(-pivot, 0, 0);
 
         var rotor = new SceneObject("Rotor", root.Transform);
-        rotor.Transform.LocalPosition = new Vector3(-reach, 0, 0);
+        rotor.Transform.LocalPosition = new Vector3(-pivot, 0, 0);
         var body = rotor.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
@@ -318,14 +319,6 @@ public static class BlocksLevelObjects
         var arm = new SceneObject("Arm", rotor.Transform);
         arm.Transform.LocalPosition = new Vector3(-reach / 2, 2.25f, 0);
         arm.AddComponent<BoxCollider>().Size = new Vector3(reach, 0.3f, 0.3f);
-        // Glass guards along the sweep keep a knocked cable on the track; the head passes through them.
-        foreach (float side in new[] { -1f, 1f })
-        {
-            var guard = new SceneObject(side < 0 ? "Guard Far" : "Guard Near", root.Transform) { Tag = CableTags.SideBorder };
-            guard.Transform.LocalPosition = new Vector3(side * 1.85f, 0.8f, 0);
-            guard.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 1.6f, 6.5f);
-            Model(guard, "Glass", PrimitiveMeshes.RoundedBox(new Vector3(0.12f, 1.5f, 6.4f), 0.05f), p.Glass);
-        }
         var hammer = rotor.AddComponent<Hammer>();
         hammer.rotationDuration = 3f;
         hammer.rotationEase = new AnimationCurve(new Keyframe(0, 0, 0, 0), new Keyframe(1, 1, 0, 0));
