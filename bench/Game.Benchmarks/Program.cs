@@ -6,12 +6,20 @@ using Game.Benchmarks;
 // Benchmarks: dotnet run -c Release --project bench/Game.Benchmarks -- --filter '*'
 // A quick check without BenchmarkDotNet: dotnet run -c Release --project bench/Game.Benchmarks -- --smoke [segments...]
 Engine.Core.Log.Enabled = false;
-if (args.Length > 1 && args[0] == "--stages") { StageProfile.Run(int.Parse(args[1], CultureInfo.InvariantCulture)); return; }
+if (args.Length > 1 && args[0] == "--stages")
+{
+    StageProfile.Run(int.Parse(args[1], CultureInfo.InvariantCulture), args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 6000);
+    return 0;
+}
 if (args.Length > 0 && args[0] == "--smoke")
 {
     var segments = args.Length > 1 ? args[1..].Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : new[] { 10, 30, 60, 120 };
-    foreach (int n in segments) Smoke.SteadyPlay(n);
+    bool steady = true;
+    foreach (int n in segments) steady &= Smoke.SteadyPlay(n);
     Smoke.LevelLoad();
-    return;
+    // Steady play allocating is a fault, not a figure: the check fails.
+    if (!steady) Console.WriteLine("steady play allocated outside Jitter2's own pools");
+    return steady ? 0 : 1;
 }
 BenchmarkSwitcher.FromAssembly(typeof(SteadyFrameBenchmark).Assembly).Run(args);
+return 0;

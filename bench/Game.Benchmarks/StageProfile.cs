@@ -7,8 +7,9 @@ namespace Game.Benchmarks;
 /// <summary>
 /// Where a steady-play frame goes: every frame-stage handler of the run timed on its own (the physics step,
 /// of it Jitter2's step, the tubes, the UI...), and the update stage (Start, Update, routines, tweens,
-/// late updates, tubes) as the runtime times it. It reaches the runtime's stage handlers by reflection,
-/// so it is a profiling tool, not a benchmark.
+/// late updates, tubes) as the runtime times it, then Jitter2's own stages in play against the bare steps
+/// (with how much of its world was awake and how many pairs its broad phase kept). It reaches the
+/// runtime's stage handlers by reflection, so it is a profiling tool, not a benchmark.
 /// </summary>
 internal static class StageProfile
 {
@@ -43,12 +44,15 @@ internal static class StageProfile
         double update = 0;
         long frameBytes = 0;
         var last = runtime.LastFrame;
+        var inPlay = new JitterStages(world.Jitter);
         for (int i = 0; i < frames; i++)
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long steps = world.StepTicks;
             play.Frame();
             frameBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
             update += last.UpdateSeconds;
+            if (world.StepTicks != steps) inPlay.Add();
         }
         Console.WriteLine($"{segments} segments, µs per frame over {frames} frames:");
         long inHandlers = 0;
@@ -61,5 +65,19 @@ internal static class StageProfile
         Console.WriteLine($"  {"bytes allocated outside stage handlers (updates, routines...)",-60} {frameBytes - inHandlers,17} B in all");
         Console.WriteLine($"  {"of the physics step, Jitter2's own step",-60} {(world.SolverTicks - solver) * 1e6 / Stopwatch.Frequency / frames,8:F2}");
         Console.WriteLine($"  {"update stage (Start, Update, routines, tweens, late, tubes)",-60} {update * 1e6 / frames,8:F2}");
+
+        var bare = new BareSteps(play);
+        for (int i = 0; i < 600; i++) bare.StepOnce();
+        var bareStages = new JitterStages(world.Jitter);
+        for (int i = 0; i < inPlay.Steps; i++)
+        {
+            bare.StepOnce();
+            bareStages.Add();
+        }
+        Console.WriteLine($"  Jitter2's step by its own stages, µs per step ({inPlay.Steps} steps each): {"in play",10} {"bare",10}");
+        for (int k = 0; k < JitterStages.Names.Length; k++)
+            Console.WriteLine($"    {JitterStages.Names[k],-70} {inPlay.Mean(k),10:F2} {bareStages.Mean(k),10:F2}");
+        Console.WriteLine($"    {"active bodies, contacts, constraints (mean)",-70} {inPlay.Counts,10} {bareStages.Counts,10}");
+        Console.WriteLine($"    {"broad phase: potential pairs, proxies moved (mean), proxies",-70} {inPlay.BroadPhase,10} {bareStages.BroadPhase,10}");
     }
 }

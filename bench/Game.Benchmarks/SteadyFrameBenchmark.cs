@@ -31,11 +31,17 @@ public class SteadyFrameBenchmark
         for (int i = 0; i < 600; i++) bare.StepOnce();
     }
 
-    /// <summary>A run in steady play: past start-up (the advertisement network's first loads) and past Jitter2's pool growth.</summary>
+    /// <summary>
+    /// A run in steady play: past start-up (the advertisement network's first loads), past Jitter2's pool
+    /// growth, and past the runtime's recompiling of hot code. 25 s of game time pass in well under a
+    /// second, before tiered compilation has finished: the first length a process measured used to run
+    /// half-optimised code, which made the 10-segment figure (always measured first) about twice too dear.
+    /// </summary>
     internal static SteadyPlay Warm(int segments)
     {
         var play = new SteadyPlay(segments);
         play.Frames(25 * 60);
+        JitQuiet.Wait(() => play.Frames(60));
         return play;
     }
 

@@ -17,6 +17,25 @@ public static class ContentReader
         CommentHandling = JsonCommentHandling.Skip,
     };
 
+    /// <summary>
+    /// A JSON syntax error as an editor shows it: the line and column counted from 1, then what the parser
+    /// found. The parser's own message ends with its count from 0 ("LineNumber: 4"), which would name a
+    /// second, wrong line, so that tail is left off.
+    /// </summary>
+    public static string SyntaxProblem(JsonException e)
+    {
+        var what = e.Message;
+        int tail = what.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (tail >= 0)
+        {
+            what = what[..tail].TrimEnd(' ', '|');
+            // "Path: $" with nothing after it says no more than the line does.
+            if (what.EndsWith(" Path: $", StringComparison.Ordinal)) what = what[..^" Path: $".Length];
+        }
+        var at = e.LineNumber is long line ? $" at line {line + 1}" + (e.BytePositionInLine is long column ? $", column {column + 1}" : "") : "";
+        return $"is not valid JSON{at}: {what.TrimEnd()}";
+    }
+
     /// <summary>Sets the designer members of <paramref name="target"/> named in <paramref name="json"/>; keys in <paramref name="skip"/> are left alone.</summary>
     public static void Populate(object target, JsonElement json, ContentContext context, string fieldPrefix = "", ISet<string>? skip = null)
     {

@@ -49,7 +49,7 @@ public sealed class JsonScene : ISceneSource
         try { doc = JsonDocument.Parse(text, ContentReader.DocumentOptions); }
         catch (JsonException e)
         {
-            errors.Add(new ContentError(RelativeFile, "", "", $"is not valid JSON (line {e.LineNumber + 1}): {e.Message}"));
+            errors.Add(new ContentError(RelativeFile, "", "", ContentReader.SyntaxProblem(e)));
             return;
         }
         using (doc)

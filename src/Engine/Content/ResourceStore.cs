@@ -129,7 +129,7 @@ public sealed class ResourceStore
         try { doc = JsonDocument.Parse(text, ContentReader.DocumentOptions); }
         catch (JsonException e)
         {
-            errors.Add(new ContentError(file, "", "", $"is not valid JSON (line {e.LineNumber + 1}): {e.Message}"));
+            errors.Add(new ContentError(file, "", "", ContentReader.SyntaxProblem(e)));
             return null;
         }
         using (doc)

@@ -1,9 +1,20 @@
 namespace Engine.Core;
 
 /// <summary>
-/// A piece of behaviour or data on a scene object. Lifecycle hooks run in the order
-/// Awake (first time the object is active), OnEnable, Start (before its first frame),
-/// then per-frame interfaces, OnDisable, OnDestroy.
+/// A piece of behaviour or data on a scene object. The runtime calls its hooks in this order:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, the first time its object is active (every object a scene or a copy creates
+/// together has its Awake before any of them starts);</item>
+/// <item><see cref="OnEnable"/> each time it becomes active and enabled;</item>
+/// <item><see cref="Start"/> once, at the frame's next start point (before the fixed steps, or before Update);</item>
+/// <item>each frame, while active and enabled: <c>IFixedUpdate</c> at every fixed step (then the physics step and its
+/// contact handlers), <c>IUpdate</c>, <c>ILateUpdate</c>;</item>
+/// <item><see cref="OnDisable"/> when it stops running (deactivated, disabled or destroyed);</item>
+/// <item><see cref="OnDestroy"/> once, at the end of the frame in which it or its object was destroyed
+/// (destruction is deferred: <see cref="IsAlive"/> is false at once, the update lists skip it).</item>
+/// </list>
+/// An exception in a hook is logged with the component and the frame goes on (rethrown under strict exceptions,
+/// as every test host runs). docs/ARCHITECTURE.md, "Objects and their lifecycle", tells the rest.
 /// </summary>
 public abstract class Component
 {

@@ -127,15 +127,16 @@ public sealed class Runtime
         t.deltaTime = unscaled * t.TimeScale;
         t.time += t.deltaTime;
 
-        // 1. input and application changes
+        // 1. input and application changes (docs/ARCHITECTURE.md, "One frame", numbers the same nine steps)
         stageHandlers[(int)FrameStage.Input]();
         if (pendingFocus is bool f) { pendingFocus = null; DeliverFocus(f); }
         if (pendingPause is bool p) { pendingPause = null; DeliverPause(p); }
         stageHandlers[(int)FrameStage.FrameStart]();
 
+        // 2. Start of components enabled since the last frame
         RunPendingStarts();
 
-        // 2. fixed steps for the elapsed game time
+        // 3. fixed steps for the elapsed game time
         long fixedStart = Stopwatch.GetTimestamp();
         int steps = 0;
         while (t.fixedTime + t.FixedDeltaTime <= t.time + 1e-9)
@@ -151,29 +152,29 @@ public sealed class Runtime
         LastFrame.FixedSteps = steps;
         LastFrame.FixedSeconds = Elapsed(fixedStart);
 
-        // 3. Start of new components, then Update
+        // 4. Update (after the Start of components the fixed steps enabled)
         long updateStart = Stopwatch.GetTimestamp();
         RunPendingStarts();
         RunUpdates();
 
-        // 4. routines and tweens
+        // 5. routines and tweens
         Routines.ResumeAfterUpdate();
         stageHandlers[(int)FrameStage.AfterUpdate]();
 
-        // 5. late update
+        // 6. late update
         RunLateUpdates();
 
-        // 6. splines and tubes
+        // 7. splines and tubes
         stageHandlers[(int)FrameStage.AfterLateUpdate]();
         LastFrame.UpdateSeconds = Elapsed(updateStart);
 
-        // 7. layout and drawing
+        // 8. layout and drawing
         long renderStart = Stopwatch.GetTimestamp();
         stageHandlers[(int)FrameStage.Layout]();
         stageHandlers[(int)FrameStage.Render]();
         LastFrame.RenderSeconds = Elapsed(renderStart);
 
-        // 8. end of frame
+        // 9. end of frame
         Routines.ResumeEndOfFrame();
         ApplyDestroys();
         Scenes.ApplyPendingLoad();
@@ -436,12 +437,21 @@ public sealed class Runtime
         foreach (var child in obj.Transform.ChildList) MarkDestroyed(child.SceneObject);
     }
 
+    /// <summary>How many rounds of destruction one frame's end runs before it gives up and says so.</summary>
+    public const int MaximumDestroyPasses = 64;
+
     /// <summary>Applies destructions queued during the frame; objects destroyed by reactions are handled in the same pass.</summary>
     public void ApplyDestroys()
     {
-        int guard = 0;
-        while ((destroyQueue.Count > 0 || componentDestroyQueue.Count > 0) && guard++ < 64)
+        int passes = 0;
+        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
         {
+            // Reactions that keep destroying what they create would never let the frame end.
+            if (passes++ == MaximumDestroyPasses)
+            {
+                Log.Error($"Destroying went on for {MaximumDestroyPasses} passes (each pass's OnDestroy destroyed more); {destroyQueue.Count} object(s) and {componentDestroyQueue.Count} component(s) are left for the next frame.");
+                return;
+            }
             var objects = CopyOf(destroyQueue);
             destroyQueue.Clear();
             var comps = CopyOf(componentDestroyQueue);

@@ -139,8 +139,23 @@ public sealed class Transform : Component
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // What the two setters do, with the parent's inverse taken once: the physics layer writes every
+        // moving body back this way after every step.
+        if (parent is null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            parent.UpdateWorld();
+            var inverse = Quaternion.Inverse(parent.worldRotation);
+            var d = Vector3.Transform(position - parent.worldPosition, inverse);
+            var s = parent.lossyScale;
+            localPosition = new Vector3(SafeDiv(d.X, s.X), SafeDiv(d.Y, s.Y), SafeDiv(d.Z, s.Z));
+            localRotation = Quaternion.Normalize(inverse * rotation);
+        }
+        MarkDirty();
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
@@ -252,7 +267,14 @@ public sealed class Transform : Component
             worldPosition = Vector3.Transform(localPosition, parent.localToWorld);
             lossyScale = parent.lossyScale * localScale;
         }
-        localToWorld = Matrix4x4.CreateScale(lossyScale) * Matrix4x4.CreateFromQuaternion(worldRotation) * Matrix4x4.CreateTranslation(worldPosition);
+        // Scale, then rotation, then translation, written out: the same numbers as multiplying the three
+        // matrices (a diagonal and a translation only scale rows and fill the last one) without two products.
+        var m = Matrix4x4.CreateFromQuaternion(worldRotation);
+        m.M11 *= lossyScale.X; m.M12 *= lossyScale.X; m.M13 *= lossyScale.X;
+        m.M21 *= lossyScale.Y; m.M22 *= lossyScale.Y; m.M23 *= lossyScale.Y;
+        m.M31 *= lossyScale.Z; m.M32 *= lossyScale.Z; m.M33 *= lossyScale.Z;
+        m.M41 = worldPosition.X; m.M42 = worldPosition.Y; m.M43 = worldPosition.Z;
+        localToWorld = m;
         worldDirty = false;
     }
 

@@ -3,7 +3,9 @@ using System.Numerics;
 namespace Engine.Input;
 
 /// <summary>What the platform saw happen to a button, a key or the pointer, in the order it happened.</summary>
-public enum InputEventKind : byte { PointerDown, PointerUp, PointerMove, KeyDown, KeyUp }
+/// <see cref="InputEventKind.PointerResume"/> is a button still held when the input was released (a resize, a
+/// focus change) and found held again: a press for what steers, but one that began on nothing the player sees now.
+public enum InputEventKind : byte { PointerDown, PointerUp, PointerMove, KeyDown, KeyUp, PointerResume }
 
 public readonly record struct InputEvent(InputEventKind Kind, Key Key, Vector2 Position);
 
@@ -25,6 +27,7 @@ public sealed class InputEventQueue
 
     public void PointerDown(Vector2 position) => Add(new InputEvent(InputEventKind.PointerDown, Key.None, position));
     public void PointerUp(Vector2 position) => Add(new InputEvent(InputEventKind.PointerUp, Key.None, position));
+    public void PointerResume(Vector2 position) => Add(new InputEvent(InputEventKind.PointerResume, Key.None, position));
     public void PointerMove(Vector2 position) => Add(new InputEvent(InputEventKind.PointerMove, Key.None, position));
     public void KeyDown(Key key) => Add(new InputEvent(InputEventKind.KeyDown, key, default));
     public void KeyUp(Key key) => Add(new InputEvent(InputEventKind.KeyUp, key, default));
@@ -96,8 +99,10 @@ public sealed class InputEventQueue
                 state.SetPointer(e.Position, state.PointerHeld);
                 return true;
             case InputEventKind.PointerDown:
+            case InputEventKind.PointerResume:
                 if (state.PointerReleased && !state.PointerHeld) return false;
-                state.SetPointer(e.Position, true);
+                if (e.Kind == InputEventKind.PointerResume) state.ResumePointer(e.Position);
+                else state.SetPointer(e.Position, true);
                 return true;
             case InputEventKind.PointerUp:
                 if (state.PointerPressed && state.PointerHeld) return false;

@@ -24,6 +24,12 @@ public sealed class InputState
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public float ScrollDelta { get; private set; }
+
+    /// <summary>
+    /// This frame's press is a button held through a release of the input (a resize, a focus change), not
+    /// a new press: it may steer on, but no button takes it as a click.
+    /// </summary>
+    public bool PointerPressCarriedOver { get; private set; }
     public Vector2 GamepadLeftStick { get; private set; }
     public bool GamepadConnected { get; private set; }
 
@@ -46,6 +52,7 @@ public sealed class InputState
         Array.Clear(released);
         Array.Clear(padPressed);
         PointerPressed = false;
+        PointerPressCarriedOver = false;
         PointerReleased = false;
         ScrollDelta = 0f;
         typed.Clear();
@@ -57,6 +64,14 @@ public sealed class InputState
         if (down && !PointerHeld) PointerPressed = true;
         if (!down && PointerHeld) PointerReleased = true;
         PointerHeld = down;
+    }
+
+    /// <summary>A button found still held after <see cref="ReleaseAll"/>: pressed again, marked as carried over.</summary>
+    public void ResumePointer(Vector2 position)
+    {
+        bool wasHeld = PointerHeld;
+        SetPointer(position, true);
+        if (!wasHeld) PointerPressCarriedOver = true;
     }
 
     public void SetKey(Key key, bool down)

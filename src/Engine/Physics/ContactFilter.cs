@@ -6,12 +6,28 @@ using Jitter2.LinearMath;
 namespace Engine.Physics;
 
 /// <summary>
-/// Runs inside the Jitter2 step (single-threaded): notes trigger overlaps instead of letting them push,
-/// drops contacts between bodies a joint keeps apart, and smooths triangle-mesh edges. It only records;
+/// Runs inside the Jitter2 step (single-threaded): keeps bodies a joint holds apart out of the narrow
+/// phase, notes trigger overlaps instead of letting them push, and smooths triangle-mesh edges. It only records;
 /// game code never runs here.
 /// </summary>
-internal sealed class ContactFilter : INarrowPhaseFilter
+internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
 {
+    /// <summary>
+    /// Bodies a joint keeps apart are never tested: neighbouring cable segments overlap their bounding
+    /// boxes by design, and testing each such pair only to drop its contact was about a fifth of the
+    /// narrow phase of a cable on a floor.
+    /// </summary>
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is IColliderShape a && proxyB is IColliderShape b)
+        {
+            var ra = a.Owner.owner;
+            var rb = b.Owner.owner;
+            if (ra is not null && rb is not null && ra.ignoredBodies.Count > 0 && ra.IgnoresCollisionWith(rb)) return false;
+        }
+        return true;
+    }
+
     private readonly TriangleEdgeCollisionFilter edges = new();
 
     /// <summary>
@@ -37,9 +53,6 @@ internal sealed class ContactFilter : INarrowPhaseFilter
                 if (penetration >= 0f) TriggerOverlaps.Add((ca, cb));
                 return false;
             }
-            var ra = ca.owner;
-            var rb = cb.owner;
-            if (ra is not null && rb is not null && ra.ignoredBodies.Count > 0 && ra.IgnoresCollisionWith(rb)) return false;
             bool keep = edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
             if (keep && penetration >= -TouchMargin) SolidTouches.Add((ca, cb));
             return keep;

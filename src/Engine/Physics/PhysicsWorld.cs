@@ -49,6 +49,7 @@ public sealed class PhysicsWorld : IDisposable
             SubstepCount = DefaultSubsteps,
             SolverIterations = (6, 4),
             NarrowPhaseFilter = filter,
+            BroadPhaseFilter = filter,
         };
         runtime.AddStageHandler(FrameStage.FixedStep, FixedStep);
     }

@@ -22,6 +22,12 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     [Designer] public Color PressedTint { get; set; } = new(0.82f, 0.82f, 0.86f);
     /// <summary>Colour multiplier while not interactable (drawn desaturated as well).</summary>
     [Designer] public Color DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.7f);
+    /// <summary>
+    /// A press that begins on it and moves on as a drag lets the button go (no click) and becomes a press on
+    /// what lies under it: a drag that begins on PLAY steers at once.
+    /// </summary>
+    [Designer] public bool PassesDragsThrough { get; set; }
+
     /// <summary>Drawn scale while pressed.</summary>
     [Designer] public float PressedScale { get; set; } = 0.95f;
 

@@ -96,7 +96,24 @@ public sealed class RectTransform : Component
     /// <summary>The parent's rectangle in the parent's local space; zero size for a root.</summary>
     public Rect ParentRect => ParentRectTransform?.Rect ?? Rect.Zero;
 
-    public RectTransform? ParentRectTransform => Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+    public RectTransform? ParentRectTransform
+    {
+        get
+        {
+            // Asked at every level of every rectangle's size, every frame: the parent's rectangle is kept
+            // until the parent changes or it goes. A parent without one is looked at again each time.
+            var parent = Transform.Parent;
+            if (parent != cachedParent || cachedParentRect is not { IsAlive: true })
+            {
+                cachedParent = parent;
+                cachedParentRect = parent?.SceneObject.GetComponent<RectTransform>();
+            }
+            return cachedParentRect;
+        }
+    }
+
+    private Transform? cachedParent;
+    private RectTransform? cachedParentRect;
 
     /// <summary>Corners in world space (pixels under a canvas): bottom left, top left, top right, bottom right.</summary>
     public void GetWorldCorners(Span<Vector3> corners)

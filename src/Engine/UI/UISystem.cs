@@ -153,7 +153,9 @@ public sealed class UISystem
             if (pressActive) ReleasePress(top, allowClick: false);
             pressActive = true;
             dragging = false;
-            clickEligible = true;
+            // A button acts only on a press that began on it: one held through a resize did not.
+            bool carried = input.PointerPressCarriedOver;
+            clickEligible = !carried;
             pointer.Delta = Vector2.Zero;
             pointer.PressPosition = pos;
             pointer.PressedGraphic = top;
@@ -164,12 +166,32 @@ public sealed class UISystem
             clickHandler = Find<IPointerClickHandler>(start);
             dragHandler = Find<IDragHandler>(start);
             pressHandler ??= clickHandler;
+            if (carried && pressHandler is Button)
+            {
+                pressHandler = null;
+                clickHandler = null;
+            }
             if (pressHandler is IPointerDownHandler) Send(pressHandler, PointerEvent.Down);
         }
 
         if (pressActive)
         {
             pointer.HeldSeconds = runtime.Time.UnscaledTime - pressStartTime;
+            if (!dragging && dragHandler is null && pressHandler is Button { PassesDragsThrough: true } passing
+                && Vector2.Distance(pos, pointer.PressPosition) >= DragThresholdPixels)
+            {
+                if (passing.IsAlive) Send(passing, PointerEvent.Up);
+                pressHandler = clickHandler = null;
+                clickEligible = false;
+                HandOver(TopHitBelow(PressWindowPosition(), passing.Transform));
+            }
+            else if (pressHandler is null && clickHandler is null && dragHandler is null && pointer.PressedGraphic is { } blocker)
+            {
+                // The press began on something that only covered (a fade uncovering the level): once that is
+                // gone, it belongs to what lies there now, so the first press after start always steers.
+                var now = TopHit(PressWindowPosition());
+                if (!ReferenceEquals(now, blocker) && (now is null || !blocker.IsAlive || !now.Transform.IsChildOf(blocker.Transform))) HandOver(now);
+            }
             if (!dragging && dragHandler is not null && Vector2.Distance(pos, pointer.PressPosition) >= DragThresholdPixels)
             {
                 dragging = true;
@@ -191,6 +213,43 @@ public sealed class UISystem
         if (input.ScrollDelta != 0 && Find<IScrollHandler>(top?.SceneObject) is { } scroll)
             Send(scroll, PointerEvent.Scroll);
         lastPointer = pos;
+    }
+
+    private Vector2 PressWindowPosition() => new(pointer.PressPosition.X, screenHeight - pointer.PressPosition.Y);
+
+    /// <summary>Gives the held press to what lies at its start now; a button there does not take it (it began elsewhere).</summary>
+    private void HandOver(Graphic? now)
+    {
+        pointer.PressedGraphic = now;
+        var start = now?.SceneObject;
+        var down = Find<IPointerDownHandler>(start);
+        if (down is Button button)
+        {
+            if (button.PassesDragsThrough) HandOver(TopHitBelow(PressWindowPosition(), button.Transform));
+            return;
+        }
+        pressHandler = down;
+        dragHandler = Find<IDragHandler>(start);
+        if (pressHandler is null) return;
+        // The taker sees the press where it began, so a drag made meanwhile counts from there.
+        var current = pointer.Position;
+        pointer.Position = pointer.PressPosition;
+        Send(pressHandler, PointerEvent.Down);
+        pointer.Position = current;
+    }
+
+    /// <summary>The topmost raycast target at a window pixel that is not part of <paramref name="excluded"/>.</summary>
+    private Graphic? TopHitBelow(Vector2 windowPixel, Transform excluded)
+    {
+        var world = new Vector3(windowPixel.X, screenHeight - windowPixel.Y, 0);
+        for (int i = hits.Count - 1; i >= 0; i--)
+        {
+            var e = hits[i];
+            if (!e.Graphic.IsAlive || !e.Graphic.IsActiveAndEnabled || e.Graphic.Transform.IsChildOf(excluded)) continue;
+            if (e.Clipped && !Inside(e.Clip, windowPixel)) continue;
+            if (e.Graphic.RectTransform.ContainsWorldPoint(world)) return e.Graphic;
+        }
+        return null;
     }
 
     private void ReleasePress(Graphic? top, bool allowClick)

@@ -196,8 +196,11 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerU
     private bool CoversPress()
     {
         var top = UISystem.Of(SceneObject.Runtime).TopHitAsDrawn(centre);
-        return top is not null && !top.Transform.IsChildOf(Transform);
+        return top is not null && !top.Transform.IsChildOf(Transform) && !PassesDrags(top);
     }
+
+    /// <summary>A button that hands drags begun on it to the joystick does not take the joystick's place.</summary>
+    private static bool PassesDrags(Graphic top) => top.GetComponentInParent<Button>() is { PassesDragsThrough: true };
 
     private bool IsCovered()
     {

@@ -69,11 +69,11 @@ public static class ScreensTemplates
         shop.Name = "Shop";
 
         BuildMenu(screens.SceneObject, t, joystick, shop);
-        BuildGame(screens.SceneObject);
+        var gameScreen = BuildGame(screens.SceneObject);
         BuildComplete(screens.SceneObject, t, coinTarget);
         BuildFailed(screens.SceneObject, t);
         BuildCheats(root);
-        BuildPause(root);
+        BuildPause(root, gameScreen);
         return root;
     }
 
@@ -138,6 +138,7 @@ public static class ScreensTemplates
         menu.shopExclamation = exclamation.SceneObject;
 
         var play = CandyButton(o, "Play Button", Bottom, new Vector2(0, 300), new Vector2(480, 180), Orange, OrangeDark, "PLAY", 84, shine: true);
+        play.PassesDragsThrough = true;
         play.OnClick.AddPersistentListener(menu, nameof(MainMenuScreen.OnPlayButtonClick));
         play.SceneObject.AddComponent<PulsingButtonAnimation>();
 
@@ -190,7 +191,7 @@ public static class ScreensTemplates
 
     // ---------- play ----------
 
-    private static void BuildGame(SceneObject screens)
+    private static SceneObject BuildGame(SceneObject screens)
     {
         var o = Screen(screens, "Game Screen");
         o.AddComponent<UIScreen>().state = GameState.Game;
@@ -233,6 +234,7 @@ public static class ScreensTemplates
         var right = Centered(barRt.SceneObject, "Finish Cap", new Vector2(width * 0.5f - 40, 0), new Vector2(136, 136));
         Disc(right.SceneObject, "Rim", Vector2.Zero, 136, Blue);
         Icon(right.SceneObject, "Socket", ScreensArt.Socket, new Vector2(0, 2), 104);
+        return o;
     }
 
     // ---------- level complete ----------
@@ -316,10 +318,17 @@ public static class ScreensTemplates
         screen.state = GameState.LevelFailed;
         screen.fadeTemplate = t.Get(FadePresets.DiagonalFadeTemplate);
 
-        Panel(Stretched(o, "Dim"), new Color(0.16f, 0.08f, 0.2f, 0.58f), 0, raycast: true);
-        var title = Label(o, "Title", "OH NO!", 150, White, new Vector2(0, 560), new Vector2(1000, 180), shadow: true);
+        // Light enough that the moment it went wrong, held by the camera, shows through with its marker.
+        Panel(Stretched(o, "Dim"), new Color(0.16f, 0.08f, 0.2f, 0.46f), 0, raycast: true);
+        var notes = o.AddComponent<FailureNotes>();
+        var marker = Centered(o, "Marker", Vector2.Zero, new Vector2(230, 230));
+        Icon(marker.SceneObject, "Ring", Packages.Joystick.JoystickSprites.Ring, Vector2.Zero, 230, Color.FromHex("#FF3B47"));
+        Icon(marker.SceneObject, "Inner", Packages.Joystick.JoystickSprites.Ring, Vector2.Zero, 120, Color.FromHex("#FFD6D8"));
+        notes.marker = marker;
+        var title = Label(o, "Title", "OH NO!", 150, White, new Vector2(0, 600), new Vector2(1000, 180), shadow: true);
         title.ShadowOffset = new Vector2(0, -10);
-        Label(o, "Subtitle", "The lights went out", 62, Color.FromHex("#FFD6D8"), new Vector2(0, 430), new Vector2(1000, 90), shadow: true);
+        notes.headline = Label(o, "Subtitle", "The lights went out", 66, Color.FromHex("#FFD6D8"), new Vector2(0, 470), new Vector2(1000, 90), shadow: true);
+        notes.advice = Label(o, "Advice", "", 44, White, new Vector2(0, 385), new Vector2(980, 110), shadow: true);
 
         var badge = Centered(o, "Badge", new Vector2(0, 120), new Vector2(380, 380));
         Icon(badge.SceneObject, "Halo", ScreensArt.Glow, Vector2.Zero, 520, new Color(1f, 0.45f, 0.5f, 0.35f));
@@ -342,7 +351,14 @@ public static class ScreensTemplates
 
     // ---------- pause ----------
 
-    private static void BuildPause(SceneObject root)
+    /// <summary>
+    /// Where the HUD's pause button sits: at the top right, level with the progress bar, right of its finish
+    /// cap and under the gem counter (the top corners are the debugging overlays').
+    /// </summary>
+    public static readonly Vector2 PauseButtonPosition = new(-78, -270);
+    public const float PauseButtonSize = 104f;
+
+    private static void BuildPause(SceneObject root, SceneObject gameScreen)
     {
         var holder = Stretched(root, "Pause").SceneObject;
         var pause = holder.AddComponent<PauseMenu>();
@@ -356,21 +372,52 @@ public static class ScreensTemplates
         Panel(Stretched(card.SceneObject, "Face"), White, 64);
         Label(card.SceneObject, "Title", "PAUSED", 96, Ink, new Vector2(0, 455), new Vector2(700, 130));
 
-        var resume = CandyButton(card.SceneObject, "Resume Button", Middle, new Vector2(0, 270), new Vector2(600, 160), Green, GreenDark, "RESUME", 72);
+        var resume = CandyButton(card.SceneObject, "Resume Button", Middle, new Vector2(0, 300), new Vector2(600, 150), Green, GreenDark, "RESUME", 72);
         resume.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnResumeButtonClick));
-        var sound = CandyButton(card.SceneObject, "Sound Button", Middle, new Vector2(0, 85), new Vector2(600, 140), Blue, BlueDark, "SOUND ON", 56);
+        var restart = CandyButton(card.SceneObject, "Restart Button", Middle, new Vector2(0, 150), new Vector2(600, 125), Orange, OrangeDark, "RESTART LEVEL", 54);
+        restart.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnRestartButtonClick));
+        var sound = CandyButton(card.SceneObject, "Sound Button", Middle, new Vector2(0, 10), new Vector2(600, 120), Blue, BlueDark, "SOUND: ON", 52);
         sound.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnSoundButtonClick));
         pause.soundLabel = sound.GetComponentInChildren<Text>();
-        var vibration = CandyButton(card.SceneObject, "Vibration Button", Middle, new Vector2(0, -75), new Vector2(600, 140), Blue, BlueDark, "VIBRATION ON", 56);
+        var vibration = CandyButton(card.SceneObject, "Vibration Button", Middle, new Vector2(0, -125), new Vector2(600, 120), Blue, BlueDark, "VIBRATION: ON", 52);
         vibration.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnVibrationButtonClick));
         pause.vibrationLabel = vibration.GetComponentInChildren<Text>();
-        var full = CandyButton(card.SceneObject, "Full Screen Button", Middle, new Vector2(0, -235), new Vector2(600, 140), Blue, BlueDark, "FULL SCREEN", 56);
+        var full = CandyButton(card.SceneObject, "Full Screen Button", Middle, new Vector2(0, -260), new Vector2(600, 120), Blue, BlueDark, "FULL SCREEN", 52);
         full.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnFullScreenButtonClick));
         pause.fullScreenLabel = full.GetComponentInChildren<Text>();
-        var quit = TextButton(card.SceneObject, "Quit Button", new Vector2(0, -420), new Vector2(520, 110), "Quit game", 56, Color.FromHex("#D94B50"));
+        var quit = TextButton(card.SceneObject, "Quit Button", new Vector2(0, -405), new Vector2(520, 100), "Quit game", 54, Color.FromHex("#D94B50"));
         quit.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnQuitButtonClick));
-        Label(card.SceneObject, "Hint", "Esc resumes  \u2022  M sound", 34, InkSoft, new Vector2(0, -515), new Vector2(700, 50));
+        Label(card.SceneObject, "Hint", "Esc resumes  \u2022  R restarts  \u2022  M sound", 34, InkSoft, new Vector2(0, -505), new Vector2(720, 50));
         panel.SetActive(false);
+
+        // Asked before the program closes, from the pause or from the main menu; over every other layer.
+        var confirm = Stretched(holder, "Quit Confirm").SceneObject;
+        Panel(Stretched(confirm, "Dim"), new Color(0.09f, 0.12f, 0.27f, 0.7f), 0, raycast: true);
+        var ask = Centered(confirm, "Card", Vector2.Zero, new Vector2(760, 560));
+        Panel(Stretched(ask.SceneObject, "Face"), White, 64);
+        Label(ask.SceneObject, "Title", "Quit the game?", 80, Ink, new Vector2(0, 170), new Vector2(700, 110));
+        Label(ask.SceneObject, "Saved", "Your progress is saved.", 44, InkSoft, new Vector2(0, 75), new Vector2(700, 60));
+        var yes = CandyButton(ask.SceneObject, "Confirm Quit Button", Middle, new Vector2(-165, -120), new Vector2(300, 150), Color.FromHex("#FF5A6E"), Color.FromHex("#C9334A"), "QUIT", 60);
+        yes.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnConfirmQuitButtonClick));
+        var no = CandyButton(ask.SceneObject, "Cancel Quit Button", Middle, new Vector2(165, -120), new Vector2(300, 150), Green, GreenDark, "CANCEL", 60);
+        no.OnClick.AddPersistentListener(pause, nameof(PauseMenu.CancelQuit));
+        confirm.SetActive(false);
+        pause.quitConfirm = confirm;
+
+        // What M did, said for a moment near the top, over play and menus alike; it takes no presses.
+        var signRt = Node(holder, "Sound Sign", Top, new Vector2(0, -430), new Vector2(460, 100));
+        var signGroup = signRt.SceneObject.AddComponent<CanvasGroup>();
+        signGroup.BlocksRaycasts = false;
+        Panel(signRt, new Color(0.18f, 0.23f, 0.34f, 0.8f), 50);
+        pause.signLabel = Label(signRt.SceneObject, "Label", "Sound off  (M)", 46, White, Vector2.Zero, new Vector2(440, 100), shadow: true);
+        pause.sign = signGroup;
+
+        // On screen in play, so pausing needs no key to be known.
+        var button = CandyButton(gameScreen, "Pause Button", new Vector2(1f, 1f), PauseButtonPosition, new Vector2(PauseButtonSize, PauseButtonSize), Blue, BlueDark, "", 0, round: true);
+        button.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnPauseButtonClick));
+        var face = button.Transform.Find("Face")!.SceneObject;
+        Panel(Centered(face, "Bar Left", new Vector2(-13, 0), new Vector2(16, 46)), White, 5);
+        Panel(Centered(face, "Bar Right", new Vector2(13, 0), new Vector2(16, 46)), White, 5);
     }
 
     // ---------- cheats ----------

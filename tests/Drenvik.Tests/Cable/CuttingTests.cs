@@ -14,6 +14,9 @@ public sealed class CuttingTests
     [InlineData(10, 5, 5, 5, false)]
     [InlineData(10, 9, 8, 2, false)]
     [InlineData(10, 1, 2, 8, true)]
+    // The edge of too short: three segments left fail the level, four play on.
+    [InlineData(10, 3, 3, 7, true)]
+    [InlineData(10, 4, 4, 6, false)]
     [InlineData(4, 3, 2, 2, true)]
     public void Cut_keeps_the_front_and_makes_a_piece_with_its_own_bodies_joints_and_bulb(int length, int at, int kept, int pieceLength, bool fails)
     {

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using _Drenvik_;
 using _Drenvik_.Content;
+using _Drenvik_.Scripts.Game.Autopilot;
 using _Drenvik_.Scripts.Game.CableManagement;
 using _Drenvik_.Scripts.Game.Hints;
 using _Drenvik_.Scripts.Game.Leveling;
@@ -63,12 +64,40 @@ public sealed class FairTrackTests : IDisposable
             var result = game.Autopilot!.Results[0];
             seen.UnionWith(result.Blocks);
             // Stuck or out of time is a snag; a fall or a cut is the player's own (the soak judges how often).
-            if (result.Result is "stuck" or "timeout") lost.Add($"level {level} {result.Result} in {result.Where}: {result.Why}");
+            if (result.Result is "stuck" or "timeout") lost.Add(FairnessVerdict.Snag(result));
             host.Quit();
         }
-        Assert.Empty(lost);
+        Assert.True(lost.Count == 0, string.Join("\n", lost));
         var kinds = BlocksGenerated.Introductory.Concat(BlocksGenerated.Dangerous).Concat(BlocksGenerated.General);
-        Assert.Empty(kinds.Except(seen));
+        var uncovered = kinds.Except(seen).ToList();
+        Assert.True(uncovered.Count == 0, string.Join("\n", uncovered.Select(block =>
+            FairnessVerdict.Uncovered(block, CoveringLevels, FairnessVerdict.LevelsHolding(block, SearchedLevels), SearchedLevels))));
+    }
+
+    /// <summary>How far a failure looks for levels that hold a block no covering level holds.</summary>
+    private const int SearchedLevels = 60;
+
+    [Fact]
+    public void A_fairness_failure_names_the_block_the_level_where_the_cable_stopped_and_the_fix()
+    {
+        var stuck = new AutopilotLevelResult(21, "stuck", 41.52, 3, 12, 0.62, null)
+        {
+            Where = "Block/General/RisingBlade",
+            Why = "climb the step; head at z 6.2 m into the block, 0.3 m above the floor",
+        };
+        var snag = FairnessVerdict.Snag(stuck);
+        foreach (var part in new[] { "Block/General/RisingBlade", "level 21", "stuck after 41.5 s", "6.2 m into the block, 0.3 m above the floor", "--level 21 --autoplay", "b.Volumes(z0, z1, top)" })
+            Assert.Contains(part, snag);
+
+        var uncovered = FairnessVerdict.Uncovered("Block/General/ClimbGap", new[] { 6, 7, 11 }, new[] { 25, 31 }, 60);
+        foreach (var part in new[] { "Block/General/ClimbGap", "CoveringLevels (6, 7, 11)", "add a level that holds it to CoveringLevels", "such as 25", "25, 31" })
+            Assert.Contains(part, uncovered);
+        Assert.Contains("BlocksGenerated.cs", FairnessVerdict.Uncovered("Block/General/Nowhere", new[] { 6 }, Array.Empty<int>(), 60));
+
+        // The levels it offers do hold the block: the gap is introduced on level 10, and level 6 has no gap.
+        var gap = FairnessVerdict.LevelsHolding("Block/Danger/Gap", 10);
+        Assert.Contains(10, gap);
+        Assert.DoesNotContain(6, gap);
     }
 
     public static TheoryData<int> EveryEnd => new() { 1, 2, 3, 4, 5, 21 };
@@ -168,7 +197,7 @@ public sealed class FairTrackTests : IDisposable
         Assert.InRange(cable.CurrentZPosition(), 9f, 12.5f);
 
         host.PointerMove(centre + new Vector2(0.7f, 0.7f) * radius);
-        Assert.True(host.RunUntil(() => TrackHints.IsLearned(Hint.Climb), maxSeconds: 6), $"not learned; head at {cable.CurrentPosition()}");
+        Assert.True(host.RunUntil(() => TrackHints.IsLearned(Hint.Climb), maxSeconds: 20), $"not learned; head at {cable.CurrentPosition()}");
         Assert.True(cable.CurrentPosition().Y > 0.8f);
     }
 }

@@ -1,6 +1,7 @@
 namespace Drenvik.Tests.Faults;
 
 /// <summary>One broken file in a copy of the shipped content: the program names it and stops before any window opens.</summary>
+[Collection(ChildProcessCollections.BrokenContent)]
 public sealed class BrokenContentTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "drenvik-content-" + Guid.NewGuid().ToString("N"));

@@ -7,6 +7,7 @@ namespace Drenvik.Tests.Faults;
 /// The content check is skipped only for content exactly as it was when the check passed: every kind of
 /// change to a file gets the full check, and a broken file is still reported before anything starts.
 /// </summary>
+[Collection(ChildProcessCollections.ContentStamp)]
 public sealed class ContentStampTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "drenvik-stamp-" + Guid.NewGuid().ToString("N"));

@@ -10,6 +10,7 @@ namespace Drenvik.Tests.Faults;
 /// window does; a second copy on a data folder in use says so and touches nothing; a headless run whose
 /// report or saves could not be written does not claim success.
 /// </summary>
+[Collection(ChildProcessCollections.Lifecycle)]
 public sealed class ProcessLifecycleFaultTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "drenvik-lifecycle-" + Guid.NewGuid().ToString("N"));

@@ -48,6 +48,16 @@ internal sealed class ProgramProcess : IDisposable
         return new ProgramProcess(p);
     }
 
+    /// <summary>
+    /// The program in a window on the tests' display (the one given, else an Xvfb of its own), started through
+    /// <paramref name="command"/> when one is given (a script that runs "$@").
+    /// </summary>
+    public static ProgramProcess StartInWindow(IEnumerable<string> args, IDictionary<string, string?>? environment = null, params string[] command)
+    {
+        var (program, arguments) = Engine.Tests.Rendering.TestDisplay.Wrap(command);
+        return Start(args, environment, program, arguments);
+    }
+
     /// <summary>Runs the program to its end and returns its exit code; fails the test if it outlasts <paramref name="timeoutSeconds"/>.</summary>
     public static (int ExitCode, string Output, string Error) Run(double timeoutSeconds, params string[] args)
     {

@@ -3,6 +3,7 @@ using _Drenvik_.Content;
 using _Drenvik_.Scripts.Game.CableManagement;
 using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.Game.WorldLimits;
 using Engine.Hosting;
 using Engine.Physics;
 using Packages.Haptics;
@@ -26,6 +27,7 @@ internal sealed class LevelObjectKit : IDisposable
         GameplayManager.ResetForNewProcess();
         CollectiblesCounter.ResetForNewProcess();
         VibrationManager.ResetForNewProcess();
+        LevelFailure.ResetForNewProcess();
         Host = new HeadlessHost();
         GameTemplates.Register(Host.Runtime);
         var floor = new SceneObject("Floor");
@@ -66,5 +68,6 @@ internal sealed class LevelObjectKit : IDisposable
         GameplayManager.ResetForNewProcess();
         CollectiblesCounter.ResetForNewProcess();
         VibrationManager.ResetForNewProcess();
+        LevelFailure.ResetForNewProcess();
     }
 }

@@ -38,7 +38,7 @@ public sealed class LoopTests : IDisposable
         GameStateManager.CurrentState = win ? GameState.LevelComplete : GameState.LevelFailed;
         game.Host.RunFor(0.5);
 
-        var button = LevelEndScreens.ShownContinueButton(game.Runtime);
+        var button = LevelEndScreen.ShownContinueButton(game.Runtime);
         Assert.NotNull(button);
         Assert.True(win ? button.SceneObject.Transform.IsChildOf(game.Find<LevelCompleteScreen>().Transform) : button.SceneObject.Transform.IsChildOf(game.Find<LevelFailedScreen>().Transform));
         game.Tap(button);

@@ -45,7 +45,7 @@ public sealed class RealGameLoopTests : IDisposable
         GameStateManager.CurrentState = win ? GameState.LevelComplete : GameState.LevelFailed;
         host.RunFor(0.5);
         int paid = win ? int.Parse(host.Runtime.FindObjectOfType<LevelCompleteScreen>()!.gemsCountText!.Value, CultureInfo.InvariantCulture) : 0;
-        var next = LevelEndScreens.ShownContinueButton(host.Runtime);
+        var next = LevelEndScreen.ShownContinueButton(host.Runtime);
         Assert.NotNull(next);
         var r = next.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
         host.Tap(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));

@@ -104,6 +104,24 @@ public sealed class LayoutTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void The_pause_button_in_play_lies_in_the_window_clear_of_the_level_badge_and_the_gem_counter(int width, int height)
+    {
+        game.Host.Screen.Width = width;
+        game.Host.Screen.Height = height;
+        Bring("play");
+        var button = game.UI.GetComponentsInChildren<Button>().Single(b => b.Name == "Pause Button").GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(Inside(button, new Rect(0, 0, width, height)), $"the pause button {button} is not inside the window");
+        var badge = game.Find<ProgressBar>().levelNumberLabel!.Transform.Parent!.GetComponent<RectTransform>()!.ScreenRect;
+        var finish = game.Find<ProgressBar>().Transform.Find("Finish Cap")!.GetComponent<RectTransform>()!.ScreenRect;
+        var gems = game.UI.Transform.Find("Currency Display")!.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var (name, rect) in new[] { ("level badge", badge), ("finish cap", finish), ("gem counter", gems) })
+            Assert.False(Overlap(button, rect), $"the pause button {button} overlaps the {name} {rect}");
+    }
+
     /// <summary>
     /// What a player reads or presses: labels with text, buttons and solid panels (no icons or glows), and not
     /// the full-window dims and catchers, which are meant to lie under everything else.

@@ -1,4 +1,5 @@
 using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.Game.WorldLimits;
 using _Drenvik_.Scripts.UI;
 using Tovask.Scripts.Systems.GameStateSystem;
 
@@ -27,6 +28,34 @@ public sealed class LevelFailedScreenTests : IDisposable
     private (string Name, Dictionary<string, object?> Parameters) Finish() => Assert.Single(game.LevelEvents(), e => e.Name == "level_finish");
 
     private void RunUntilReloaded() => Assert.True(game.Host.RunUntil(() => GameStateManager.CurrentState == GameState.Menu, 10));
+
+    [Theory]
+    [InlineData(FailCause.Cut, true, "A saw cut your cable")]
+    [InlineData(FailCause.TooShort, true, "Too little cable left")]
+    [InlineData(FailCause.Fell, true, "You fell off the track")]
+    [InlineData(FailCause.KnockedOff, true, "A hammer knocked you off")]
+    [InlineData(FailCause.GaveUp, false, "Stuck")]
+    [InlineData(FailCause.None, false, "The lights went out")]
+    public void The_screen_says_what_ended_the_level_and_marks_where(FailCause cause, bool marked, string headline)
+    {
+        game.RunToMenu();
+        GameStateManager.CurrentState = GameState.Game;
+        game.Host.RunFrame();
+        // None stands for a loss set from outside the game's rules (the console): told as "other".
+        if (cause == FailCause.None) GameStateManager.CurrentState = GameState.LevelFailed;
+        else LevelFailure.Fail(cause, marked ? new System.Numerics.Vector3(1f, 0.5f, 12f) : null);
+        game.Host.RunFrames(2);
+        var notes = Screen.GetComponent<FailureNotes>()!;
+        Assert.Equal(cause == FailCause.None ? FailCause.Other : cause, notes.Cause);
+        Assert.Equal(headline, notes.headline!.Value);
+        Assert.False(string.IsNullOrEmpty(notes.advice!.Value));
+        Assert.Equal(marked, notes.marker!.SceneObject.ActiveInHierarchy);
+        if (!marked) return;
+        // Over the view, never off its edge.
+        var r = notes.marker.ScreenRect;
+        Assert.InRange(r.X + r.Width / 2, 0f, game.Host.Screen.Width);
+        Assert.InRange(r.Y + r.Height / 2, 0f, game.Host.Screen.Height);
+    }
 
     [Fact]
     public void Skip_level_takes_presses_on_its_face_only_not_on_the_shadow_below_it()

@@ -81,6 +81,10 @@ public sealed class PauseMenuTests : IDisposable
         game.RunToMenu();
         Tap(Key.Escape);
         Assert.False(Pause.IsPaused);
+        // On the menu it asks about leaving instead; asked again, it lets the question go.
+        Assert.True(Pause.IsAskingToQuit);
+        Tap(Key.Escape);
+        Assert.False(Pause.IsAskingToQuit);
 
         PlayHolding();
         var console = ConsoleWindow.Current!;
@@ -117,23 +121,23 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_panel_buttons_resume_switch_sound_vibration_and_full_screen_and_quit()
+    public void The_panel_buttons_resume_switch_sound_vibration_and_full_screen_and_quit_after_asking()
     {
         PlayHolding();
         game.Host.PointerUp();
         game.Host.RunFrame();
         Tap(Key.Escape);
         var sound = Pause.soundLabel!;
-        Assert.Equal("SOUND ON", sound.Value);
+        Assert.Equal("SOUND: ON", sound.Value);
 
         game.Tap(PanelButton("Sound Button"));
         Assert.True(AudioManager.IsMuted);
-        Assert.Equal("SOUND OFF", sound.Value);
+        Assert.Equal("SOUND: OFF", sound.Value);
 
         bool vibrates = VibrationManager.CanVibrate;
         game.Tap(PanelButton("Vibration Button"));
         Assert.Equal(!vibrates, VibrationManager.CanVibrate);
-        Assert.Equal(vibrates ? "VIBRATION OFF" : "VIBRATION ON", Pause.vibrationLabel!.Value);
+        Assert.Equal(vibrates ? "VIBRATION: OFF" : "VIBRATION: ON", Pause.vibrationLabel!.Value);
 
         Assert.False(game.Host.Screen.FullScreen);
         game.Tap(PanelButton("Full Screen Button"));
@@ -149,7 +153,76 @@ public sealed class PauseMenuTests : IDisposable
         Tap(Key.Escape);
         Assert.False(game.Runtime.QuitRequested);
         game.Tap(PanelButton("Quit Button"));
+        Assert.False(game.Runtime.QuitRequested);
+        Assert.True(Pause.IsAskingToQuit);
+        // Escape backs out of the question, not out of the pause.
+        Tap(Key.Escape);
+        Assert.False(Pause.IsAskingToQuit);
+        Assert.True(Pause.IsPaused);
+        game.Tap(PanelButton("Quit Button"));
+        game.Tap(ConfirmButton("Cancel Quit Button"));
+        Assert.False(Pause.IsAskingToQuit);
+        game.Tap(PanelButton("Quit Button"));
+        game.Tap(ConfirmButton("Confirm Quit Button"));
         Assert.True(game.Runtime.QuitRequested);
+    }
+
+    private Button ConfirmButton(string name) =>
+        Pause.quitConfirm!.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Name == name);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Restart_from_the_panel_or_with_R_starts_the_same_level_over_from_its_menu(bool withKey)
+    {
+        PlayHolding();
+        game.Host.PointerUp();
+        game.Host.RunFrame();
+        int level = _Drenvik_.Scripts.Game.Leveling.LevelCounter.CurrentLevelNumber;
+        var before = game.UI;
+        Tap(Key.Escape);
+        if (withKey) Tap(PauseMenu.RestartKey);
+        else game.Tap(PanelButton("Restart Button"));
+        Assert.True(game.Host.RunUntil(() => GameStateManager.CurrentState == GameState.Menu && !before.IsAlive, 5));
+        game.Host.RunFrames(2);
+        Assert.Equal(level, _Drenvik_.Scripts.Game.Leveling.LevelCounter.CurrentLevelNumber);
+        Assert.False(Pause.IsPaused);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        // No loss was reported: the failed screen never showed.
+        Assert.DoesNotContain(game.LevelEvents(), e => e.Name == "level_finish");
+    }
+
+    [Fact]
+    public void The_on_screen_pause_button_pauses_and_escape_on_the_menu_asks_before_quitting()
+    {
+        PlayHolding();
+        game.Host.PointerUp();
+        game.Host.RunFrame();
+        var button = game.UI.GetComponentsInChildren<Button>().Single(b => b.Name == "Pause Button");
+        game.Tap(button);
+        Assert.True(Pause.IsPaused);
+        game.Tap(PanelButton("Restart Button"));
+        Assert.True(game.Host.RunUntil(() => GameStateManager.CurrentState == GameState.Menu, 5));
+        game.Host.RunFrames(3);
+
+        Tap(Key.Escape);
+        Assert.True(Pause.IsAskingToQuit);
+        Assert.False(game.Runtime.QuitRequested);
+        Tap(Key.Escape);
+        Assert.False(Pause.IsAskingToQuit);
+    }
+
+    [Fact]
+    public void M_leaves_a_short_sign_saying_what_the_sound_is_now()
+    {
+        game.RunToMenu();
+        Tap(Key.M);
+        Assert.Equal("Sound off  (M)", Pause.signLabel!.Value);
+        Assert.True(Pause.sign!.Alpha > 0.9f);
+        game.Host.RunFor(PauseMenu.SignSeconds + 0.1);
+        Assert.Equal(0f, Pause.sign.Alpha);
+        Tap(Key.M);
+        Assert.Equal("Sound on  (M)", Pause.signLabel.Value);
     }
 
     [Fact]

@@ -87,6 +87,28 @@ public sealed class RandomUnlockerTests
     }
 
     [Fact]
+    public void Over_many_seeds_every_one_of_many_locked_skins_the_last_included_is_shown_and_won()
+    {
+        const int locked = 10;
+        var shown = new int[locked];
+        var wins = new int[locked];
+        for (int run = 0; run < 200; run++)
+        {
+            GameRandom.InitState(1000 + run);
+            var row = FakeUnlockButton.Row(locked, FakeUnlockButton.Common);
+            unlocker.UnlockRandomSkin(FakeUnlockButton.Common, row);
+            host.RunFor(1.3);
+            foreach (var b in row)
+                if (b.HighlightTimes.Count > 0) shown[b.Index]++;
+            wins[row.Single(b => b.Unlocks == 1).Index]++;
+        }
+
+        // About 60 shows and 20 wins each when the choice is even.
+        Assert.All(shown, n => Assert.True(n >= 25, $"shows per skin: {string.Join(", ", shown)}"));
+        Assert.All(wins, n => Assert.True(n >= 5, $"wins per skin: {string.Join(", ", wins)}"));
+    }
+
+    [Fact]
     public void A_second_call_while_running_is_ignored()
     {
         var row = FakeUnlockButton.Row(3, FakeUnlockButton.Common);

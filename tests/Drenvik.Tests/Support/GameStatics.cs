@@ -17,5 +17,6 @@ internal static class GameStatics
         CollectiblesCounter.ResetForNewProcess();
         VibrationManager.ResetForNewProcess();
         SkinManager.ResetForNewProcess();
+        _Drenvik_.Scripts.Game.WorldLimits.LevelFailure.ResetForNewProcess();
     }
 }

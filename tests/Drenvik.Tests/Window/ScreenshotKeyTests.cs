@@ -9,12 +9,13 @@ public sealed class KeyboardWindowFactAttribute : FactAttribute
 {
     public KeyboardWindowFactAttribute()
     {
-        if (XvfbFactAttribute.XvfbRun is null) Skip = "xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri): the window cannot be driven.";
+        if (!TestDisplay.Available) Skip = XvfbFactAttribute.NoDisplay;
         else if (!File.Exists("/usr/bin/xdotool")) Skip = "xdotool is not installed (apt-get install xdotool): no key can be pressed in the window.";
     }
 }
 
 /// <summary>The real program in a window under Xvfb, with F12 pressed as a person would.</summary>
+[Collection(ChildProcessCollections.Window)]
 public sealed class ScreenshotKeyTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "drenvik-f12-" + Guid.NewGuid().ToString("N"));
@@ -27,7 +28,7 @@ public sealed class ScreenshotKeyTests : IDisposable
     // and when the game has said where its picture went the program is asked to stop.
     private const string Script = """
         cd "$WORK" || exit 90
-        command -v openbox >/dev/null 2>&1 && { openbox >/dev/null 2>&1 & }
+        [ -n "$OWN_DISPLAY" ] && command -v openbox >/dev/null 2>&1 && { openbox >/dev/null 2>&1 & }
         "$@" &
         program=$!
         window=$(xdotool search --sync --onlyvisible --name '^Drenvik$' | head -n 1)
@@ -44,11 +45,9 @@ public sealed class ScreenshotKeyTests : IDisposable
     {
         Directory.CreateDirectory(Work);
         var report = Path.Combine(root, "report.json");
-        using var child = ProgramProcess.Start(
+        using var child = ProgramProcess.StartInWindow(
             new[] { "--frames", "100000", "--data-dir", Data, "--report", report },
-            environment: new Dictionary<string, string?> { ["WORK"] = Work, ["DATA"] = Data },
-            program: XvfbFactAttribute.XvfbRun,
-            programArguments: new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", Script, "sh" });
+            environment: new Dictionary<string, string?> { ["WORK"] = Work, ["DATA"] = Data }, "sh", "-c", Script, "sh");
         child.WaitForExit(180);
 
         var pictures = Directory.GetFiles(Data, "*.png", SearchOption.AllDirectories);

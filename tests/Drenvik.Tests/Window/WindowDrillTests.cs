@@ -12,6 +12,7 @@ namespace Drenvik.Tests.Window;
 /// advertisement. With a window manager (openbox) the minimise is real; without one the drill takes
 /// the host's minimised path directly.
 /// </summary>
+[Collection(ChildProcessCollections.Window)]
 public sealed class WindowDrillTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "drenvik-window-drill-" + Guid.NewGuid().ToString("N"));
@@ -21,11 +22,11 @@ public sealed class WindowDrillTests : IDisposable
     [XvfbFact]
     public void Window_drill_passes_every_step_and_leaves_a_picture_of_each()
     {
-        bool manager = XvfbFactAttribute.Openbox is not null;
-        var xvfb = new List<string> { "-a", "-s", "-screen 0 1280x1024x24" };
-        // The window manager starts beside the program in the same display and dies with it.
-        if (manager) xvfb.AddRange(new[] { "sh", "-c", "openbox >/dev/null 2>&1 & exec \"$@\"", "sh" });
-        using var child = ProgramProcess.Start(new[] { "--window-drill", "--data-dir", dataDir }, program: XvfbFactAttribute.XvfbRun, programArguments: xvfb);
+        // On its own display a window manager starts beside the program and dies with the server; a given
+        // display keeps whatever manager it has, so either kind of minimise may be seen there.
+        bool? manager = TestDisplay.Given ? null : XvfbFactAttribute.Openbox is not null;
+        var command = manager == true ? new[] { "sh", "-c", "openbox >/dev/null 2>&1 & exec \"$@\"", "sh" } : Array.Empty<string>();
+        using var child = ProgramProcess.StartInWindow(new[] { "--window-drill", "--data-dir", dataDir }, null, command);
         int code = child.WaitForExit(120);
 
         var verdictPath = Path.Combine(dataDir, WindowDrill.VerdictFileName);
@@ -35,7 +36,9 @@ public sealed class WindowDrillTests : IDisposable
         var root = verdict.RootElement;
         Assert.True(root.GetProperty("passed").GetBoolean(), verdictText);
         Assert.True(code == 0, $"exit {code} with a passing verdict:\n{child.Error}");
-        Assert.Equal(manager ? "real" : "routed", root.GetProperty("minimise").GetString());
+        var minimise = root.GetProperty("minimise").GetString();
+        if (manager is bool own) Assert.Equal(own ? "real" : "routed", minimise);
+        else Assert.Contains(minimise, new[] { "real", "routed" });
 
         var steps = root.GetProperty("steps").EnumerateArray().ToList();
         var names = steps.Select(s => s.GetProperty("name").GetString()).ToList();

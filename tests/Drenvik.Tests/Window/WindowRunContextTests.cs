@@ -8,6 +8,7 @@ namespace Drenvik.Tests.Window;
 /// file is written, the forced advertisement outcome holds, and a finished card closes itself only when
 /// the autopilot plays.
 /// </summary>
+[Collection(ChildProcessCollections.Window)]
 public sealed class WindowRunContextTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "drenvik-window-context-" + Guid.NewGuid().ToString("N"));
@@ -19,7 +20,7 @@ public sealed class WindowRunContextTests : IDisposable
         var data = Path.Combine(dataDir, folder);
         var report = Path.Combine(data, "report.json");
         var all = new List<string>(args) { "--data-dir", data, "--report", report };
-        using var child = ProgramProcess.Start(all, program: XvfbFactAttribute.XvfbRun, programArguments: new[] { "-a", "-s", "-screen 0 1280x1024x24" });
+        using var child = ProgramProcess.StartInWindow(all);
         int code = child.WaitForExit(150);
         string output = child.Error + child.Output;
         Assert.True(File.Exists(report), $"no report (exit {code}):\n{output}");
@@ -59,9 +60,20 @@ public sealed class WindowRunContextTests : IDisposable
         Assert.Equal("Fill", ads.GetProperty("forcedOutcome").GetString());
         Assert.False(ads.GetProperty("cardsCloseThemselves").GetBoolean());
     }
+
+    [XvfbFact]
+    public void A_window_run_at_an_asked_quality_still_names_its_renderer()
+    {
+        var (code, report, output) = RunWindow("quality", "--frames", "10", "--quality", "high");
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+        var graphics = report.GetProperty("graphics");
+        Assert.Equal(2, graphics.GetProperty("qualityLevel").GetInt32());
+        Assert.False(string.IsNullOrWhiteSpace(graphics.GetProperty("renderer").GetString()), graphics.ToString());
+    }
 }
 
 /// <summary>A click and a key tap whose press and release reach the window together, as a touchpad tap does, still count.</summary>
+[Collection(ChildProcessCollections.Window)]
 public sealed class WindowInstantInputTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "drenvik-window-taps-" + Guid.NewGuid().ToString("N"));
@@ -75,8 +87,7 @@ public sealed class WindowInstantInputTests : IDisposable
         // The script waits for the window and its menu, then clicks PLAY (540x960: the button's centre) and taps the key.
         const string script = "\"$@\" & w=$(xdotool search --sync --name '^Drenvik$' | head -1); sleep 4; "
             + "xdotool mousemove --window \"$w\" 270 810 click 1; sleep 1; xdotool key grave; wait";
-        using var child = ProgramProcess.Start(new[] { "--frames", "720", "--data-dir", dataDir, "--report", report },
-            program: XvfbFactAttribute.XvfbRun, programArguments: new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script, "sh" });
+        using var child = ProgramProcess.StartInWindow(new[] { "--frames", "720", "--data-dir", dataDir, "--report", report }, environment: null, "sh", "-c", script, "sh");
         int code = child.WaitForExit(150);
         Assert.True(code == 0 && File.Exists(report), $"exit {code}:\n{child.Error}");
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
@@ -86,6 +97,7 @@ public sealed class WindowInstantInputTests : IDisposable
 }
 
 /// <summary>The window opens as the player last left it; a damaged placement file costs only the placement.</summary>
+[Collection(ChildProcessCollections.Window)]
 public sealed class WindowPlacementRunTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "drenvik-window-placement-" + Guid.NewGuid().ToString("N"));
@@ -96,7 +108,7 @@ public sealed class WindowPlacementRunTests : IDisposable
     {
         var shot = Path.Combine(dataDir, $"shot-{Guid.NewGuid():N}.png");
         var all = new List<string>(args) { "--frames", "20", "--data-dir", dataDir, "--screenshot", shot };
-        using var child = ProgramProcess.Start(all, program: XvfbFactAttribute.XvfbRun, programArguments: new[] { "-a", "-s", "-screen 0 1280x1024x24" });
+        using var child = ProgramProcess.StartInWindow(all);
         int code = child.WaitForExit(120);
         Assert.True(code == 0 && File.Exists(shot), $"exit {code}:\n{child.Error}");
         var png = Engine.Tests.Rendering.PngImage.Load(shot);

@@ -10,13 +10,14 @@ public sealed class WindowManagerFactAttribute : FactAttribute
 {
     public WindowManagerFactAttribute()
     {
-        if (XvfbFactAttribute.XvfbRun is null) Skip = "xvfb-run is not installed: the window cannot be driven.";
+        if (!Engine.Tests.Rendering.TestDisplay.Available) Skip = XvfbFactAttribute.NoDisplay;
         else if (XvfbFactAttribute.Openbox is null) Skip = "openbox is not installed (apt-get install openbox): no window manager to close the window.";
         else if (!File.Exists("/usr/bin/wmctrl")) Skip = "wmctrl is not installed (apt-get install wmctrl): nothing can ask the window manager to close the window.";
     }
 }
 
 /// <summary>The window ended from outside: SIGTERM (a logout, a shutdown), the title bar's close, or the window destroyed; each saves.</summary>
+[Collection(ChildProcessCollections.Window)]
 public sealed class WindowSignalTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "drenvik-window-signal-" + Guid.NewGuid().ToString("N"));
@@ -26,11 +27,10 @@ public sealed class WindowSignalTests : IDisposable
     [XvfbFact]
     public void Sigterm_to_the_window_saves_the_run_and_exits_143()
     {
-        using var child = ProgramProcess.Start(new[] { "--level", "4", "--data-dir", dataDir },
-            program: XvfbFactAttribute.XvfbRun, programArguments: new[] { "-a", "-s", "-screen 0 1280x1024x24" });
+        using var child = ProgramProcess.StartInWindow(new[] { "--level", "4", "--data-dir", dataDir });
         Assert.True(child.WaitUntil(() => File.Exists(Path.Combine(dataDir, SaveStore.DefaultFileName)), 120), "the window never ran: " + child.Error);
 
-        // xvfb-run starts the game as a grandchild: find it by its data folder.
+        // Under xvfb-run the game is a grandchild: find it by its data folder (on a given display too).
         int game = GameProcessId();
         ProgramProcess.Signal(game, 15);
         int code = child.WaitForExit(60);
@@ -41,7 +41,7 @@ public sealed class WindowSignalTests : IDisposable
 
     // The game is started, and once it has saved, $CLOSE ends its window from outside; it must then exit by itself.
     private const string CloseScript = """
-        command -v openbox >/dev/null 2>&1 && { openbox >/dev/null 2>&1 & }
+        [ -n "$OWN_DISPLAY" ] && command -v openbox >/dev/null 2>&1 && { openbox >/dev/null 2>&1 & }
         "$@" &
         program=$!
         i=0
@@ -66,10 +66,8 @@ public sealed class WindowSignalTests : IDisposable
 
     private void CloseFromOutside(string close)
     {
-        using var child = ProgramProcess.Start(new[] { "--level", "4", "--data-dir", dataDir },
-            environment: new Dictionary<string, string?> { ["DATA"] = dataDir, ["CLOSE"] = close },
-            program: XvfbFactAttribute.XvfbRun,
-            programArguments: new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", CloseScript, "sh" });
+        using var child = ProgramProcess.StartInWindow(new[] { "--level", "4", "--data-dir", dataDir },
+            environment: new Dictionary<string, string?> { ["DATA"] = dataDir, ["CLOSE"] = close }, "sh", "-c", CloseScript, "sh");
         int code = child.WaitForExit(180);
 
         Assert.True(code == 0, $"exit {code}: {child.Error}");

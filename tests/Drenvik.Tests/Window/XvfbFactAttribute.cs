@@ -1,14 +1,17 @@
 namespace Drenvik.Tests.Window;
 
-/// <summary>A test that runs the real program in a window under Xvfb; skipped, with the reason, where xvfb-run is not installed.</summary>
+/// <summary>
+/// A test that runs the real program in a window, on the display it is given or else under its own Xvfb
+/// (<see cref="Engine.Tests.Rendering.TestDisplay"/>); skipped, with the reason, where there is neither.
+/// </summary>
 public sealed class XvfbFactAttribute : FactAttribute
 {
+    public const string NoDisplay = "no DISPLAY is set and xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri): the window cannot be driven.";
+
     public XvfbFactAttribute()
     {
-        if (XvfbRun is null) Skip = "xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri): the window cannot be driven.";
+        if (!Engine.Tests.Rendering.TestDisplay.Available) Skip = NoDisplay;
     }
-
-    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
 
     /// <summary>Sends clicks and keys to a window as a person would (press and release back to back).</summary>
     public static string? Xdotool { get; } = FindOnPath("xdotool");
@@ -32,7 +35,7 @@ public sealed class XvfbXdotoolFactAttribute : FactAttribute
 {
     public XvfbXdotoolFactAttribute()
     {
-        if (XvfbFactAttribute.XvfbRun is null) Skip = "xvfb-run is not installed: the window cannot be driven.";
+        if (!Engine.Tests.Rendering.TestDisplay.Available) Skip = XvfbFactAttribute.NoDisplay;
         else if (XvfbFactAttribute.Xdotool is null) Skip = "xdotool is not installed (apt-get install xdotool): nothing can click the window.";
     }
 }

@@ -78,4 +78,16 @@ public sealed class ResourceTests : IDisposable
         Assert.Contains("Resources/Broken/Settings.json", e.Message);
         Assert.Contains(expected, e.Message);
     }
+
+    [Theory]
+    [InlineData("{ \"type\": \"SampleSettings\",\n  \"count\": 1,\n  \"speed\": ,\n}", 3, 12)]
+    [InlineData("{ \"type\": \"SampleSettings\",\n\n  \"count\": 1", 3, 13)]
+    public void A_syntax_error_names_the_one_line_and_column_an_editor_shows(string json, int line, int column)
+    {
+        HostWith(("Broken/Settings", json));
+        var e = Assert.Throws<ContentException>(() => Resources.Load<SampleSettings>("Broken/Settings"));
+        Assert.Contains($"is not valid JSON at line {line}, column {column}: ", e.Message);
+        Assert.DoesNotContain("LineNumber", e.Message);
+        Assert.DoesNotContain("BytePosition", e.Message);
+    }
 }

@@ -83,6 +83,39 @@ public sealed class LifecycleTests
         Assert.DoesNotContain(obj, host.Runtime.RootObjects);
     }
 
+    /// <summary>Destroys itself by making another of its kind to be destroyed, for ever.</summary>
+    private sealed class Breeder : Component
+    {
+        public static int Destroyed;
+        protected override void OnDestroy()
+        {
+            Destroyed++;
+            SceneObject.Destroy(new SceneObject("Next").AddComponent<Breeder>().SceneObject);
+        }
+    }
+
+    [Fact]
+    public void Destroying_that_never_settles_stops_at_its_limit_with_an_error_and_carries_on_next_frame()
+    {
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var host = new HeadlessHost();
+            Breeder.Destroyed = 0;
+            SceneObject.Destroy(new SceneObject("First").AddComponent<Breeder>().SceneObject);
+            host.RunFrame();
+            Assert.Equal(Runtime.MaximumDestroyPasses, Breeder.Destroyed);
+            Assert.True(log.Contains("passes"), "reaching the limit is logged");
+            host.RunFrame();
+            Assert.Equal(2 * Runtime.MaximumDestroyPasses, Breeder.Destroyed);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
     [Fact]
     public void Disabled_component_gets_awake_but_no_enable_or_frames()
     {

@@ -202,4 +202,26 @@ public sealed class ContactCallbackTests
         Assert.False(ball.IsAlive);
         Assert.DoesNotContain(Recorder.Log, e => e.StartsWith("ball:", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Jointed_neighbours_touch_only_when_their_joint_lets_them(bool enableCollision)
+    {
+        var host = Host();
+        PhysicsSettings.Gravity = Vector3.Zero;
+        // Two spheres overlapping by half their size, held by a joint, as neighbouring cable segments are.
+        var first = PhysicsScene.Sphere(Vector3.Zero, name: "First");
+        var second = PhysicsScene.Sphere(new Vector3(0f, 0f, -0.5f), name: "Second");
+        PhysicsScene.AddCableJoint(first, second).EnableCollision = enableCollision;
+        Recorder.On(first.SceneObject, "first");
+        host.RunFrames(10);
+
+        if (enableCollision) Assert.Contains("first:enter:Second", Recorder.Log);
+        else
+        {
+            Assert.Empty(Recorder.Log);
+            Assert.InRange(Vector3.Distance(first.Position, second.Position), 0.45f, 0.55f);
+        }
+    }
 }

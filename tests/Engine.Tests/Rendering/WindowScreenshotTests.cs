@@ -14,14 +14,17 @@ public class WindowScreenshotTests
         return path;
     }
 
-    private static (int Code, string Output) RunUnderXvfb(string arguments, int timeoutSeconds = 90)
+    private static (int Code, string Output) RunInWindow(string[] arguments, int timeoutSeconds = 90)
     {
-        var psi = new ProcessStartInfo(XvfbFactAttribute.XvfbRun!, $"-a -s \"-screen 0 1280x1024x24\" dotnet \"{DemoProgram()}\" {arguments}")
+        var (program, wrap) = TestDisplay.Wrap("dotnet", DemoProgram());
+        var psi = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var a in wrap) psi.ArgumentList.Add(a);
+        foreach (var a in arguments) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -39,7 +42,7 @@ public class WindowScreenshotTests
         var file = Path.Combine(Path.GetTempPath(), $"drenvik-showcase-{Guid.NewGuid():N}.png");
         try
         {
-            var (code, output) = RunUnderXvfb($"--frames 90 --fixed-dt 0.0166667 --screenshot \"{file}\"");
+            var (code, output) = RunInWindow(new[] { "--frames", "90", "--fixed-dt", "0.0166667", "--screenshot", file });
             Assert.True(code == 0, $"exit code {code}: {output}");
             var png = PngImage.Load(file);
             Assert.Equal((540, 960), (png.Width, png.Height));

@@ -213,6 +213,32 @@ public sealed class AdvertisingManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_watched_interstitial_restarts_the_cooldown_so_the_next_request_within_it_shows_nothing()
+    {
+        Launch();
+        WaitForInterstitial();
+        RunUntilRealtime(61);
+        RequestInterstitial();
+        process.Host.RunFor(3.1);
+        Assert.True(network.CloseCard());
+        process.Host.RunFrame();
+        float closedAt = AdvertisingManager.LastAdShowTime;
+        Assert.True(closedAt > 63f, $"the cooldown restarted at {closedAt}");
+        WaitForInterstitial();
+        int eventsBefore = process.Events.Count;
+
+        RunUntilRealtime(closedAt + 25);
+        RequestInterstitial("level_failed");
+        Assert.Equal(new[] { "interstitial over", "interstitial over" }, answers);
+        Assert.Equal(eventsBefore, process.Events.Count);
+        Assert.Equal(1f, process.Runtime.Time.TimeScale);
+
+        RunUntilRealtime(closedAt + 31);
+        RequestInterstitial("level_failed");
+        Assert.Equal("video_ads_started:interstitial:start", process.EventSummaries().Last());
+    }
+
+    [Fact]
     public void Rewarded_request_while_an_advertisement_is_up_is_refused_and_reported_not_available()
     {
         Launch();
@@ -236,6 +262,38 @@ public sealed class AdvertisingManagerTests : IDisposable
         Assert.Equal("video_ads_watch:interstitial:watched", process.EventSummaries().Last());
         Assert.Equal("level_complete", process.Events.Last().Parameters["placement"]);
         Assert.Equal(1f, process.Runtime.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("rewarded", 59, false)]   // the first-launch gate is still shut: answered without a word
+    [InlineData("rewarded", 61, true)]
+    [InlineData("interstitial", 61, true)]
+    public void Interstitial_request_while_an_advertisement_is_up_is_answered_at_once_and_reported_only_past_the_gate(string onScreen, double at, bool reported)
+    {
+        Launch();
+        WaitForRewarded();
+        WaitForInterstitial();
+        RunUntilRealtime(at);
+        if (onScreen == "rewarded") RequestRewarded(); else RequestInterstitial();
+        process.Host.RunFrame();
+        answers.Clear();
+        int eventsBefore = process.Events.Count;
+
+        AdvertisingManager.ShowInterstitial("level_failed", () => answers.Add("second over"));
+
+        Assert.Equal(new[] { "second over" }, answers);
+        var added = process.EventSummaries().Skip(eventsBefore).ToArray();
+        Assert.Equal(reported ? new[] { "video_ads_available:interstitial:not_available" } : Array.Empty<string>(), added);
+        if (reported) Assert.Equal("level_failed", process.Events.Last().Parameters["placement"]);
+        Assert.Equal(0f, process.Runtime.Time.TimeScale);
+
+        // The advertisement on screen keeps its own placement, and an interstitial its own callback.
+        process.Host.RunFor(3.1);
+        Assert.True(network.CloseCard());
+        process.Host.RunFrame();
+        Assert.Equal($"video_ads_watch:{onScreen}:{(onScreen == "rewarded" ? "canceled" : "watched")}", process.EventSummaries().Last());
+        Assert.NotEqual("level_failed", process.Events.Last().Parameters["placement"]);
+        Assert.Equal(onScreen == "rewarded" ? "rewarded False" : "interstitial over", answers.Last());
     }
 
     [Fact]

@@ -133,6 +133,20 @@ public sealed class FadeGameManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_diagonal_fade_out_reports_only_at_one_and_a_half_times_its_duration()
+    {
+        FadeGameManager.StartGameFade(FadeType.FadeOut, Style(FadePresets.DiagonalFadeTemplate));
+        var fade = (DiagonalFade)Layer.FadeBase!;
+        double start = process.Runtime.Time.UnscaledTime, frame = Host.FrameTime;
+        double due = 1.5 * fade.fadeDurationAnim;
+
+        Host.RunUntil(() => process.Runtime.Time.UnscaledTime - start >= due - 2 * frame, 5);
+        Assert.Empty(completions);
+        Host.RunUntil(() => completions.Count > 0, 5);
+        Assert.InRange(process.Runtime.Time.UnscaledTime - start, due - frame, due + 2 * frame);
+    }
+
+    [Fact]
     public void A_fade_does_not_advance_while_game_time_is_frozen()
     {
         process.Runtime.Time.TimeScale = 0f;

@@ -25,6 +25,7 @@ internal sealed class RaylibInput : IDisposable
     private static readonly Key[] KeyOfRaylib = BuildKeyLookup();
     private readonly bool[] keyReported = new bool[(int)Key.Slash + 1];
     private bool pointerReported;
+    private bool forgotten;
     private Vector2 pointerAt = new(float.NaN);
     private bool sampled;
     private X11RawButtons? raw;
@@ -76,10 +77,12 @@ internal sealed class RaylibInput : IDisposable
         olderSeenPresses = seenLeft;
         if (down != pointerReported)
         {
-            if (down) events.PointerDown(mouse);
+            if (down && forgotten) events.PointerResume(mouse);
+            else if (down) events.PointerDown(mouse);
             else events.PointerUp(mouse);
             pointerReported = down;
         }
+        forgotten = false;
 
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0) input.AddScroll(wheel);
@@ -126,6 +129,8 @@ internal sealed class RaylibInput : IDisposable
     public void Forget()
     {
         Array.Clear(keyReported);
+        // The button may be held on, but that press began before the window changed under it.
+        forgotten = pointerReported;
         pointerReported = false;
     }
 

@@ -98,8 +98,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (!qualityChecked)
         {
             qualityChecked = true;
+            // Read whatever level was asked for: the run's report names the renderer either way.
             // A software rasteriser pays dearly for every extra pass: unless a level was asked for, the medium one.
-            if (world.QualityLevel is null && GlInfo.IsSoftwareRenderer(GlInfo.Renderer())) world.ApplyQualityLevel(1);
+            string? renderer = GlInfo.Renderer();
+            if (world.QualityLevel is null && GlInfo.IsSoftwareRenderer(renderer)) world.ApplyQualityLevel(1);
         }
         shadowCamera = null;
         if (cameraOrder.Count > 0 && world.Shadows && world.MainLight is { } sun)

@@ -12,14 +12,20 @@ namespace _Drenvik_.Scripts.UI;
 
 /// <summary>
 /// The desktop's pause: Escape (or a lost window focus) during a level in play freezes the game under a
-/// small panel with resume, sound, vibration, full screen and quit; Escape again, or RESUME, plays on.
-/// The M key switches the sound on or off at any time, through the same saved flag the panel uses.
-/// Keys typed into the open debug console are the console's, not the game's.
+/// small panel with resume, restart, sound, vibration, full screen and quit; Escape again, or RESUME, plays
+/// on. RESTART (or R, in play or paused) starts the level over from its menu. Quitting asks first; Escape
+/// on the main menu asks the same. The M key switches the sound on or off at any time, through the same
+/// saved flag the panel uses, and says so on screen. Keys typed into the open debug console are the
+/// console's, not the game's.
 /// </summary>
 public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
 {
     public const Key PauseKey = Key.Escape;
     public const Key SoundKey = Key.M;
+    public const Key RestartKey = Key.R;
+
+    /// <summary>Real seconds the sound sign stays after M.</summary>
+    public const float SignSeconds = 1.4f;
 
     [Designer] public SceneObject? panel;
     [Designer] public Text? soundLabel;
@@ -27,6 +33,13 @@ public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
     [Designer] public Text? fullScreenLabel;
     [Designer] public SceneObject? soundOffMark;
     [Designer] public SceneObject? vibrationOffMark;
+    /// <summary>"Quit the game?" with QUIT and CANCEL, over everything.</summary>
+    [Designer] public SceneObject? quitConfirm;
+    /// <summary>The short sign M leaves on screen ("Sound off").</summary>
+    [Designer] public CanvasGroup? sign;
+    [Designer] public Text? signLabel;
+
+    private float signLeft;
 
     private float timeScaleBefore = 1f;
 
@@ -38,18 +51,37 @@ public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
     protected override void Awake()
     {
         if (panel is not null) panel.SetActive(false);
+        quitConfirm?.SetActive(false);
+        if (sign is not null) sign.Alpha = 0f;
+    }
+
+    /// <summary>The HUD's pause button: the same as Escape in play.</summary>
+    public void OnPauseButtonClick()
+    {
+        if (CanPause) Pause();
     }
 
     public void LateUpdate()
     {
         var input = GameInput.State;
         bool console = ConsoleWindow.Current?.IsVisible == true;
-        if (!console && input.GetKeyDown(SoundKey)) ToggleSound();
+        if (!console && input.GetKeyDown(SoundKey)) OnSoundKey();
+        if (!console && input.GetKeyDown(RestartKey) && (IsPaused || CanPause)) Restart();
         if (!console && input.GetKeyDown(PauseKey))
         {
-            if (IsPaused) Resume();
+            if (IsAskingToQuit) CancelQuit();
+            else if (IsPaused) Resume();
             else if (CanPause) Pause();
+            else if (GameStateManager.CurrentState == GameState.Menu)
+            {
+                // On the menu Escape goes back a step: out of the open shop, else towards leaving (asked first).
+                if (OpenShop() is { } shop) shop.Hide();
+                else AskToQuit();
+            }
         }
+        FadeSign(Runtime.Current.Time.UnscaledDeltaTime);
+        // Play has moved on under the question (a level started): it is no longer asked.
+        if (IsAskingToQuit && !IsPaused && GameStateManager.CurrentState != GameState.Menu) CancelQuit();
         // The level ended under the panel (a cheat, the console): nothing is left to resume.
         if (IsPaused && GameStateManager.CurrentState != GameState.Game) Resume();
         if (IsPaused) Refresh();
@@ -102,7 +134,48 @@ public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
         Refresh();
     }
 
-    public void OnQuitButtonClick() => Runtime.Current.RequestQuit();
+    /// <summary>The pause's "Quit game": asks first, so a stray press never closes the program.</summary>
+    public void OnQuitButtonClick() => AskToQuit();
+
+    public bool IsAskingToQuit => quitConfirm is { ActiveSelf: true };
+
+    public void AskToQuit() => quitConfirm?.SetActive(true);
+
+    public void CancelQuit() => quitConfirm?.SetActive(false);
+
+    public void OnConfirmQuitButtonClick() => Runtime.Current.RequestQuit();
+
+    public void OnRestartButtonClick() => Restart();
+
+    /// <summary>
+    /// Starts the level over: play stops at once (no steering, no loss to report) and the level's scene
+    /// loads again with its menu, as after a loss, but without the failed screen.
+    /// </summary>
+    public void Restart()
+    {
+        if (!IsPaused && !CanPause) return;
+        Resume();
+        Log.Info("Level restarted from the pause.");
+        GameStateManager.CurrentState = GameState.None;
+        _Drenvik_.Scripts.Game.Leveling.GameplayManager.ReloadScene();
+    }
+
+    private static Shop.ShopScreen? OpenShop() =>
+        Runtime.Current.FindObjectOfType<Shop.ShopScreen>() is { IsActiveAndEnabled: true, IsShown: true } shop ? shop : null;
+
+    private void OnSoundKey()
+    {
+        ToggleSound();
+        if (signLabel is not null) signLabel.Value = AudioManager.IsMuted ? "Sound off  (M)" : "Sound on  (M)";
+        signLeft = SignSeconds;
+    }
+
+    private void FadeSign(float dt)
+    {
+        if (sign is null) return;
+        signLeft = MathF.Max(0f, signLeft - dt);
+        sign.Alpha = MathF.Min(1f, signLeft / 0.3f);
+    }
 
     /// <summary>Sound on or off, saved at once under the mute flag the rest of the game reads.</summary>
     public static void ToggleSound()
@@ -114,8 +187,9 @@ public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
     private void Refresh()
     {
         bool muted = AudioManager.IsMuted, vibrates = VibrationManager.CanVibrate;
-        if (soundLabel is not null) soundLabel.Value = muted ? "SOUND OFF" : "SOUND ON";
-        if (vibrationLabel is not null) vibrationLabel.Value = vibrates ? "VIBRATION ON" : "VIBRATION OFF";
+        // The state, not the action: "SOUND: OFF" is what is true now; a press switches it.
+        if (soundLabel is not null) soundLabel.Value = muted ? "SOUND: OFF" : "SOUND: ON";
+        if (vibrationLabel is not null) vibrationLabel.Value = vibrates ? "VIBRATION: ON" : "VIBRATION: OFF";
         var screen = GameInput.Screen;
         if (fullScreenLabel is not null) fullScreenLabel.Value = screen.FullScreen != screen.FullScreenToggleRequested ? "WINDOW" : "FULL SCREEN";
         if (soundOffMark is not null && soundOffMark.ActiveSelf != muted) soundOffMark.SetActive(muted);

@@ -107,12 +107,15 @@ public static class AdvertisingManager
     {
         if (IsShowingFullScreenAd)
         {
+            // As a rewarded request is: none goes over the one on screen, which keeps its placement and callback.
+            // Where the gate would have let this one through, the refusal is reported as none available.
+            if (InterstitialGateOpen) SendEvent(new VideoAdsAvailableEvent { AdType = "interstitial", Placement = placement, Result = "not_available" });
             onInterstitialAdClosed?.Invoke();
             return;
         }
         interstitialPlacement = placement;
         onInterstitialAdClosedEvent = onInterstitialAdClosed;
-        if (!UseInterstitials || !(lastAdShowTime + Settings!.InterstitialShowCooldown < Now))
+        if (!InterstitialGateOpen)
         {
             FinishInterstitial();
             return;
@@ -138,6 +141,8 @@ public static class AdvertisingManager
     private static bool UseInterstitials => !string.IsNullOrEmpty(Units.InterstitialAdUnit);
     private static bool UseRewardedAds => !string.IsNullOrEmpty(Units.RewardedAdUnit);
     private static float Now => Runtime.Current.Time.RealtimeSinceStartup;
+    /// <summary>Interstitials are on and the cool-down since the last full-screen advertisement has passed.</summary>
+    private static bool InterstitialGateOpen => UseInterstitials && lastAdShowTime + Settings!.InterstitialShowCooldown < Now;
 
     private static void HandleSdkInitialization()
     {

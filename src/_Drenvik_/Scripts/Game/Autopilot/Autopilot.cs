@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using _Drenvik_.Scripts.Game.CableManagement;
 using _Drenvik_.Scripts.Game.Collectibles;
+using _Drenvik_.Scripts.Game.WorldLimits;
 using _Drenvik_.Scripts.Game.Leveling;
 using _Drenvik_.Scripts.UI;
 using Engine.Input;
@@ -263,7 +264,7 @@ public sealed class Autopilot
         Point(touchCentre, false);
         Record(result, state);
         skipWanted = true;
-        GameStateManager.CurrentState = GameState.LevelFailed;
+        LevelFailure.Fail(FailCause.GaveUp, null);
     }
 
     /// <summary>
@@ -281,7 +282,7 @@ public sealed class Autopilot
         }
         if (runtime.Time.UnscaledTime - lastTouchTime < RetouchSeconds) return;
         var skip = skipWanted ? runtime.FindObjectOfType<LevelFailedScreen>()?.SkipOffer : null;
-        var button = skip ?? LevelEndScreens.ShownContinueButton(runtime);
+        var button = skip ?? LevelEndScreen.ShownContinueButton(runtime);
         if (button is null || !button.Interactable) return;
         // The skip is tried once: if its advertisement fails, "no, thanks" is offered again and the level replayed.
         if (skip is not null) skipWanted = false;
@@ -316,7 +317,12 @@ public sealed class Autopilot
             CollectiblesCounter.GemsCount,
             CollectiblesCounter.CableLength,
             Math.Round(GameplayManager.CurrentPercentInLevelAtZPosition(), 3),
-            socketGems) { Blocks = blocks, Where = where, Why = why });
+            socketGems)
+        {
+            Blocks = blocks, Where = where, Why = why,
+            FailCause = result switch { "won" => "", "failed" => LevelFailure.CauseOrOther().ToString(), _ => WorldLimits.FailCause.GaveUp.ToString() },
+            Hints = Hints.TrackHints.ShownThisLevel.ToArray(),
+        });
         Log.Info($"Autopilot: level {Results[^1].Level} {result} in {Results[^1].Seconds} s (state {state})" + (where.Length > 0 ? $" in {where}: {why}." : "."));
         if (where.Length > 0 && map is not null) Log.Info("Autopilot: the cable when it ended: " + DescribeCable(map));
         phase = Phase.Ended;

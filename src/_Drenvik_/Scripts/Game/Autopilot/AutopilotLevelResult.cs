@@ -12,4 +12,10 @@ public sealed record AutopilotLevelResult(int Level, string Result, double Secon
     public string Where { get; init; } = "";
 
     public string Why { get; init; } = "";
+
+    /// <summary>How a level not won was lost (a <see cref="WorldLimits.FailCause"/> name); empty for a win.</summary>
+    public string FailCause { get; init; } = "";
+
+    /// <summary>The hints the level showed, in the order shown.</summary>
+    public IReadOnlyList<string> Hints { get; init; } = Array.Empty<string>();
 }

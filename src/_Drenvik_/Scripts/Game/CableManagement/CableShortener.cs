@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using _Drenvik_.Scripts.Game.Collectibles;
+using _Drenvik_.Scripts.Game.WorldLimits;
 using Engine.Physics;
 using Packages.Splines;
 using Tovask.Scripts.Systems.GameStateSystem;
@@ -58,9 +59,10 @@ public sealed class CableShortener : Component
         if (i < 0 || i >= pointCount) return;
         if (i <= 3 && cable.SegmentsCount <= 3)
         {
-            GameStateManager.CurrentState = GameState.LevelFailed;
+            LevelFailure.Fail(FailCause.TooShort, cableSegment.Transform.Position);
             return;
         }
+        var cutAt = cableSegment.Transform.Position;
         int splitIndex = Math.Clamp(i, 2, pointCount - 2);
         var piece = CreateNewCableObjectWithSpline(cable, spline, splitIndex, out var pieceSpline);
         ShortenCurrentCable(cable, spline, splitIndex);
@@ -70,7 +72,7 @@ public sealed class CableShortener : Component
         if (splitIndex <= 3)
         {
             if (cable.Bulb is { } bulb) SceneObject.Destroy(bulb.SceneObject);
-            GameStateManager.CurrentState = GameState.LevelFailed;
+            LevelFailure.Fail(FailCause.Cut, cutAt);
         }
         cable.TubeGenerator.Regenerate = true;
         CollectiblesCounter.SetCableLength(cable.SegmentsCount);

@@ -28,20 +28,23 @@ public enum Hint
 
 /// <summary>
 /// Short hints the first times a move matters: when the head has pressed into a step for about a second,
-/// on the way to the first hanging socket, at the first food and gem, and at the first gap, saw, hammer
-/// and moving socket. A hint is learned once the move is done (climbed, docked, eaten, picked up, passed)
-/// and is then never shown again; until then it shows at most once a level. One hint at a time, in a strip
-/// under the progress bar: clear of the cable (the camera keeps it in the middle), of the joystick (where
-/// the thumb is, in the lower half) and of the end screens and panels (which draw over it); it takes no input.
+/// on the way to the first final sockets, at the first food and gem, and at the first gap, saw, hammer and
+/// moving socket. A hint shows only while what it names is ahead of the cable, and stays while that holds
+/// (an obstacle hint gives way to no food or gem hint while its obstacles are still ahead). It is learned
+/// by doing the move, shown or not (climbed, docked by lifting the plug, eaten, picked up, passed), and is
+/// then never shown again; until then it shows at most once a level. One hint at a time, in a strip under
+/// the progress bar: clear of the cable (the camera keeps it in the middle), of the joystick (where the
+/// thumb is, in the lower half) and of the end screens and panels (which draw over it); it takes no input.
 /// </summary>
 public sealed class TrackHints : Behaviour, IUpdate
 {
     /// <summary>Seconds the head must press into a step before the climb hint shows.</summary>
     public const float PressSeconds = 1f;
     /// <summary>How far ahead of the head an object must come for its hint.</summary>
-    private const float Ahead = 7f;
+    public const float Ahead = 7f;
+    /// <summary>A dock counts as the player's own when they steered up within this many game seconds before it.</summary>
+    public const float LiftSeconds = 2f;
     private const float MinShowSeconds = 2.5f;
-    private const float MaxShowSeconds = 6f;
     private const float FadeSeconds = 0.25f;
 
     [Designer] public Text? label;
@@ -60,6 +63,8 @@ public sealed class TrackHints : Behaviour, IUpdate
         "Drive into the socket to ride across",
     };
 
+    private static readonly List<string> shownInLevel = new();
+
     private TrackMap? map;
     private Cable? cable;
     private FloatingJoystick? joystick;
@@ -69,11 +74,17 @@ public sealed class TrackHints : Behaviour, IUpdate
     private float shownFor;
     private float pressTime;
     private float climbTop = float.NaN;
-    private float passZ = float.NaN;
     private float lastHeadZ;
+    private float floorUnder = float.NaN;
+    private double lastLiftTime = double.NegativeInfinity;
+    private bool docked;
+    private readonly float[] passZ = new float[Enum.GetValues<Hint>().Length];
 
     /// <summary>The hint on screen now, if any.</summary>
     public Hint? Showing => showing;
+
+    /// <summary>The hints the current level has shown, in order (for the run report).</summary>
+    public static IReadOnlyList<string> ShownThisLevel => shownInLevel;
 
     public static bool IsLearned(Hint hint) => (Learned() & (1 << (int)hint)) != 0;
 
@@ -82,6 +93,8 @@ public sealed class TrackHints : Behaviour, IUpdate
     protected override void Awake()
     {
         learned = Learned();
+        shownInLevel.Clear();
+        Array.Fill(passZ, float.NaN);
         if (group is not null) group.Alpha = 0f;
     }
 
@@ -90,14 +103,25 @@ public sealed class TrackHints : Behaviour, IUpdate
         float dt = Clock.DeltaTime;
         var state = GameStateManager.CurrentState;
         if (state == GameState.Game) Watch(dt);
-        // Docked after the hint was shown: learned by doing it, even if the hint had faded by then.
-        else if (state == GameState.None && (shownThisLevel & (1 << (int)Hint.HangingSocket)) != 0) Learn(Hint.HangingSocket);
+        else if (state == GameState.None && !docked && map is not null) NoteDock();
         if (state != GameState.Game && showing is not null) Hide();
         if (group is not null)
         {
             float target = showing is null ? 0f : 1f;
             group.Alpha = group.Alpha < target ? MathF.Min(target, group.Alpha + dt / FadeSeconds) : MathF.Max(target, group.Alpha - dt / FadeSeconds);
         }
+    }
+
+    /// <summary>Play stopped at a socket: learned only if the player lifted the plug into it themselves.</summary>
+    private void NoteDock()
+    {
+        foreach (var s in map!.FinalSockets)
+            if (s.IsAlive && !s.ShouldTrigger)
+            {
+                docked = true;
+                if (Clock.Time - lastLiftTime <= LiftSeconds) Learn(Hint.HangingSocket);
+                return;
+            }
     }
 
     private void Watch(float dt)
@@ -116,21 +140,74 @@ public sealed class TrackHints : Behaviour, IUpdate
         var head = cable.CurrentPosition();
         float speed = dt > 0 ? (head.Z - lastHeadZ) / dt : 0f;
         lastHeadZ = head.Z;
+        if (joystick is { } j && j.Direction.Y > 0.3f) lastLiftTime = Clock.Time;
+        NoteDoing(head);
 
+        var next = Wanted(head, speed, dt);
         if (showing is { } hint)
         {
             shownFor += dt;
-            // Done is learned at once; the hint stays long enough to be read unless a new move needs the strip.
-            bool done = Done(hint, head);
-            if (done) Learn(hint);
-            // Food and gems give way at once to an obstacle coming up.
-            bool minor = hint is Hint.Food or Hint.Gems;
-            if ((done || minor || shownFor > MinShowSeconds) && Wanted(head, speed, dt) is { } instead
-                && (done || shownFor > MinShowSeconds || instead is not (Hint.Food or Hint.Gems))) { Show(instead, head); return; }
-            if ((done && shownFor > MinShowSeconds) || shownFor > MaxShowSeconds || (shownFor > MinShowSeconds && !StillMatters(hint, head))) Hide();
+            bool applies = Applies(hint, head);
+            if (next is { } instead && ((!applies && shownFor > MinShowSeconds) || (IsMinor(hint) && !IsMinor(instead))))
+            {
+                Show(instead, head);
+                return;
+            }
+            if (!applies && shownFor > MinShowSeconds) Hide();
             return;
         }
-        if (Wanted(head, speed, dt) is { } next) Show(next, head);
+        if (next is { } first) Show(first, head);
+    }
+
+    private static bool IsMinor(Hint hint) => hint is Hint.Food or Hint.Gems;
+
+    /// <summary>Learns every move the player has just made, whether its hint was shown or not.</summary>
+    private void NoteDoing(Vector3 head)
+    {
+        if (CollectiblesCounter.FoodCount > 0) Learn(Hint.Food);
+        if (CollectiblesCounter.GemsCount > 0) Learn(Hint.Gems);
+        // Climbed: the head stands on a floor clearly higher than the one it rested on.
+        float floor = map!.FloorAt(head.Z);
+        if (!float.IsNaN(floor) && head.Y - floor < 1.2f && head.Y > floor)
+        {
+            if (!float.IsNaN(floorUnder) && floor > floorUnder + 0.3f) Learn(Hint.Climb);
+            floorUnder = floor;
+        }
+        // Passed: each obstacle kind noted as it came near is learned once the head is beyond it.
+        foreach (var ms in map.MovingSockets)
+            if (ms.IsAlive && Near(ms.Transform.Position.Z, head)) NotePass(Hint.MovingSocket, ms.Transform.Position.Z + 2f);
+        foreach (var h in map.Hammers)
+            if (h.IsAlive && Near(h.Transform.Position.Z - 3f, head)) NotePass(Hint.Hammer, h.Transform.Position.Z + 3.5f);
+        foreach (var b in map.Blades)
+        {
+            if (!b.IsAlive) continue;
+            var (c, r) = TrackMap.BladeCircle(b);
+            if (Near(c.Z - r, head)) NotePass(KindOf(b), c.Z + r + 1f);
+        }
+        if (RealGapAhead(head) is { } gapEnd) NotePass(Hint.Gap, gapEnd + 1f);
+        for (int i = 0; i < passZ.Length; i++)
+            if (!float.IsNaN(passZ[i]) && head.Z > passZ[i])
+            {
+                passZ[i] = float.NaN;
+                Learn((Hint)i);
+            }
+    }
+
+    private void NotePass(Hint hint, float z)
+    {
+        ref float at = ref passZ[(int)hint];
+        if (float.IsNaN(at) || z < at) at = z;
+    }
+
+    private static Hint KindOf(SharpObstacle blade) => blade.GetComponent<Shuttle>() is not null ? Hint.RisingSaw : Hint.HangingSaw;
+
+    /// <summary>The end of a gap starting within reach ahead, with floor after it (the track's end is no gap).</summary>
+    private float? RealGapAhead(Vector3 head)
+    {
+        float gap = map!.NextGapStart(head.Z, Ahead);
+        if (float.IsNaN(gap) || gap <= head.Z) return null;
+        float end = map.GapEnd(gap);
+        return end < map.EndZ - 1f ? end : null;
     }
 
     /// <summary>The hint the moment calls for, in the order they matter most.</summary>
@@ -144,32 +221,56 @@ public sealed class TrackHints : Behaviour, IUpdate
         pressTime = pressing ? pressTime + dt : 0f;
         if (pressTime >= PressSeconds && Open(Hint.Climb)) { climbTop = higher; return Hint.Climb; }
 
-        foreach (var s in map.FinalSockets)
-            if (s.IsAlive && s.ShouldTrigger && s.Transform.Position.Z - BlocksFace - head.Z is > 0f and < Ahead && Open(Hint.HangingSocket))
-                return Hint.HangingSocket;
-        foreach (var ms in map.MovingSockets)
-            if (ms.IsAlive && ms.TargetPlug is null && Near(ms.Transform.Position.Z, head) && Open(Hint.MovingSocket))
-                return Pass(Hint.MovingSocket, ms.Transform.Position.Z + 2f);
-        foreach (var h in map.Hammers)
-            if (h.IsAlive && Near(h.Transform.Position.Z - 3f, head) && Open(Hint.Hammer))
-                return Pass(Hint.Hammer, h.Transform.Position.Z + 3.5f);
-        foreach (var b in map.Blades)
-        {
-            if (!b.IsAlive) continue;
-            var (c, r) = TrackMap.BladeCircle(b);
-            if (!Near(c.Z - r, head)) continue;
-            var kind = b.GetComponent<Shuttle>() is not null ? Hint.RisingSaw : Hint.HangingSaw;
-            if (Open(kind)) return Pass(kind, c.Z + r + 1f);
-        }
-        float gap = map.NextGapStart(head.Z, Ahead);
-        if (!float.IsNaN(gap) && gap > head.Z && Open(Hint.Gap)) return Pass(Hint.Gap, map.GapEnd(gap) + 1f);
-        foreach (var f in foods)
-            if (f.IsAlive && f.SceneObject.ActiveInHierarchy && f.CanTrigger && Near(f.Transform.Position.Z, head) && Open(Hint.Food))
-                return Hint.Food;
-        foreach (var g in gems)
-            if (g.IsAlive && g.SceneObject.ActiveInHierarchy && Near(g.Transform.Position.Z, head) && Open(Hint.Gems))
-                return Hint.Gems;
+        foreach (var hint in Priority)
+            if (Open(hint) && Applies(hint, head)) return hint;
         return null;
+    }
+
+    private static readonly Hint[] Priority =
+        { Hint.HangingSocket, Hint.MovingSocket, Hint.Hammer, Hint.HangingSaw, Hint.RisingSaw, Hint.Gap, Hint.Food, Hint.Gems };
+
+    /// <summary>Whether what the hint names is still ahead of the cable, within reach.</summary>
+    private bool Applies(Hint hint, Vector3 head)
+    {
+        var m = map!;
+        switch (hint)
+        {
+            case Hint.Climb:
+                return head.Y < climbTop + 0.25f && m.HighestFloor(head.Z + 0.3f, head.Z + 2.5f) >= climbTop - 0.05f;
+            case Hint.HangingSocket:
+                foreach (var s in m.FinalSockets)
+                    if (s.IsAlive && s.ShouldTrigger && Near(s.Transform.Position.Z - BlocksFace, head)) return true;
+                return false;
+            case Hint.MovingSocket:
+                foreach (var ms in m.MovingSockets)
+                    if (ms.IsAlive && ms.TargetPlug is null && Near(ms.Transform.Position.Z, head)) return true;
+                return false;
+            case Hint.Hammer:
+                foreach (var h in m.Hammers)
+                    if (h.IsAlive && Ahead3(h.Transform.Position.Z - 3f, h.Transform.Position.Z + 3.5f, head)) return true;
+                return false;
+            case Hint.HangingSaw:
+            case Hint.RisingSaw:
+                foreach (var b in m.Blades)
+                {
+                    if (!b.IsAlive || KindOf(b) != hint) continue;
+                    var (c, r) = TrackMap.BladeCircle(b);
+                    if (Ahead3(c.Z - r, c.Z + r + 1f, head)) return true;
+                }
+                return false;
+            case Hint.Gap:
+                return RealGapAhead(head) is not null || (!float.IsNaN(passZ[(int)Hint.Gap]) && head.Z < passZ[(int)Hint.Gap]);
+            case Hint.Food:
+                foreach (var f in foods)
+                    if (f.IsAlive && f.SceneObject.ActiveInHierarchy && f.CanTrigger && Near(f.Transform.Position.Z, head)) return true;
+                return false;
+            case Hint.Gems:
+                foreach (var g in gems)
+                    if (g.IsAlive && g.SceneObject.ActiveInHierarchy && Near(g.Transform.Position.Z, head)) return true;
+                return false;
+            default:
+                return false;
+        }
     }
 
     private readonly List<Food> foods = new();
@@ -180,31 +281,17 @@ public sealed class TrackHints : Behaviour, IUpdate
 
     private static bool Near(float z, Vector3 head) => z - head.Z is > 0f and < Ahead;
 
-    private Hint Pass(Hint hint, float z)
-    {
-        passZ = z;
-        return hint;
-    }
+    /// <summary>An obstacle from its near edge to the point past it: coming up within reach, or being passed now.</summary>
+    private static bool Ahead3(float nearZ, float passedZ, Vector3 head) => nearZ - head.Z < Ahead && head.Z < passedZ;
 
     private bool Open(Hint hint) => (learned & (1 << (int)hint)) == 0 && (shownThisLevel & (1 << (int)hint)) == 0;
-
-    /// <summary>Whether the move the hint teaches has been made.</summary>
-    private bool Done(Hint hint, Vector3 head) => hint switch
-    {
-        Hint.Climb => head.Y > climbTop + 0.25f,
-        Hint.HangingSocket => false,
-        Hint.Food => CollectiblesCounter.FoodCount > 0,
-        Hint.Gems => CollectiblesCounter.GemsCount > 0,
-        _ => head.Z > passZ,
-    };
-
-    private bool StillMatters(Hint hint, Vector3 head) => hint != Hint.Climb || head.Y < climbTop + 0.25f;
 
     private void Show(Hint hint, Vector3 head)
     {
         showing = hint;
         shownFor = 0f;
         shownThisLevel |= 1 << (int)hint;
+        shownInLevel.Add(hint.ToString());
         if (label is not null) label.Value = Texts[(int)hint];
         Log.Info($"Hint shown: {hint} (head at z {head.Z:0.0}).");
     }

@@ -43,6 +43,7 @@ public static class GameplayManager
     public static void ReloadScene()
     {
         KillAllTweens?.Invoke();
+        WorldLimits.LevelFailure.Reset();
         Runtime.Current.Scenes.LoadScene(ScenePositionForLevel(LevelCounter.CurrentLevelNumber));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Drenvik_.Scripts.Game.CableManagement;
+using _Drenvik_.Scripts.Game.WorldLimits;
 using Engine.Physics;
 using Packages.Haptics;
 using Packages.Tweening;
@@ -75,6 +76,7 @@ public sealed class Hammer : Behaviour, ICollisionEnterHandler
     {
         if (!other.CompareTag(CableTags.CableSegment) && !other.CompareTag(CableTags.PlugHead)) return;
         VibrationManager.Vibrate(HapticType.MediumImpact);
+        LevelFailure.NoteKnock(Clock.Time);
         // One knock touches several segments at once: one thump per swing.
         if (Clock.Time - lastKnockTime < KnockSoundGap) return;
         lastKnockTime = Clock.Time;

@@ -1,6 +1,6 @@
 using _Drenvik_.Scripts.Game.CableManagement;
 using Engine.Physics;
-using Tovask.Scripts.Systems.GameStateSystem;
+using _Drenvik_.Scripts.Game.Leveling;
 
 namespace _Drenvik_.Scripts.Game.WorldLimits;
 
@@ -9,6 +9,7 @@ public sealed class DeathTrigger : Component, ITriggerEnterHandler
 {
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag(CableTags.CableSegment)) GameStateManager.CurrentState = GameState.LevelFailed;
+        if (other.SceneObject.CompareTag(CableTags.CableSegment))
+            LevelFailure.Fail(LevelFailure.FallCause(Clock.Time), GameplayManager.CurrentPositionOfCable);
     }
 }

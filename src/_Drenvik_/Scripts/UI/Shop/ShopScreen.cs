@@ -51,6 +51,9 @@ public sealed class ShopScreen : Behaviour
 
     public RandomUnlocker? RandomUnlocker => randomUnlocker;
 
+    /// <summary>Opened by the player and not closed since (the object stays active, out of view, while closed).</summary>
+    public bool IsShown { get; private set; }
+
     protected override void Awake()
     {
         shopScreenAnimationController = GetComponent<ShopScreenAnimationController>();
@@ -91,12 +94,14 @@ public sealed class ShopScreen : Behaviour
         StopAllRoutines();
         Transform.LocalPosition = initialLocalPosition;
         SceneObject.SetActive(true);
+        IsShown = true;
         shopScreenAnimationController?.PlayShowAnimation();
         ShowCommonItems();
     }
 
     public void Hide()
     {
+        IsShown = false;
         shopScreenAnimationController?.PlayHideAnimation();
         StartRoutine(DeactivateObject(DeactivateDelay));
     }

@@ -1,0 +1,69 @@
+using System.Numerics;
+using _Drenvik_.Scripts.Game.CableManagement;
+using _Drenvik_.Scripts.Game.Obstacles;
+using _Drenvik_.Scripts.Game.WorldLimits;
+using Drenvik.Tests.LevelObjects;
+using Engine.Physics;
+using Tovask.Scripts.Systems.GameStateSystem;
+
+namespace Drenvik.Tests.Cable;
+
+/// <summary>Each way of losing a level is told apart, with the spot it happened at.</summary>
+public sealed class FailCauseTests
+{
+    public enum Loss { CutNearThePlug, CutOfAShortCable, Fall, FallRightAfterAHammerHit, FallLongAfterAHammerHit }
+
+    [Theory]
+    [InlineData(Loss.CutNearThePlug, 12, FailCause.Cut)]
+    [InlineData(Loss.CutOfAShortCable, 3, FailCause.TooShort)]
+    [InlineData(Loss.Fall, 8, FailCause.Fell)]
+    [InlineData(Loss.FallRightAfterAHammerHit, 8, FailCause.KnockedOff)]
+    [InlineData(Loss.FallLongAfterAHammerHit, 8, FailCause.Fell)]
+    public void The_cause_and_the_spot_of_a_loss_are_kept(Loss loss, int length, FailCause expected)
+    {
+        using var kit = new LevelObjectKit(cableLength: length);
+        var blade = new SceneObject("Blade").AddComponent<SharpObstacle>();
+        var hammerObject = new SceneObject("Hammer");
+        hammerObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var hammer = hammerObject.AddComponent<Hammer>();
+        var death = new SceneObject("Death").AddComponent<DeathTrigger>();
+        var segment = kit.Cable.CableSegments[1];
+        var spot = segment.Transform.Position;
+        switch (loss)
+        {
+            case Loss.CutNearThePlug or Loss.CutOfAShortCable:
+                blade.OnTouched(segment.SceneObject);
+                break;
+            case Loss.FallRightAfterAHammerHit or Loss.FallLongAfterAHammerHit:
+                hammer.OnTouched(segment.SceneObject);
+                kit.Host.RunFor(loss == Loss.FallRightAfterAHammerHit ? 2.5 : LevelFailure.KnockedOffSeconds + 0.5);
+                goto case Loss.Fall;
+            case Loss.Fall:
+                spot = kit.Cable.CurrentPosition();
+                _Drenvik_.Scripts.Game.Leveling.GameplayManager.CurrentPositionOfCable = spot;
+                death.OnTriggerEnter(segment.GetComponent<Collider>()!);
+                break;
+        }
+        Assert.Equal(GameState.LevelFailed, GameStateManager.CurrentState);
+        Assert.Equal(expected, LevelFailure.Cause);
+        Assert.True(Vector3.Distance(spot, LevelFailure.Where!.Value) < 0.01f, $"marked at {LevelFailure.Where}, happened at {spot}");
+
+        // What comes after the loss (the rest of the cable falling) does not change its cause.
+        death.OnTriggerEnter(kit.Cable.CableSegments[0].GetComponent<Collider>()!);
+        Assert.Equal(expected, LevelFailure.Cause);
+    }
+
+    [Fact]
+    public void A_cut_the_cable_survives_fails_nothing_and_a_new_level_forgets_the_last_loss()
+    {
+        using var kit = new LevelObjectKit(cableLength: 12);
+        new SceneObject("Blade").AddComponent<SharpObstacle>().OnTouched(kit.Cable.CableSegments[6].SceneObject);
+        Assert.Equal(GameState.Game, GameStateManager.CurrentState);
+        Assert.Equal(FailCause.None, LevelFailure.Cause);
+
+        LevelFailure.Fail(FailCause.Fell, Vector3.Zero);
+        LevelFailure.Reset();
+        Assert.Equal(FailCause.None, LevelFailure.Cause);
+        Assert.Null(LevelFailure.Where);
+    }
+}
