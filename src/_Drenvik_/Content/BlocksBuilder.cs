@@ -103,6 +103,26 @@ internal sealed class BlocksBuilder
         }
     }
 
+    /// <summary>
+    /// Where a hammer sweeps, the lane's borders are low: a flat piece under a sweep is cut in three and the
+    /// middle given borders of <see cref="HammerBorderHeight"/>, so a player sees that little holds a cable
+    /// there and a hard knock throws it off, while a cable crawling through is still kept on the lane.
+    /// </summary>
+    private void LowerBordersUnderHammers()
+    {
+        foreach (float z in hammers)
+        {
+            float open0 = z - HammerOpening + 0.5f, open1 = z + HammerOpening - 0.5f;
+            var under = pieces.FirstOrDefault(p => p.borders && p.rise == 0f && !chutes.Contains(p)
+                && p.Transform.LocalPosition.Z < open0 - 0.5f && End(p).Z > open1 + 0.5f);
+            if (under is null) continue;
+            float z0 = under.Transform.LocalPosition.Z, y = under.Transform.LocalPosition.Y, z1 = End(under).Z;
+            under.length = open0 - z0;
+            Piece(open0, y, open1 - open0, thickness: under.thickness).borderHeight = HammerBorderHeight;
+            Piece(open1, y, z1 - open1, thickness: under.thickness);
+        }
+    }
+
     /// <summary>Height of the unseen side walls over the block's highest floor.</summary>
     public const float SideWallHeight = 1.6f;
 
@@ -123,11 +143,20 @@ internal sealed class BlocksBuilder
         const float thickness = 1f;
         float x = TrackPieceHalfWidth + thickness / 2;
         float from = 0f;
+        float floor = laid.Min(p => MathF.Min(p.Transform.LocalPosition.Y, End(p).Y));
         foreach (float z in hammers.OrderBy(z => z))
         {
             float open0 = MathF.Max(from, z - HammerOpening), open1 = MathF.Min(endZ, z + HammerOpening);
             if (open0 > from + 0.1f) Walls(from, open0);
             from = MathF.Max(from, open1);
+            // A cable knocked over a border and hanging down the side has fallen off: it fails there, not
+            // only once it has slid all the way down into the fail volume under the block.
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var v = Volume("Volume/Death", open0, open1, floor - 1.5f, 6f);
+                v.Transform.LocalPosition += new Vector3(side * (TrackPieceHalfWidth + 0.5f + SideVolumeWidth / 2), 0, 0);
+                v.GetComponent<BoxCollider>()!.Size = new Vector3(SideVolumeWidth, 6f, open1 - open0);
+            }
         }
         if (endZ > from + 0.1f) Walls(from, endZ);
 
@@ -137,6 +166,12 @@ internal sealed class BlocksBuilder
             Limit("Side Wall Near", z0, z1, low, high, thickness, x);
         }
     }
+
+    /// <summary>Height of the borders under a hammer's sweep (elsewhere they stand 0.5 over the lane).</summary>
+    public const float HammerBorderHeight = 0.35f;
+
+    /// <summary>Width of the fail volumes beside the lane where a hammer sweeps.</summary>
+    private const float SideVolumeWidth = 8f;
 
     /// <summary>How far either side of a hammer the lane has no unseen walls: the whole of its sweep and a little more.</summary>
     public const float HammerOpening = 3.5f;
@@ -230,6 +265,7 @@ internal sealed class BlocksBuilder
     /// <summary>Start at the origin; the end point where the next block joins (its X is the block's own).</summary>
     public BuildingBlock Ends(float endZ, float endY)
     {
+        LowerBordersUnderHammers();
         ShapeEdges(endZ);
         SideWalls(endZ);
         var start = new SceneObject("Start Point", Root.Transform);

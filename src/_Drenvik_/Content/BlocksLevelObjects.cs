@@ -285,12 +285,14 @@ public static class BlocksLevelObjects
     /// <summary>
     /// A post beside the track (its origin on the lane, the post 3.2 to the far, −X side) with an arm that
     /// swings a heavy head across the lane once per turn, just clearing the side borders and low enough
-    /// to knock a cable lying on the track. Nothing but the lane's own borders keeps a knocked cable on the
+    /// to knock a cable lying on the track hard. Nothing but the lane's own borders keeps a knocked cable on the
     /// track: a knock at the wrong moment throws it off.
     /// </summary>
     private static SceneObject Hammer(BlocksPalette p)
     {
-        const float pivot = 3.2f, reach = 3.2f;
+        // The head's bottom is level with the borders' tops: it passes over them and meets a cable lying on
+        // the lane across its upper half, so a knock pushes it sideways hard, not just glancing off its top.
+        const float pivot = 3.2f, reach = 3.2f, headY = 1.3f;
         var root = new SceneObject("Hammer");
         var post = Model(root, "Post", Combine("Post",
             P(PrimitiveMeshes.Cylinder(0.32f, 3.4f, 20), 0, new Vector3(0, 0.6f, 0)),
@@ -309,12 +311,12 @@ public static class BlocksLevelObjects
         Model(rotor, "Model", Combine("Hammer",
             P(PrimitiveMeshes.Cylinder(0.42f, 0.4f, 20), 2, new Vector3(0, 2.4f, 0)),
             P(PrimitiveMeshes.RoundedBox(new Vector3(reach, 0.26f, 0.3f), 0.1f), 1, new Vector3(-reach / 2, 2.25f, 0)),
-            P(PrimitiveMeshes.Cylinder(0.62f, 1.6f, 28), 0, new Vector3(-reach, 1.4f, 0)),
-            P(PrimitiveMeshes.Cylinder(0.64f, 0.22f, 28), 2, new Vector3(-reach, 1.9f, 0)),
-            P(PrimitiveMeshes.Cylinder(0.64f, 0.22f, 28), 2, new Vector3(-reach, 0.85f, 0))),
+            P(PrimitiveMeshes.Cylinder(0.62f, 1.6f, 28), 0, new Vector3(-reach, headY, 0)),
+            P(PrimitiveMeshes.Cylinder(0.64f, 0.22f, 28), 2, new Vector3(-reach, headY + 0.5f, 0)),
+            P(PrimitiveMeshes.Cylinder(0.64f, 0.22f, 28), 2, new Vector3(-reach, headY - 0.55f, 0))),
             p.DarkSteel, p.Wood, p.Danger);
         var head = new SceneObject("Head", rotor.Transform);
-        head.Transform.LocalPosition = new Vector3(-reach, 1.4f, 0);
+        head.Transform.LocalPosition = new Vector3(-reach, headY, 0);
         head.AddComponent<BoxCollider>().Size = new Vector3(1.15f, 1.6f, 1.15f);
         var arm = new SceneObject("Arm", rotor.Transform);
         arm.Transform.LocalPosition = new Vector3(-reach / 2, 2.25f, 0);
