@@ -2,14 +2,19 @@
 # Makes the player's downloads: for each platform a self-contained, ahead-of-time compiled build
 # (plain `dotnet publish src/Drenvik.Desktop -c Release -r RID`, the project's own settings) with its
 # content beside it and the content check's stamp, packed as one archive:
-#   linux-x64  drenvik-VERSION-linux-x64.tar.gz  (folder with the program, a .desktop file, the icon and
-#              install-desktop-entry.sh, which puts the game in the application menu)
-#   win-x64    drenvik-VERSION-win-x64.zip       (folder with drenvik.exe)
-#   osx-arm64  drenvik-VERSION-osx-arm64.zip     (Drenvik.app; the launcher is ad-hoc signed, not notarised)
+#   linux-x64  drenvik-VERSION-linux-x64.tar.gz  (folder with the program, a .desktop file, the icons in the
+#              hicolor sizes, the AppStream description and install-desktop-entry.sh, which puts the game
+#              in the application menu)
+#   win-x64    drenvik-VERSION-win-x64.zip       (folder with drenvik.exe, its icon and version block inside)
+#   osx-arm64  drenvik-VERSION-osx-arm64.zip     (Drenvik.app: code in Contents/MacOS, the rest in Contents/Resources)
 #   osx-x64    drenvik-VERSION-osx-x64.zip       (Drenvik.app for Intel Macs)
-# Usage: tools/release.sh [RID...]   (all four unless named; DRENVIK_VERSION=x.y.z sets the version, else git's)
-# The archives go to out/release/; the build machine's own platform is always published first, since
-# its publish checks the content (broken content stops the release) and makes the stamp the others ship.
+# Every archive holds LICENSE and THIRD-PARTY-NOTICES.txt. out/release/SHA256SUMS lists every archive there.
+# Usage: tools/release.sh [RID...]   (all four unless named; only the named ones are made or replaced)
+# DRENVIK_VERSION=x.y.z sets the version (else git describe); it is the programs' own version too.
+# SOURCE_DATE_EPOCH sets the date stamped on every archive entry (else the commit's date): two runs on
+# one commit give the same bytes.
+# The build machine's own platform is always published first, since its publish checks the content
+# (broken content stops the release) and makes the stamp the others ship.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
@@ -22,19 +27,23 @@ for rid in "${rids[@]}"; do
   case " ${all[*]} " in *" $rid "*) ;; *) echo "release: '$rid' is not one of: ${all[*]}" >&2; exit 2 ;; esac
 done
 version=${DRENVIK_VERSION:-$(git describe --tags --always --dirty 2>/dev/null || echo dev)}
+case "$version" in *[!A-Za-z0-9._+-]* | "") echo "release: the version '$version' may hold only letters, digits and . _ + -" >&2; exit 2 ;; esac
+# Read by the build (Directory.Build.targets): the programs report the version the archives are named with.
+export DRENVIK_VERSION=$version
+export SOURCE_DATE_EPOCH=${SOURCE_DATE_EPOCH:-$(git log -1 --format=%ct 2>/dev/null || echo 315532800)}
 # The bundle version macOS shows must be numbers.
-bundle_version=1.0
-[[ "$version" =~ ^v?[0-9]+(\.[0-9]+){0,2}$ ]] && bundle_version=${version#v}
+bundle_version=$(python3 -c 'import re,sys; m=re.match(r"v?(\d+(\.\d+){0,2})", sys.argv[1]); print(m.group(1) if m else "0.0.0")' "$version")
 host=$(dotnet --info | awk '/^ *RID:/ { print $2; exit }')
 project=src/Drenvik.Desktop
 out="$root/out/release"
 stage="$out/stage"
-rm -rf "$stage"
 mkdir -p "$stage"
 
 publish() { # rid folder
   echo "== publish $1"
-  dotnet publish "$project" -c Release -r "$1" -o "$2" -nologo -v:q 2>&1 | grep -v '^$' || true
+  rm -rf "$2"
+  # Source paths written into the code as /_/..., so where the tree was checked out changes no byte.
+  dotnet publish "$project" -c Release -r "$1" -o "$2" -p:ContinuousIntegrationBuild=true -nologo -v:q 2>&1 | grep -v '^$' || true
   [ -x "$2/drenvik" ] || [ -f "$2/drenvik.exe" ] || { echo "release: the $1 publish failed" >&2; exit 1; }
 }
 
@@ -48,34 +57,16 @@ stamp="$hostdir/Content/content-check.stamp"
 # build machine's ships the same stamp (the program checks that it fits at every start anyway).
 il() { echo "$project/obj/Release/net10.0/$1/drenvik.dll"; }
 
-python_zip() { # archive folder-to-pack (stored under its own name, file modes kept)
-  python3 - "$1" "$2" <<'PY'
-import os, sys, zipfile
-archive, folder = sys.argv[1], sys.argv[2]
-base = os.path.dirname(os.path.abspath(folder))
-with zipfile.ZipFile(archive, "w", zipfile.ZIP_DEFLATED, compresslevel=9) as z:
-    for dirpath, dirnames, filenames in os.walk(folder):
-        dirnames.sort()
-        for name in sorted(filenames):
-            path = os.path.join(dirpath, name)
-            z.write(path, os.path.relpath(path, base))
-PY
+notices() { # published-folder destination: the licences of everything that folder ships
+  python3 tools/notices.py "$1" "$2"
+  cp LICENSE "$(dirname "$2")/LICENSE"
 }
 
-icns() { # png icns: one 512-pixel PNG entry, which macOS scales
-  python3 - "$1" "$2" <<'PY'
-import struct, sys
-png = open(sys.argv[1], "rb").read()
-entry = b"ic09" + struct.pack(">I", 8 + len(png)) + png
-open(sys.argv[2], "wb").write(b"icns" + struct.pack(">I", 8 + len(entry)) + entry)
-PY
-}
-
-rm -f "$out"/drenvik-*.tar.gz "$out"/drenvik-*.zip
 made=()
 for rid in "${rids[@]}"; do
   name="drenvik-$version-$rid"
   dir="$stage/$rid/$name"
+  rm -f "$out"/drenvik-*-"$rid".tar.gz "$out"/drenvik-*-"$rid".zip
   if [ "$rid" != "$host" ]; then
     publish "$rid" "$dir"
     if cmp -s "$(il "$rid")" "$(il "$host")"; then cp "$stamp" "$dir/Content/"
@@ -83,30 +74,45 @@ for rid in "${rids[@]}"; do
   fi
   case "$rid" in
     linux-*)
+      notices "$dir" "$dir/THIRD-PARTY-NOTICES.txt"
       cp packaging/linux/drenvik.desktop packaging/linux/install-desktop-entry.sh "$dir/"
-      cp content/Icons/drenvik.png "$dir/drenvik.png"
+      sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$(date -u -d "@$SOURCE_DATE_EPOCH" +%F)/" \
+        packaging/linux/org.drenvik.game.metainfo.xml > "$dir/org.drenvik.game.metainfo.xml"
+      rm -rf "$dir/icons"
+      cp -R packaging/linux/icons "$dir/icons"
       chmod +x "$dir/drenvik" "$dir/install-desktop-entry.sh"
       archive="$out/$name.tar.gz"
-      tar -C "$(dirname "$dir")" -czf "$archive" "$name"
+      python3 tools/pack.py tar "$archive" "$dir"
       ;;
     win-*)
+      notices "$dir" "$dir/THIRD-PARTY-NOTICES.txt"
       archive="$out/$name.zip"
-      python_zip "$archive" "$dir"
+      python3 tools/pack.py zip "$archive" "$dir"
       ;;
     osx-*)
       app="$stage/$rid/app/Drenvik.app"
       rm -rf "$stage/$rid/app"
-      mkdir -p "$app/Contents/Resources"
-      cp -R "$dir" "$app/Contents/MacOS"
+      mkdir -p "$app/Contents/MacOS" "$app/Contents/Resources"
+      # Code in Contents/MacOS, everything else in Contents/Resources (where the program looks for its
+      # content when it runs from a bundle); the debug symbols stay out of the player's download.
+      (cd "$dir" && find . -mindepth 1 -maxdepth 1 ! -name Content ! -name '*.pdb' -exec cp -R {} "$app/Contents/MacOS/" \;)
+      cp -R "$dir/Content" "$app/Contents/Resources/Content"
       sed "s/@VERSION@/$bundle_version/g" packaging/macos/Info.plist > "$app/Contents/Info.plist"
-      icns content/Icons/drenvik.png "$app/Contents/Resources/drenvik.icns"
+      printf 'APPL????' > "$app/Contents/PkgInfo"
+      cp packaging/macos/drenvik.icns "$app/Contents/Resources/drenvik.icns"
+      notices "$dir" "$app/Contents/Resources/THIRD-PARTY-NOTICES.txt"
       chmod +x "$app/Contents/MacOS/drenvik"
       archive="$out/$name.zip"
-      python_zip "$archive" "$app"
+      python3 tools/pack.py zip "$archive" "$app"
       ;;
   esac
   made+=("$archive")
 done
+
+# The checksums of every archive in the folder, those made now and those left from earlier runs.
+(cd "$out" && find . -maxdepth 1 \( -name 'drenvik-*.tar.gz' -o -name 'drenvik-*.zip' \) -printf '%f\n' | LC_ALL=C sort | xargs -r sha256sum > SHA256SUMS)
+
+python3 tools/check_release.py "$version" "${made[@]}"
 
 echo "== archives"
 for a in "${made[@]}"; do

@@ -29,14 +29,23 @@ public static partial class CommandLine
         var quality = new Option<string?>("--quality") { Description = "Graphics quality: low draws no shadows, medium soft shadows on a small map, high (the default) on the full map.", HelpName = "low|medium|high" };
         var offlineEvery = new Option<double?>("--offline-every") { Description = "Testing: lose and regain focus every S seconds of play, so the game saves as it goes offline; each save is noted in offline-saves.log.", HelpName = "S" };
 
+        var setting = new Option<string[]>("--setting")
+        {
+            Description = "A setting for this run only, not saved (repeatable): music=0..100, effects=0..100, sound=on|off, quality=auto|low|medium|high, " +
+                "frame-cap=30|60|display|none, vsync, screen-shake, vibration, large-text, clear-hazards =on|off.",
+            HelpName = "NAME=VALUE",
+            AllowMultipleArgumentsPerToken = false,
+        };
         var recordAudio = new Option<string?>("--record-audio") { Description = "Write what the game's audio output plays (every sound and the music, mixed, on the run's clock) to FILE.wav, with a list of the sounds and their times in FILE.cues.tsv.", HelpName = "FILE.wav" };
+
+        var replay = new Option<string?>("--replay") { Description = "Play a recorded level (from replays/ in the data folder) headless or in the window; at its end say whether it played out as recorded or the first step where it did not, and exit non-zero if not.", HelpName = "FILE" };
 
         var soakSamples = new Option<bool>("--soak-samples") { Description = "Testing: at each level start collect fully and put the heap size and the handler counts of every static notification and the event bus in the report." };
         var windowDrill = new Option<bool>("--window-drill") { Description = "Testing: while the autopilot plays, resize, minimise and restore the window (also under an advertisement), check each step and screenshot it into window-drill/ in the data folder." };
 
         var root = new RootCommand("Drenvik: steer a flexible electric cable along the track and plug it in.")
         {
-            headless, frames, fixedDt, dataDir, screenshot, validate, report, level, autoplay, levels, ads, size, quality, contentDir, offlineEvery, windowDrill, soakSamples, recordAudio,
+            headless, frames, fixedDt, dataDir, screenshot, validate, report, level, autoplay, levels, ads, size, quality, contentDir, offlineEvery, windowDrill, soakSamples, recordAudio, setting, replay,
         };
 
         LaunchOptions? parsed = null;
@@ -56,8 +65,17 @@ public static partial class CommandLine
             bool drill = result.GetValue(windowDrill);
             if (n is not null && !auto && !drill) problems.Add("--levels needs --autoplay.");
             bool head = result.GetValue(headless);
+            var replayFile = result.GetValue(replay);
+            if (replayFile is not null)
+            {
+                if (replayFile.Trim().Length == 0) problems.Add("--replay must name a replay file.");
+                else if (Directory.Exists(replayFile)) problems.Add($"--replay '{replayFile}' is a folder, not a replay file.");
+                else if (!File.Exists(replayFile)) problems.Add($"--replay '{replayFile}' does not exist.");
+                // The replay says which level to play and what steers it.
+                if (auto || lv is not null || drill) problems.Add("--replay plays its own level: leave out --autoplay, --level and --window-drill.");
+            }
             if (drill && head) problems.Add("--window-drill needs the window (leave out --headless).");
-            if (head && f is null && !auto) problems.Add("--headless needs --frames N (or --autoplay, which ends after its levels) so the run ends.");
+            if (head && f is null && !auto && replayFile is null) problems.Add("--headless needs --frames N (or --autoplay, which ends after its levels) so the run ends.");
             var shot = result.GetValue(screenshot);
             if (shot is not null)
             {
@@ -83,6 +101,20 @@ public static partial class CommandLine
             if (record is not null && !record.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) problems.Add("--record-audio must name a .wav file.");
             else if (record is not null && Directory.Exists(record)) problems.Add($"--record-audio '{record}' is a folder, not a .wav file.");
 
+            var reportFile = result.GetValue(report);
+            if (reportFile is not null && reportFile.Trim().Length == 0) problems.Add("--report must name a file.");
+            else if (reportFile is not null && Directory.Exists(reportFile)) problems.Add($"--report '{reportFile}' is a folder, not a file.");
+
+            var settings = new List<string>();
+            foreach (var given in result.GetValue(setting) ?? Array.Empty<string>())
+            {
+                int eq = given.IndexOf('=');
+                string? problem = eq <= 0 ? $"'{given}' is not NAME=VALUE" : _Drenvik_.Scripts.Settings.PlayerSettings.CommandLineProblem(given[..eq], given[(eq + 1)..]);
+                if (problem is not null) problems.Add($"--setting {problem}.");
+                else if (given.Contains(';')) problems.Add($"--setting '{given}' gives one setting only.");
+                else settings.Add(given);
+            }
+
             bool soak = result.GetValue(soakSamples);
             if (soak && !head) problems.Add("--soak-samples needs --headless.");
             if (soak && result.GetValue(report) is null) problems.Add("--soak-samples needs --report FILE to put the samples in.");
@@ -107,6 +139,7 @@ public static partial class CommandLine
                 Levels = n,
                 Ads = adsMode,
                 Quality = qualityName,
+                Settings = settings,
                 Width = w,
                 Height = h,
                 SizeGiven = sz is not null,
@@ -115,6 +148,7 @@ public static partial class CommandLine
                 SoakSamples = soak,
                 WindowDrill = drill,
                 RecordAudioPath = record is null ? null : Path.GetFullPath(record),
+                ReplayPath = replayFile is null ? null : Path.GetFullPath(replayFile),
             };
             return (int)ExitCode.Ok;
         });

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using _Drenvik_;
 using Engine.Content;
+using Engine.Core;
 using Engine.Hosting;
 using Packages.SaveStore;
 
@@ -36,7 +37,9 @@ public static class ContentCheck
                 return new List<ContentError>();
             }
             LastKind = "full";
-            var problems = Run(context);
+            var warnings = new List<ContentError>();
+            var problems = Run(context, warnings);
+            foreach (var w in warnings) Log.Warning("Content: " + w);
             if (problems.Count == 0 && digest is not null) ContentStamp.Write(dataStamp, digest);
             return problems;
         }
@@ -47,17 +50,21 @@ public static class ContentCheck
     }
 
 
-    internal static int Validate(LaunchOptions options, string dataDir, TextWriter output, TextWriter error)
+    /// <summary>The check alone; <paramref name="dataDir"/> null (no home folder) only means no stamp is left behind.</summary>
+    internal static int Validate(LaunchOptions options, string? dataDir, TextWriter output, TextWriter error)
     {
         var context = new HostContext
         {
-            DataDirectory = dataDir,
+            // Nothing is read or written there by the check itself.
+            DataDirectory = dataDir ?? Path.Combine(Path.GetTempPath(), "drenvik-content-check"),
             ContentDirectory = options.ContentDir ?? AppPaths.DefaultContentDirectory(),
             Headless = true,
         };
         // Taken before the check, so a file changed while it runs is not vouched for.
         var digest = ContentStamp.Compute(context.ContentDirectory);
-        var problems = Run(context);
+        var warnings = new List<ContentError>();
+        var problems = Run(context, warnings);
+        foreach (var w in warnings) error.WriteLine("drenvik: warning: " + w);
         if (problems.Count > 0)
         {
             foreach (var p in problems) error.WriteLine("drenvik: " + p);
@@ -65,7 +72,7 @@ public static class ContentCheck
             return (int)ExitCode.CannotStart;
         }
         // Checked in full whatever any stamp says; its own stamp lets the next start skip it (and a publish ships it).
-        if (digest is not null)
+        if (digest is not null && dataDir is not null)
         {
             try
             {
@@ -79,8 +86,11 @@ public static class ContentCheck
     }
 
 
-    /// <summary>Checks every scene and data file on a throw-away runtime, before any window opens.</summary>
-    public static List<ContentError> Run(HostContext context)
+    /// <summary>
+    /// Checks every scene and data file on a throw-away runtime, before any window opens; what the game can do
+    /// without (an optional file missing) goes to <paramref name="warnings"/> when given.
+    /// </summary>
+    public static List<ContentError> Run(HostContext context, List<ContentError>? warnings = null)
     {
         // The check's throw-away run records nothing.
         if (context.RecordAudioPath is not null)
@@ -91,7 +101,7 @@ public static class ContentCheck
             // A store in memory: checking content must not read, or set aside, the save in the data folder.
             new SaveStore(null).Attach(host.Runtime);
             new DrenvikGame().Configure(host.Runtime, context);
-            return ContentValidator.Validate(host.Runtime);
+            return ContentValidator.Validate(host.Runtime, warnings);
         }
         catch (ContentException e)
         {

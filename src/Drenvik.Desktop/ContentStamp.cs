@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Hosting;
 
 namespace Drenvik.Desktop;
 
@@ -46,7 +47,8 @@ public static class ContentStamp
                 var name = Encoding.UTF8.GetBytes(relative);
                 hash.Append(BitConverter.GetBytes(name.Length));
                 hash.Append(name);
-                using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+                // A pipe or a device among the files makes no digest (the full check then names it), never a wait.
+                using var stream = GuardedFile.Open(full, FileRole.ContentMedia, FileOpening.Read);
                 hash.Append(BitConverter.GetBytes(stream.Length));
                 int read;
                 while ((read = stream.Read(buffer, 0, buffer.Length)) > 0) hash.Append(buffer.AsSpan(0, read));
@@ -62,33 +64,19 @@ public static class ContentStamp
     /// <summary>Whether the stamp file holds exactly <paramref name="digest"/>; a missing or unreadable stamp does not.</summary>
     public static bool Matches(string stampFile, string digest)
     {
-        try
-        {
-            if (!File.Exists(stampFile)) return false;
-            var lines = File.ReadAllLines(stampFile);
-            return lines.Length >= 2 && lines[0] == Header && lines[1].Trim() == digest;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
+        if (!GuardedFile.TryReadAll(stampFile, FileRole.ContentStamp, out var bytes, out _)) return false;
+        string text;
+        try { text = new UTF8Encoding(false, true).GetString(bytes); }
+        catch (DecoderFallbackException) { return false; }
+        var lines = text.Split('\n');
+        return lines.Length >= 2 && lines[0] == Header && lines[1].Trim() == digest;
     }
 
     /// <summary>Writes the stamp for <paramref name="digest"/>; false (and nothing half-written left) when it cannot.</summary>
     public static bool Write(string stampFile, string digest)
     {
-        var temporary = stampFile + ".tmp";
-        try
-        {
-            File.WriteAllText(temporary, Header + "\n" + digest + "\n");
-            File.Move(temporary, stampFile, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(temporary); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            return false;
-        }
+        // Not flushed to the disk: a stamp lost to a power cut only costs the next start a full check.
+        return GuardedFile.TryWriteAtomically(stampFile, FileRole.ContentStamp, Encoding.UTF8.GetBytes(Header + "\n" + digest + "\n"), out _, flushToDisk: false);
     }
 
     /// <summary>

@@ -23,24 +23,14 @@ public sealed class DataFolderLock : IDisposable
         held = null;
         problem = null;
         var path = Path.Combine(dataDirectory, FileName);
-        var kind = PathProbe.Of(path);
-        if (kind.Kind is not (FileKind.Missing or FileKind.Regular))
-        {
-            problem = $"'{path}' is {kind.Description}, not a regular file";
-            return Outcome.Unavailable;
-        }
         try
         {
-            // FileShare.None is an exclusive, non-blocking lock of the whole file (flock on Linux and macOS).
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var stream = GuardedFile.OpenLocked(path, FileRole.Lock);
+            if (stream is null) return Outcome.InUse;
             held = new DataFolderLock(stream);
             return Outcome.Held;
         }
-        catch (IOException e) when (e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException) && File.Exists(path))
-        {
-            return Outcome.InUse;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
             problem = e.Message;
             return Outcome.Unavailable;

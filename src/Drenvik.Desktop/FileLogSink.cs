@@ -11,7 +11,7 @@ namespace Drenvik.Desktop;
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private const long MaxBytes = 2 * 1024 * 1024;
+    private static readonly long MaxBytes = FileRole.Log.MaxBytes;
     private readonly LineFile file;
     private readonly object gate = new();
     private int lost;
@@ -36,9 +36,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 problem = $"'{path}' is {kind.Description}, not a regular file";
                 return null;
             }
+            // Rolled over unread, however large: the old log is kept, not cut.
             if (kind.Length >= MaxBytes) File.Move(path, path + ".old", overwrite: true);
-            var sink = new FileLogSink(new LineFile(path, open));
-            sink.WriteLine($"--- {DateTime.Now:yyyy-MM-dd HH:mm:ss} start");
+            string? setAside = null;
+            var sink = new FileLogSink(new LineFile(path, open, FileRole.Log) { SetAsideReported = (aside, why) => setAside = $"'{path}' was set aside to '{aside}' ({why})" });
+            sink.WriteLine($"--- {DateTime.Now:yyyy-MM-dd HH:mm:ss} start: drenvik {BuildInfo.Version}, {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}");
+            if (setAside is not null) sink.Write(LogLevel.Warning, $"The log file {setAside}; this one begins afresh.");
             return sink;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -16,6 +16,8 @@ public sealed record LaunchOptions
     public string? Ads { get; init; }
     /// <summary>Graphics quality by name (low, medium, high); null keeps the platform's choice.</summary>
     public string? Quality { get; init; }
+    /// <summary>"name=value" settings for this run only (<c>--setting</c>).</summary>
+    public IReadOnlyList<string> Settings { get; init; } = Array.Empty<string>();
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     /// <summary>--size was given: the window opens at it rather than where the player last left it.</summary>
@@ -31,6 +33,9 @@ public sealed record LaunchOptions
     /// <summary>Where to record the audio output as WAV; null records nothing.</summary>
     public string? RecordAudioPath { get; init; }
 
+    /// <summary>A replay to play instead of a game (<see cref="ReplayRunner"/>).</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Levels the autopilot plays during the window drill: more than it can reach, so the drill decides when the run ends.</summary>
     public const int WindowDrillLevels = 1000;
 
@@ -43,6 +48,7 @@ public sealed record LaunchOptions
         if ((Levels ?? (WindowDrill ? WindowDrillLevels : null)) is int n) d["levels"] = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         // The drill needs an advertisement to show: loads always fill and shows never fail unless asked otherwise.
         if (Quality is { } q) d["quality"] = q;
+        if (Settings.Count > 0) d["settings"] = string.Join(';', Settings);
         if ((Ads ?? (WindowDrill ? "fill" : null)) is { } ads) d["ads"] = ads;
         return d;
     }

@@ -17,9 +17,31 @@ public static class Launcher
 
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error, TerminationSignals signals)
     {
-        var dataDir = options.DataDir ?? AppPaths.DefaultDataDirectory();
+        var said = new StartupMessages(error);
+        int code = Run(options, output, said, signals, out var logPath, out var failure);
+        // A start that failed before anything was played, seen by no terminal: shown to the player in a window.
+        if (failure != StartFailure.None && ErrorWindow.Wanted(options))
+            ErrorWindow.Show(said.Lines, logPath, options.ContentDir ?? AppPaths.DefaultContentDirectory(), failure, options.Frames, options.ScreenshotPath);
+        return code;
+    }
+
+    private static int Run(LaunchOptions options, TextWriter output, StartupMessages error, TerminationSignals signals, out string? logPath, out StartFailure failure)
+    {
+        logPath = null;
+        failure = StartFailure.None;
+        string? noHome = null;
+        var dataDir = options.DataDir ?? AppPaths.DefaultDataDirectory(out noHome);
         // Checking content reads nothing in the data folder, so it needs no lock and may run beside a game.
         if (options.ValidateContent) return ContentCheck.Validate(options, dataDir, output, error);
+        // A replay plays on a data folder of its own: watching it changes nothing of the player's.
+        if (options.ReplayPath is not null) return ReplayRunner.Run(options, output, error, signals);
+        if (dataDir is null)
+        {
+            // Never a folder relative to where the program was started: the next start from elsewhere would begin again.
+            error.WriteLine($"drenvik: there is no folder to keep progress in ({noHome}); give one with --data-dir DIR, or set HOME. Nothing was started.");
+            failure = StartFailure.NoHome;
+            return (int)ExitCode.CannotStart;
+        }
         StartPreparing();
 
         bool folderMade = true;
@@ -36,9 +58,11 @@ public static class Launcher
             switch (DataFolderLock.TryAcquire(dataDir, out folderLock, out var lockProblem))
             {
                 case DataFolderLock.Outcome.InUse:
+                    failure = StartFailure.FolderInUse;
                     error.WriteLine($"drenvik: the data folder '{dataDir}' is in use by another copy of the game; close that one first, or give this one its own --data-dir. Nothing was started.");
                     return (int)ExitCode.FolderInUse;
                 case DataFolderLock.Outcome.Unavailable:
+                    failure = StartFailure.FolderLocked;
                     error.WriteLine($"drenvik: the data folder '{dataDir}' cannot be locked ({lockProblem}); nothing was started.");
                     return (int)ExitCode.FolderInUse;
             }
@@ -49,7 +73,12 @@ public static class Launcher
         Log.AddSink(console);
         string? logProblem = null;
         using var fileLog = folderMade ? FileLogSink.TryOpen(Path.Combine(dataDir, "drenvik.log"), out logProblem) : null;
-        if (fileLog is not null) Log.AddSink(fileLog);
+        if (fileLog is not null)
+        {
+            Log.AddSink(fileLog);
+            error.Log = fileLog;
+            logPath = fileLog.Path;
+        }
         else if (folderMade) error.WriteLine($"drenvik: the log file cannot be written ({logProblem}); this run keeps no log file.");
         try
         {
@@ -67,14 +96,19 @@ public static class Launcher
             {
                 foreach (var p in problems) error.WriteLine("drenvik: " + p);
                 error.WriteLine($"drenvik: {problems.Count} content problem(s); nothing was started.");
+                failure = StartFailure.BrokenContent;
                 return (int)ExitCode.CannotStart;
             }
             if (signals.StopRequested) return signals.ExitCode;
             if (options.RecordAudioPath is { } recording && !CanWrite(recording, error)) return (int)ExitCode.WrongArgument;
-            return options.Headless ? HeadlessRunner.Run(options, context, error, signals) : WindowRunner.Run(options, context, error, signals);
+            if (options.Headless) return HeadlessRunner.Run(options, context, error, signals);
+            int code = WindowRunner.Run(options, context, error, signals);
+            if (code == (int)ExitCode.CannotStart) failure = StartFailure.NoWindow;
+            return code;
         }
         finally
         {
+            error.Log = null;
             Log.RemoveSink(console);
             if (fileLog is not null) Log.RemoveSink(fileLog);
         }
@@ -104,14 +138,12 @@ public static class Launcher
     {
         try
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (File.Create(path)) { }
+            using (GuardedFile.Open(path, FileRole.AudioRecording, FileOpening.Replace)) { }
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
-            error.WriteLine($"drenvik: --record-audio: '{path}' cannot be written ({e.Message}); nothing was started.");
+            error.WriteLine($"drenvik: --record-audio: {e.Message}; nothing was started.");
             return false;
         }
     }

@@ -1,4 +1,4 @@
-using System.Text;
+using Engine.Hosting;
 
 namespace Drenvik.Desktop;
 
@@ -6,36 +6,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var output = new QuietWhenClosed(Console.Out);
-        var error = new QuietWhenClosed(Console.Error);
+        // Before anything is opened or written: a closed console takes no file's place, and a write past
+        // `ulimit -f` fails (and is reported) rather than killing the process mid-save.
+        ConsoleStreams.ReserveClosedDescriptors();
+        GuardedFile.IgnoreFileSizeSignal();
+        var output = new ConsoleStreams.Quiet(Console.Out);
+        var error = new ConsoleStreams.Quiet(Console.Error);
         if (!CommandLine.TryParse(args, output, error, out var options, out int exitCode))
             return exitCode;
+        if (!OpenFileLimit.Enough(error)) return (int)ExitCode.CannotStart;
         return Launcher.Run(options, output, error);
-    }
-
-    /// <summary>A console writer that drops what it cannot write: a closed terminal (SIGHUP) must not stop the game on its way to the save.</summary>
-    private sealed class QuietWhenClosed(TextWriter inner) : TextWriter
-    {
-        public override Encoding Encoding => inner.Encoding;
-
-        public override void Write(char value)
-        {
-            try { inner.Write(value); } catch (IOException) { }
-        }
-
-        public override void Write(string? value)
-        {
-            try { inner.Write(value); } catch (IOException) { }
-        }
-
-        public override void WriteLine(string? value)
-        {
-            try { inner.WriteLine(value); } catch (IOException) { }
-        }
-
-        public override void Flush()
-        {
-            try { inner.Flush(); } catch (IOException) { }
-        }
     }
 }

@@ -40,6 +40,7 @@ public static class RunReport
     {
         var report = new Dictionary<string, object?>
         {
+            ["version"] = BuildInfo.Version,
             ["frames"] = frames,
             ["wallSeconds"] = Math.Round(wall.TotalSeconds, 3),
             ["gameSeconds"] = Math.Round(runtime.Time.Time, 3),
@@ -50,19 +51,10 @@ public static class RunReport
         foreach (var (key, value) in game.ReportSections(runtime)) report[key] = value;
         if (extraSections is not null)
             foreach (var (key, value) in extraSections) report[key] = value;
-        try
-        {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var kind = PathProbe.Of(path);
-            if (kind.Kind is not (FileKind.Missing or FileKind.Regular)) throw new IOException($"it is {kind.Description}, not a regular file");
-            File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals }));
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"drenvik: the report could not be written to '{path}': {e.Message}");
-            return false;
-        }
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(report, new JsonSerializerOptions { WriteIndented = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals });
+        // Whole or not at all: a full disk or `ulimit -f` leaves the earlier report, never half of this one.
+        if (GuardedFile.TryWriteAtomically(path, FileRole.Report, bytes, out var problem, flushToDisk: false)) return true;
+        error.WriteLine($"drenvik: the report could not be written: {problem}");
+        return false;
     }
 }

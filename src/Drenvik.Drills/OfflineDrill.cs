@@ -28,6 +28,7 @@ public sealed class OfflineDrill : IGame
     private Runtime? runtime;
     private SaveStore? store;
     private string logPath = "";
+    private LineFile? notes;
     private double sinceOffline;
     private bool away;
     private int mark;
@@ -102,7 +103,7 @@ public sealed class OfflineDrill : IGame
             line.Append(",\"").Append(key).Append("\":").Append(s.GetInt(key).ToString(inv));
         }
         line.Append("}\n");
-        try { File.AppendAllText(logPath, line.ToString()); }
+        try { (notes ??= new LineFile(logPath, role: FileRole.DrillRecord)).Append(System.Text.Encoding.UTF8.GetBytes(line.ToString())); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The offline drill could not note save {savedMark} in '{logPath}': {e.Message}");

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Rendering.Raylib;
 using Engine.UI;
 using Packages.AdMediation;
@@ -110,11 +111,8 @@ public sealed class WindowDrill : IDesktopDriver
             errorsLogged = Log.ErrorCount,
             steps = steps.Select(s => new { name = s.Name, ok = s.Ok, problems = s.Problems, facts = s.Facts, screenshot = s.Screenshot }),
         };
-        try { File.WriteAllText(verdictPath, JsonSerializer.Serialize(verdict, new JsonSerializerOptions { WriteIndented = true })); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Window drill: the verdict could not be written to '{verdictPath}': {e.Message}");
-        }
+        if (!GuardedFile.TryWriteAtomically(verdictPath, FileRole.DrillRecord, JsonSerializer.SerializeToUtf8Bytes(verdict, new JsonSerializerOptions { WriteIndented = true }), out var problem, flushToDisk: false))
+            Log.Warning($"Window drill: the verdict could not be written: {problem}");
         if (Passed) Log.Info($"Window drill: passed, {steps.Count} steps, minimise {MinimiseMode}, in {clock.Elapsed.TotalSeconds:0.0} s.");
         else Log.Warning($"Window drill: FAILED ({string.Join("; ", steps.Where(s => !s.Ok).Select(s => s.Name + ": " + string.Join(", ", s.Problems)))}).");
         if (Runtime.HasCurrent) runtime?.RequestQuit();

@@ -1,9 +1,12 @@
 using System.Globalization;
 using _Drenvik_.Content;
 using _Drenvik_.Scripts.Game.Autopilot;
+using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Events;
 using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.Game.Replays;
 using _Drenvik_.Scripts.Game.Skins;
+using _Drenvik_.Scripts.Settings;
 using Engine.Content;
 using Engine.Hosting;
 using Packages.AdMediation;
@@ -43,6 +46,13 @@ public sealed class DrenvikGame : IGame
         TovaskResourcePaths.DeclareRequired(resources);
         resources.Require(Packages.AnalyticsSdk.AppMetricaActivator.DefaultConfigPath, typeof(Packages.AnalyticsSdk.AppMetricaConfig));
         resources.RequireSome(SkinManager.ResourcesFolder, typeof(SkinSettings));
+        // What the game does without; the content check warns of each one missing.
+        TovaskResourcePaths.DeclareOptional(resources);
+        resources.Expect(Packages.AdMediation.HouseAdsSettings.ResourcePath, typeof(Packages.AdMediation.HouseAdsSettings),
+            "the stand-in advertisement service runs on its built-in settings (9 in 10 loads fill, a rewarded advertisement runs 10 s)");
+        resources.WarnAcross(SkinManager.ResourcesFolder, SkinManager.DefaultSelectionProblems);
+        resources.Expect(SkinManager.DefaultSkinPath, typeof(SkinSettings),
+            "a random unlock costs the price of the first skin left in the catalogue, and unless another skin starts Selected a new player's cable is the plain default one until they pick a skin");
         runtime.Scenes.SetBuildList(SceneNames.Select(n => (ISceneSource)new JsonScene(n, context.ContentDirectory)));
     }
 
@@ -53,16 +63,44 @@ public sealed class DrenvikGame : IGame
         // The autopilot's pointer must be in place before the UI and the joystick read it each frame.
         if (context is not null) Autopilot = Autopilot.InstallIfAsked(runtime, context.Options);
         TovaskCore.Initialize(GameLaunchTable.Classes);
+        // Every level is recorded, after the autopilot wrote its input; a replay being watched is not.
+        if (context is not null && !context.Options.ContainsKey("replay")) LevelReplays.Install(runtime, context);
+        StateHash.For(runtime).AddSource(static h =>
+        {
+            h.Add((int)GameStateManager.CurrentState);
+            h.Add(LevelCounter.CurrentLevelNumber);
+            h.Add(CollectiblesCounter.GemsCount);
+            h.Add(CollectiblesCounter.FoodCount);
+            h.Add(CollectiblesCounter.CableLength);
+            h.Add(GameplayManager.CurrentPositionOfCable);
+        });
         ConsoleDefaultActionsAndVariables.RegisterLevelVariable(() => LevelCounter.CurrentLevelNumber, n => PubSubManager.Publish(new LevelSetEvent(n)));
+        PlayerSettings.Load(runtime);
+        // The command line's settings hold for this run only; what the player saved comes back next run.
         if (context?.Options.TryGetValue("quality", out var quality) == true)
         {
-            int q = Array.IndexOf(GraphicsManager.QualityNames, quality);
-            if (q >= 0) GraphicsManager.UseQualityLevel(q);
+            if (Array.IndexOf(GraphicsManager.QualityChoices, quality) >= 0) GraphicsManager.OverrideQuality(quality);
             else Log.Warning($"Unknown quality '{quality}'; the platform's own is kept.");
+        }
+        if (context?.Options.TryGetValue("settings", out var settings) == true)
+        {
+            try { PlayerSettings.ApplyForThisRun(ParseSettings(settings)); }
+            catch (ArgumentException e) { Log.Warning($"A setting from the command line was not used: {e.Message}"); }
         }
         if (context?.Options.TryGetValue("level", out var level) == true
             && int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
             LevelCounter.LevelChangedByCheat(new LevelSetEvent(n));
+    }
+
+    /// <summary>"name=value" pairs joined by semicolons, as the program passes its <c>--setting</c> options on.</summary>
+    public static IEnumerable<KeyValuePair<string, string>> ParseSettings(string text)
+    {
+        foreach (var pair in text.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int eq = pair.IndexOf('=');
+            if (eq <= 0) throw new ArgumentException($"'{pair}' is not name=value.");
+            yield return new(pair[..eq], pair[(eq + 1)..]);
+        }
     }
 
     /// <summary>Extra sections for the run report (levels played, results, gems).</summary>

@@ -73,7 +73,7 @@ public sealed class AudioClip
     {
         try
         {
-            using var f = File.OpenRead(path);
+            using var f = Hosting.GuardedFile.Open(path, Hosting.FileRole.ContentMedia, Hosting.FileOpening.Read);
             using var r = new BinaryReader(f);
             if (new string(r.ReadChars(4)) != "RIFF") return 0;
             r.ReadInt32();

@@ -212,16 +212,11 @@ public sealed class MixerAudioBackend : IAudioBackend, IDisposable
 
     private void WriteCues(string path)
     {
-        try
-        {
-            using var w = new StreamWriter(path);
-            w.WriteLine("seconds\tsound\tvolume\tloop");
-            foreach (var c in cues)
-                w.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{c.Seconds:0.000}\t{c.Clip}\t{c.Volume:0.###}\t{(c.Loop ? "loop" : "once")}"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The audio cue list '{path}' could not be written: {e.Message}");
-        }
+        var w = new System.Text.StringBuilder();
+        w.Append("seconds\tsound\tvolume\tloop\n");
+        foreach (var c in cues)
+            w.Append(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{c.Seconds:0.000}\t{c.Clip}\t{c.Volume:0.###}\t{(c.Loop ? "loop" : "once")}\n"));
+        if (!Hosting.GuardedFile.TryWriteAtomically(path, Hosting.FileRole.AudioRecording, System.Text.Encoding.UTF8.GetBytes(w.ToString()), out var problem, flushToDisk: false))
+            Log.Warning($"The audio cue list could not be written: {problem}");
     }
 }

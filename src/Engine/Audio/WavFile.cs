@@ -5,7 +5,7 @@ public static class WavFile
 {
     public static (float[] Samples, int SampleRate) ReadMono(string path)
     {
-        using var f = File.OpenRead(path);
+        using var f = Hosting.GuardedFile.Open(path, Hosting.FileRole.ContentMedia, Hosting.FileOpening.Read);
         return ReadMono(f, path);
     }
 

@@ -23,14 +23,12 @@ public sealed class WavWriter : IDisposable
     /// <summary>Creates (or replaces) <paramref name="path"/>; a folder that cannot be written is an error naming the path.</summary>
     public static WavWriter Create(string path, int sampleRate)
     {
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            return new WavWriter(new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read), sampleRate);
-        }
+        // A named pipe or a device there is refused, never opened to wait on.
+        var stream = Hosting.GuardedFile.Open(path, Hosting.FileRole.AudioRecording, Hosting.FileOpening.Replace);
+        try { return new WavWriter(stream, sampleRate); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            stream.Dispose();
             throw new IOException($"The audio recording '{path}' cannot be written: {e.Message}", e);
         }
     }

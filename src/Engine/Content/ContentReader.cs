@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Rendering;
 
 namespace Engine.Content;
@@ -16,6 +17,32 @@ public static class ContentReader
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
     };
+
+    /// <summary>A content file's text; null, or what is wrong with it ("does not exist", "is a named pipe, not a regular file").</summary>
+    public static string? ReadFile(string fullPath, out string text)
+    {
+        text = "";
+        if (PathProbe.Of(fullPath).Kind == FileKind.Missing) return "does not exist";
+        try { text = GuardedFile.ReadAllText(fullPath, FileRole.Content); }
+        catch (IOException e) { return "cannot be read: " + e.Message; }
+        return null;
+    }
+
+    /// <summary>Reports every key given twice in <paramref name="json"/> (which of two values is meant cannot be known); true when there was none.</summary>
+    public static bool NoKeyTwice(JsonElement json, ContentContext context, string fieldPrefix = "")
+    {
+        if (json.ValueKind != JsonValueKind.Object) return true;
+        HashSet<string>? seen = null;
+        bool clean = true;
+        foreach (var prop in json.EnumerateObject())
+        {
+            seen ??= new HashSet<string>(StringComparer.Ordinal);
+            if (seen.Add(prop.Name)) continue;
+            context.Error(fieldPrefix.Length == 0 ? prop.Name : fieldPrefix + "." + prop.Name, "is given twice");
+            clean = false;
+        }
+        return clean;
+    }
 
     /// <summary>
     /// A JSON syntax error as an editor shows it: the line and column counted from 1, then what the parser
@@ -48,9 +75,9 @@ public static class ContentReader
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var prop in json.EnumerateObject())
         {
-            if (skip is not null && skip.Contains(prop.Name)) continue;
             var field = fieldPrefix.Length == 0 ? prop.Name : fieldPrefix + "." + prop.Name;
             if (!seen.Add(prop.Name)) { context.Error(field, "is given twice"); continue; }
+            if (skip is not null && skip.Contains(prop.Name)) continue;
             if (!members.TryGetValue(prop.Name, out var member))
             {
                 context.Error(field, $"is not a field of {target.GetType().Name}");

@@ -5,7 +5,11 @@ namespace Engine.Content;
 /// <summary>Checks every scene of the build list and every data asset file, collecting all problems.</summary>
 public static class ContentValidator
 {
-    public static List<ContentError> Validate(Runtime runtime)
+    /// <summary>
+    /// Every problem that stops the game; with <paramref name="warnings"/>, also what it can do without but
+    /// players would miss (an optional file that is not there, with what the game does instead).
+    /// </summary>
+    public static List<ContentError> Validate(Runtime runtime, List<ContentError>? warnings = null)
     {
         var errors = new List<ContentError>();
         for (int i = 0; i < runtime.Scenes.SceneCount; i++)
@@ -14,12 +18,14 @@ public static class ContentValidator
         var store = ResourceStore.Of(runtime);
         var names = new Dictionary<string, string>(StringComparer.Ordinal);
         var kinds = new Dictionary<string, Type>(StringComparer.Ordinal);
+        var assets = new List<(string Path, DataAsset Asset)>();
         foreach (var path in store.AllResourcePaths())
         {
             DataAsset? asset = null;
             Guarded("Resources/" + path + ".json", errors, () => asset = store.Read(path, errors, checkOnly: true));
             if (asset is null) continue;
             kinds[path] = asset.GetType();
+            assets.Add((path, asset));
             // Two assets of one folder with the same name would share save keys and shop slots.
             var folder = path.Contains('/') ? path[..path.LastIndexOf('/')] : "";
             var key = folder + "|" + asset.Name;
@@ -28,6 +34,10 @@ public static class ContentValidator
             else names[key] = path;
         }
         CheckRequired(store, kinds, errors);
+        CheckExpected(store, kinds, errors, warnings);
+        if (warnings is not null)
+            foreach (var (folder, rule) in store.FolderRules)
+                Guarded("Resources/" + folder + "/", errors, () => warnings.AddRange(rule(assets.Where(a => a.Path.StartsWith(folder + "/", StringComparison.Ordinal)).ToList())));
         return errors;
     }
 
@@ -58,6 +68,20 @@ public static class ContentValidator
             bool any = kinds.Any(k => k.Key.StartsWith(folder + "/", StringComparison.Ordinal) && type.IsAssignableFrom(k.Value));
             bool failed = errors.Any(e => e.File.StartsWith("Resources/" + folder + "/", StringComparison.Ordinal));
             if (!any && !failed) errors.Add(new ContentError("Resources/" + folder + "/", "", "", $"holds no {type.Name}: the game needs at least one"));
+        }
+    }
+
+    /// <summary>An optional asset of another kind is a mistake; one that is missing only costs what its fallback says.</summary>
+    private static void CheckExpected(ResourceStore store, Dictionary<string, Type> kinds, List<ContentError> errors, List<ContentError>? warnings)
+    {
+        foreach (var (path, type, fallback) in store.ExpectedAssets)
+        {
+            var file = "Resources/" + path + ".json";
+            if (kinds.TryGetValue(path, out var kind))
+            {
+                if (!type.IsAssignableFrom(kind)) errors.Add(new ContentError(file, "", "type", $"is {kind.Name}, where the game looks for a {type.Name}"));
+            }
+            else if (!store.Exists(path) && !errors.Any(e => e.File == file)) warnings?.Add(new ContentError(file, "", "", "is missing: " + fallback));
         }
     }
 }

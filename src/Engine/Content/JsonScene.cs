@@ -39,10 +39,9 @@ public sealed class JsonScene : ISceneSource
     private void Load(Runtime runtime, List<ContentError> errors, bool build)
     {
         string text;
-        try { text = File.ReadAllText(FilePath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (ContentReader.ReadFile(FilePath, out text) is string problem)
         {
-            errors.Add(new ContentError(RelativeFile, "", "", e is FileNotFoundException or DirectoryNotFoundException ? "does not exist" : "cannot be read: " + e.Message));
+            errors.Add(new ContentError(RelativeFile, "", "", problem));
             return;
         }
         JsonDocument doc;
@@ -66,8 +65,10 @@ public sealed class JsonScene : ISceneSource
                 return;
             }
             // "$schema" points an editor at the file's schema; anything else is a mistyped key.
+            var rootKeys = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in root.EnumerateObject())
-                if (p.Name is not ("objects" or "$schema"))
+                if (!rootKeys.Add(p.Name)) errors.Add(new ContentError(RelativeFile, "", p.Name, "is given twice"));
+                else if (p.Name is not ("objects" or "$schema"))
                     errors.Add(new ContentError(RelativeFile, "", p.Name, "is not a key of a scene file (objects, $schema)"));
             var context = new ContentContext(runtime, RelativeFile, errors) { CheckOnly = !build };
             var staging = build ? new SceneObject("(loading " + Name + ")") : null;
@@ -135,6 +136,7 @@ public sealed class JsonScene : ISceneSource
         }
         var name = templateName.GetString()!;
         context.Entry = $"#{index} ({name})";
+        ContentReader.NoKeyTwice(entry, context);
         foreach (var p in entry.EnumerateObject())
             if (!EntryKeys.Contains(p.Name)) context.Error(p.Name, "is not a key of a scene entry (template, name, position, rotation, scale, active, set)");
         if (!runtime.Templates.Contains(name))
@@ -160,7 +162,7 @@ public sealed class JsonScene : ISceneSource
         if (entry.TryGetProperty("set", out var set))
         {
             if (set.ValueKind != JsonValueKind.Object) context.Error("set", "must be an object of field values");
-            else foreach (var p in set.EnumerateObject()) ApplyOverride(target, p.Name, p.Value, context, staging is null);
+            else if (ContentReader.NoKeyTwice(set, context, "set")) foreach (var p in set.EnumerateObject()) ApplyOverride(target, p.Name, p.Value, context, staging is null);
         }
         CheckRequired(template, set, context);
         if (staging is null || context.Errors.Count > before) return staging is null ? null : target;

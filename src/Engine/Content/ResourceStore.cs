@@ -53,7 +53,29 @@ public sealed class ResourceStore
         if (!requiredFolders.Contains((folder, type))) requiredFolders.Add((folder, type));
     }
 
+    private readonly List<(string Path, Type Type, string Fallback)> expected = new();
+
+    /// <summary>
+    /// Declares an asset the game reads when it is there and does without when it is not: the content check warns,
+    /// once, that it is missing and what the game does instead (<paramref name="fallback"/>).
+    /// </summary>
+    public void Expect(string path, Type type, string fallback)
+    {
+        if (!expected.Any(e => e.Path == path)) expected.Add((path, type, fallback));
+    }
+
+    private readonly List<(string Folder, Func<IReadOnlyList<(string Path, DataAsset Asset)>, IEnumerable<ContentError>> Rule)> folderRules = new();
+
+    /// <summary>
+    /// A rule over the assets of <paramref name="folder"/> (and its sub-folders) taken together, for what no single
+    /// file can be judged by; what it returns the content check gives as warnings.
+    /// </summary>
+    public void WarnAcross(string folder, Func<IReadOnlyList<(string Path, DataAsset Asset)>, IEnumerable<ContentError>> rule) =>
+        folderRules.Add((folder, rule));
+
     public IReadOnlyList<(string Path, Type Type)> RequiredAssets => required;
+    internal IReadOnlyList<(string Folder, Func<IReadOnlyList<(string Path, DataAsset Asset)>, IEnumerable<ContentError>> Rule)> FolderRules => folderRules;
+    public IReadOnlyList<(string Path, Type Type, string Fallback)> ExpectedAssets => expected;
     public IReadOnlyList<(string Folder, Type Type)> RequiredFolders => requiredFolders;
 
     public void Register(string path, DataAsset asset)
@@ -119,10 +141,9 @@ public sealed class ResourceStore
     {
         var file = RelativeFile(path);
         string text;
-        try { text = File.ReadAllText(FileOf(path)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (ContentReader.ReadFile(FileOf(path), out text) is string problem)
         {
-            errors.Add(new ContentError(file, "", "", e is FileNotFoundException or DirectoryNotFoundException ? "does not exist" : "cannot be read: " + e.Message));
+            errors.Add(new ContentError(file, "", "", problem));
             return null;
         }
         JsonDocument doc;

@@ -53,8 +53,8 @@ public sealed class ConsoleLogSink : ILogSink
                 _ => "[info] " + message,
             });
         }
-        // A terminal that was closed (SIGHUP) fails every write; the game must still get to its save.
-        catch (IOException) { }
+        // A terminal that was closed (SIGHUP) or a closed stderr fails every write; the game must still get to its save.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException) { }
     }
 }
 

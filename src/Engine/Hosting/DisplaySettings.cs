@@ -23,7 +23,13 @@ public sealed class DisplaySettings
         return settings;
     }
 
-    /// <summary>Frames per second to aim for; 0 or less asks for the platform's default.</summary>
+    /// <summary>A <see cref="TargetFrameRate"/> that paces frames to the display's own refresh rate.</summary>
+    public const int DisplayRate = -2;
+
+    /// <summary>A <see cref="TargetFrameRate"/> that does not pace frames at all (vertical sync may still).</summary>
+    public const int Uncapped = -3;
+
+    /// <summary>Frames per second to aim for; <see cref="DisplayRate"/>, <see cref="Uncapped"/>, or else 0 or less asks for the platform's default.</summary>
     public int? TargetFrameRate { get => targetFrameRate; set { targetFrameRate = value; Version++; } }
 
     /// <summary>0 turns vertical sync off, more turns it on.</summary>

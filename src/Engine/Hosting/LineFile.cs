@@ -4,19 +4,30 @@ namespace Engine.Hosting;
 /// A file of text lines that only grows by whole lines: a write that fails part-way (a full disk) is
 /// cut back to where it began, and a file found ending mid-line (a crash, or a cut that failed too)
 /// is cut back to its last whole line when it is opened, so the next line never joins a fragment.
-/// Opens regular files only: a named pipe or a device in its place is an error, never a wait.
+/// Opened through <see cref="GuardedFile"/>: a named pipe or a device in its place is an error, never a
+/// wait. A file found larger than its role allows, or ending in more than a line's worth of bytes with no
+/// line end (not a fragment of a line this program wrote), is set aside whole and a new file begun.
 /// </summary>
 public sealed class LineFile : IDisposable
 {
+    /// <summary>The longest tail without a line end that is taken for a cut-off line and cut back.</summary>
+    public const int MaxFragmentBytes = 64 * 1024;
+
     private readonly Func<string, Stream> open;
+    private readonly FileRole role;
     private Stream? stream;
 
     /// <param name="open">How the file is opened (tests put a failing stream in); by default for appending, shared for reading.</param>
-    public LineFile(string path, Func<string, Stream>? open = null)
+    /// <param name="role">What the file is for, which bounds it; a log file unless told.</param>
+    public LineFile(string path, Func<string, Stream>? open = null, FileRole? role = null)
     {
         Path = path;
-        this.open = open ?? DefaultOpen;
+        this.role = role ?? FileRole.Log;
+        this.open = open ?? (p => GuardedFile.Open(p, this.role, FileOpening.ReadWrite));
     }
+
+    /// <summary>Called with the new name of a file this set aside (its owner says so; this class logs nothing, as it may be the log).</summary>
+    public Action<string, string>? SetAsideReported { get; set; }
 
     public string Path { get; }
     public bool IsOpen => stream is not null;
@@ -59,11 +70,21 @@ public sealed class LineFile : IDisposable
         if (stream is not null) return stream;
         var kind = PathProbe.Of(Path);
         if (kind.Kind is not (FileKind.Missing or FileKind.Regular))
-            throw new IOException($"'{Path}' is {kind.Description}, not a regular file");
+            throw new IOException($"the {role.Name} '{Path}' is {kind.Description}, not a regular file");
+        // Never read, never cut: a file this large was not written by this program.
+        if (kind.Length > role.MaxBytes) SetAside($"it is {kind.Length} bytes, more than the {role.MaxBytes} a {role.Name} may be");
         var dir = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var s = open(Path);
-        try { CutToLastWholeLine(s); }
+        try
+        {
+            if (!CutToLastWholeLine(s))
+            {
+                s.Dispose();
+                SetAside($"it ends in more than {MaxFragmentBytes} bytes with no line end");
+                s = open(Path);
+            }
+        }
         catch
         {
             s.Dispose();
@@ -73,18 +94,23 @@ public sealed class LineFile : IDisposable
         return s;
     }
 
-    private static Stream DefaultOpen(string path) =>
-        // No buffer of the stream's own: each append is one write to the system.
-        new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+    private void SetAside(string why)
+    {
+        var aside = GuardedFile.SetAside(Path, "set-aside", out var problem)
+            ?? throw new IOException($"the {role.Name} '{Path}' cannot be used ({why}) nor moved aside ({problem})");
+        SetAsideReported?.Invoke(aside, why);
+    }
 
-    private static void CutToLastWholeLine(Stream s)
+    /// <summary>Cuts a cut-off last line; false when the tail is too long to be one.</summary>
+    private static bool CutToLastWholeLine(Stream s)
     {
         long length = s.Seek(0, SeekOrigin.End);
-        if (length == 0) return;
+        if (length == 0) return true;
         var chunk = new byte[4096];
         long end = length;
         while (end > 0)
         {
+            if (length - end >= MaxFragmentBytes) return false;
             int n = (int)Math.Min(chunk.Length, end);
             s.Seek(end - n, SeekOrigin.Begin);
             s.ReadExactly(chunk, 0, n);
@@ -94,10 +120,11 @@ public sealed class LineFile : IDisposable
                 long keep = end - n + at + 1;
                 if (keep != length) s.SetLength(keep);
                 s.Seek(0, SeekOrigin.End);
-                return;
+                return true;
             }
             end -= n;
         }
         s.SetLength(0);
+        return true;
     }
 }

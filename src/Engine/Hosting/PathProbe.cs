@@ -46,7 +46,24 @@ public static class PathProbe
         return new Info(Directory.Exists(path) ? FileKind.Directory : FileKind.Missing, 0);
     }
 
-    private const int AtFdCwd = -100;
+    /// <summary>What an open file is (null where that cannot be asked): the open is what counts, not the name looked at before it.</summary>
+    internal static Info? OfOpenFile(int fd)
+    {
+        if (!OperatingSystem.IsLinux() || statxMissing) return null;
+        var buffer = new byte[256];
+        try
+        {
+            if (statx(fd, "", AtEmptyPath, StatxType | StatxSize, buffer) != 0) return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            statxMissing = true;
+            return null;
+        }
+        return Decode(buffer);
+    }
+
+    private const int AtFdCwd = -100, AtEmptyPath = 0x1000;
     private const uint StatxType = 0x1, StatxSize = 0x200;
     private const int ENOENT = 2, ENOTDIR = 20, ENOSYS = 38, ELOOP = 40, ENAMETOOLONG = 36;
 
@@ -72,6 +89,12 @@ public static class PathProbe
             if (errno is ENOENT or ENOTDIR or ELOOP or ENAMETOOLONG) { info = new Info(FileKind.Missing, 0); return true; }
             return false;
         }
+        info = Decode(buffer);
+        return true;
+    }
+
+    private static Info Decode(byte[] buffer)
+    {
         int mode = BitConverter.ToUInt16(buffer, 28) & 0xF000;
         long size = BitConverter.ToInt64(buffer, 40);
         var kind = mode switch
@@ -83,7 +106,6 @@ public static class PathProbe
             0xC000 => FileKind.Socket,
             _ => FileKind.Other,
         };
-        info = new Info(kind, size);
-        return true;
+        return new Info(kind, size);
     }
 }

@@ -2,14 +2,15 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics.Shapes;
 using Jitter2.Collision.Shapes;
+using Engine.Content;
 
 namespace Engine.Physics;
 
 /// <summary>A capsule whose <see cref="Height"/> includes both rounded ends; a height under two radii makes it a sphere.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    [Designer] private float radius = 0.5f;
-    [Designer] private float height = 2f;
+    [Designer, ContentRange(1e-3, 1000)] private float radius = 0.5f;
+    [Designer, ContentRange(0, 1000)] private float height = 2f;
     [Designer] private CapsuleDirection direction = CapsuleDirection.Y;
 
     public float Radius

@@ -4,6 +4,7 @@ using Engine.Physics.Shapes;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
+using Engine.Content;
 
 namespace Engine.Physics;
 
@@ -16,8 +17,8 @@ public abstract class Collider : Component, IEngineComponent
 {
     [Designer] private bool isTrigger;
     [Designer] private Vector3 center;
-    [Designer] private float friction = 0.6f;
-    [Designer] private float bounciness;
+    [Designer, ContentRange(0, 10)] private float friction = 0.6f;
+    [Designer, ContentRange(0, 1)] private float bounciness;
 
     internal PhysicsWorld? world;
     internal int id;

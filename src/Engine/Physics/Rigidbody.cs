@@ -3,6 +3,7 @@ using Engine.Core;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
+using Engine.Content;
 
 namespace Engine.Physics;
 
@@ -13,13 +14,13 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Component, IEngineComponent, IDrawnPose
 {
-    [Designer] private float mass = 1f;
-    [Designer] private float drag;
-    [Designer] private float angularDrag = 0.05f;
+    [Designer, ContentRange(1e-3, 1e5)] private float mass = 1f;
+    [Designer, ContentRange(0, 1000)] private float drag;
+    [Designer, ContentRange(0, 1000)] private float angularDrag = 0.05f;
     [Designer] private bool useGravity = true;
     [Designer] private bool isKinematic;
     [Designer] private RigidbodyConstraints constraints;
-    [Designer] private float maxAngularVelocity = 7f;
+    [Designer, ContentRange(0, 10000)] private float maxAngularVelocity = 7f;
     [Designer] private bool continuousCollision;
 
     internal PhysicsWorld? world;

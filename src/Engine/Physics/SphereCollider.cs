@@ -1,13 +1,14 @@
 using Engine.Core;
 using Engine.Physics.Shapes;
 using Jitter2.Collision.Shapes;
+using Engine.Content;
 
 namespace Engine.Physics;
 
 /// <summary>A sphere; its radius grows with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    [Designer] private float radius = 0.5f;
+    [Designer, ContentRange(1e-3, 1000)] private float radius = 0.5f;
 
     public float Radius
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Engine.Content;
 
 namespace Engine.Rendering;
 
@@ -11,15 +12,15 @@ namespace Engine.Rendering;
 public sealed class Camera : Component, IEngineComponent
 {
     /// <summary>Vertical field of view in degrees.</summary>
-    [Designer] public float FieldOfView { get; set; } = 60f;
-    [Designer] public float NearClip { get; set; } = 0.1f;
-    [Designer] public float FarClip { get; set; } = 400f;
+    [Designer, ContentRange(1, 179)] public float FieldOfView { get; set; } = 60f;
+    [Designer, ContentRange(1e-3, 1000)] public float NearClip { get; set; } = 0.1f;
+    [Designer, ContentRange(0.01, 100000)] public float FarClip { get; set; } = 400f;
     [Designer] public CameraBackground Background { get; set; } = CameraBackground.SkyGradient;
     /// <summary>The solid clear colour, and the horizon colour of the sky gradient.</summary>
     [Designer] public Color ClearColor { get; set; } = Color.FromHex("#CFE8F7");
     [Designer] public Color SkyTopColor { get; set; } = Color.FromHex("#6FB7E8");
     /// <summary>How much of the sky gradient's cloud layer is cloud, 0 (none) to 1.</summary>
-    [Designer] public float CloudCover { get; set; }
+    [Designer, ContentRange(0, 1)] public float CloudCover { get; set; }
     /// <summary>World height of the cloud layer; only clouds below the camera are drawn.</summary>
     [Designer] public float CloudHeight { get; set; } = -40f;
     /// <summary>Cameras draw in ascending depth; the lowest clears the screen.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Content;
 
 namespace Engine.Rendering;
 
@@ -18,11 +19,11 @@ public sealed class ParticleSystem : Component, IUpdate, IEngineComponent
     private bool playing;
     private bool emitting;
 
-    [Designer] public float Duration { get; set; } = 1f;
+    [Designer, ContentRange(0, 600)] public float Duration { get; set; } = 1f;
     [Designer] public bool Looping { get; set; }
     [Designer] public bool PlayOnAwake { get; set; } = true;
-    [Designer] public int MaxParticles { get; set; } = 200;
-    [Designer] public float EmissionRate { get; set; }
+    [Designer, ContentRange(0, 10000)] public int MaxParticles { get; set; } = 200;
+    [Designer, ContentRange(0, 10000)] public float EmissionRate { get; set; }
     [Designer] public ParticleBurst[] Bursts { get; set; } = Array.Empty<ParticleBurst>();
     [Designer] public FloatRange StartLifetime { get; set; } = new(0.6f, 1f);
     [Designer] public FloatRange StartSpeed { get; set; } = new(2f, 4f);
@@ -32,16 +33,16 @@ public sealed class ParticleSystem : Component, IUpdate, IEngineComponent
     /// <summary>Colour multiplier at the end of life (from white at birth); a zero alpha fades out.</summary>
     [Designer] public Color EndColor { get; set; } = new(1, 1, 1, 0);
     /// <summary>Size multiplier at birth and at death.</summary>
-    [Designer] public float StartSizeFactor { get; set; } = 1f;
-    [Designer] public float EndSizeFactor { get; set; } = 0.3f;
+    [Designer, ContentRange(0, 100)] public float StartSizeFactor { get; set; } = 1f;
+    [Designer, ContentRange(0, 100)] public float EndSizeFactor { get; set; } = 0.3f;
     /// <summary>Half-angle in degrees of the cone around the up axis that particles leave in.</summary>
-    [Designer] public float Spread { get; set; } = 25f;
+    [Designer, ContentRange(0, 180)] public float Spread { get; set; } = 25f;
     /// <summary>Particles start anywhere within this radius of the emitter.</summary>
-    [Designer] public float Radius { get; set; }
+    [Designer, ContentRange(0, 1000)] public float Radius { get; set; }
     /// <summary>Acceleration in simulation units per second squared.</summary>
     [Designer] public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
     /// <summary>Fraction of speed lost per second.</summary>
-    [Designer] public float Drag { get; set; }
+    [Designer, ContentRange(0, 100)] public float Drag { get; set; }
     [Designer] public ParticleSpace SimulationSpace { get; set; } = ParticleSpace.World;
     [Designer] public Texture? Texture { get; set; }
     /// <summary>Adds light instead of covering (sparks, glows).</summary>

@@ -110,6 +110,16 @@ public sealed class RenderWorld
         WideShadowFilter = level != 1;
     }
 
+    /// <summary>
+    /// Back to the engine's defaults (the highest level), as if no level had been asked for: the window
+    /// then picks one by its renderer again, as at start-up.
+    /// </summary>
+    public void ClearQualityLevel()
+    {
+        ApplyQualityLevel(2);
+        QualityLevel = null;
+    }
+
     public Camera? MainCamera
     {
         get

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Content;
 
 namespace Engine.UI;
 
@@ -29,7 +30,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     [Designer] public bool PassesDragsThrough { get; set; }
 
     /// <summary>Drawn scale while pressed.</summary>
-    [Designer] public float PressedScale { get; set; } = 0.95f;
+    [Designer, ContentRange(0.1, 10)] public float PressedScale { get; set; } = 0.95f;
 
     public bool IsPressed => pressed;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Engine.Content;
 
 namespace Engine.UI;
 
@@ -13,7 +14,7 @@ public sealed class Canvas : Component, IEngineComponent
 {
     [Designer] public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
     [Designer] public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
-    [Designer] public float MatchWidthOrHeight { get; set; } = 0.5f;
+    [Designer, ContentRange(0, 1)] public float MatchWidthOrHeight { get; set; } = 0.5f;
     [Designer] public int SortOrder { get; set; }
 
     /// <summary>Window pixels per canvas unit.</summary>

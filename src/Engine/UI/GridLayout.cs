@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Content;
 
 namespace Engine.UI;
 
@@ -16,7 +17,7 @@ public sealed class GridLayout : Component
     [Designer] public float PaddingTop { get; set; }
     [Designer] public float PaddingBottom { get; set; }
     /// <summary>Fixed number of columns; 0 fits as many as the width allows.</summary>
-    [Designer] public int Columns { get; set; }
+    [Designer, ContentRange(0, 1000)] public int Columns { get; set; }
     /// <summary>Centres the block of columns in the width.</summary>
     [Designer] public bool CenterColumns { get; set; } = true;
     [Designer] public bool FitContentHeight { get; set; } = true;

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Content;
 
 namespace Engine.UI;
 
@@ -17,7 +18,7 @@ public sealed class Image : Graphic
     [Designer] public bool FillFromEnd { get; set; }
 
     /// <summary>Corner radius in canvas units, used when there is no sprite.</summary>
-    [Designer] public float CornerRadius { get; set; }
+    [Designer, ContentRange(0, 10000)] public float CornerRadius { get; set; }
 
     /// <summary>Draws an ellipse instead of a rectangle when there is no sprite.</summary>
     [Designer] public bool Ellipse { get; set; }

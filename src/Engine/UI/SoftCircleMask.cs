@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Content;
 
 namespace Engine.UI;
 
@@ -11,6 +12,6 @@ public sealed class SoftCircleMask : Component
 {
     [Designer] public RectTransform? Circle { get; set; }
     /// <summary>Width of the soft rim in canvas units.</summary>
-    [Designer] public float Softness { get; set; } = 24f;
+    [Designer, ContentRange(0, 10000)] public float Softness { get; set; } = 24f;
     [Designer] public bool Inverted { get; set; }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Content;
 
 namespace Engine.UI;
 
@@ -14,7 +15,7 @@ public sealed class Text : Graphic
     [Designer] public string Value { get => block.Value; set => block.Value = value; }
 
     /// <summary>Glyph size in canvas units.</summary>
-    [Designer] public float FontSize { get; set; } = 56f;
+    [Designer, ContentRange(1, 1000)] public float FontSize { get; set; } = 56f;
     [Designer] public TextAnchor Alignment { get => block.Alignment; set => block.Alignment = value; }
     [Designer] public float LineSpacing { get => block.LineSpacing; set => block.LineSpacing = value; }
     /// <summary>Lines wider than the label's rectangle are drawn smaller to fit it.</summary>
@@ -26,6 +27,12 @@ public sealed class Text : Graphic
 
     /// <summary>Shadow offset in canvas units (Y up).</summary>
     [Designer] public Vector2 ShadowOffset { get; set; } = new(0, -4);
+
+    /// <summary>An outline around the glyphs, so the text reads over light and dark ground alike; transparent for none.</summary>
+    [Designer] public Color OutlineColor { get; set; } = Color.Clear;
+
+    /// <summary>Outline thickness in canvas units.</summary>
+    [Designer] public float OutlineWidth { get; set; } = 3f;
 
     public TextBlock Block => block;
 

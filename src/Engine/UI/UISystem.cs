@@ -99,6 +99,22 @@ public sealed class UISystem
     /// </summary>
     public Predicate<Vector2>? ReservedForOverlay { get; set; }
 
+    /// <summary>
+    /// Every label's glyphs are drawn this many times their size (the player's larger text); a label that
+    /// no longer fits its rectangle's width shrinks back to fit, as any over-long line does.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set
+        {
+            if (!(value >= 0.5f && value <= 3f)) throw new ArgumentOutOfRangeException(nameof(TextScale), value, "Text is drawn at 0.5 to 3 times its size.");
+            textScale = value;
+        }
+    }
+
+    private float textScale = 1f;
+
     public bool IsReservedForOverlay(Vector2 windowPixel) => ReservedForOverlay?.Invoke(windowPixel) == true;
 
     /// <summary>
@@ -525,10 +541,12 @@ public sealed class UISystem
                 if (text.Value.Length == 0) return;
                 cmd.Kind = UIDrawKind.Text;
                 cmd.Text = text.Block;
-                cmd.FontPixels = text.FontSize * pxPerUnit;
-                cmd.FontAtlasPixels = text.FontSize * s.CanvasScale;
+                cmd.FontPixels = text.FontSize * textScale * pxPerUnit;
+                cmd.FontAtlasPixels = text.FontSize * textScale * s.CanvasScale;
                 cmd.ShadowColor = text.ShadowColor with { A = text.ShadowColor.A * color.A };
                 cmd.ShadowOffset = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * pxPerUnit;
+                cmd.OutlineColor = text.OutlineColor with { A = text.OutlineColor.A * color.A };
+                cmd.OutlineWidth = text.OutlineWidth * pxPerUnit;
                 break;
             default:
                 return;

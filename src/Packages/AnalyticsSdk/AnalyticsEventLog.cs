@@ -84,14 +84,17 @@ public sealed class AnalyticsEventLog : IDisposable
         }
         try
         {
-            var f = file ??= new LineFile(FilePath, OpenStream);
+            // A file found too large is rolled over before it is opened: it is never read (nor cut) at all.
+            if (file is null && PathProbe.Of(FilePath) is { IsRegular: true, Length: > 0 } found && found.Length + buffer.Length > MaxBytes)
+                File.Move(FilePath, PreviousFilePath!, overwrite: true);
+            var f = file ??= NewFile();
             // From the file's end as it is now, whatever else appended to it or cut it short.
             long existing = f.Length;
             if (existing > 0 && existing + buffer.Length > MaxBytes)
             {
                 CloseFile();
                 File.Move(FilePath, PreviousFilePath!, overwrite: true);
-                f = file = new LineFile(FilePath, OpenStream);
+                f = file = NewFile();
             }
             f.Append(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
             if (failureReported && !recoveryReported)
@@ -113,6 +116,11 @@ public sealed class AnalyticsEventLog : IDisposable
             if (owner is { IsPaused: true } or { HasFocus: false }) CloseFile();
         }
     }
+
+    private LineFile NewFile() => new(FilePath!, OpenStream, FileRole.Analytics)
+    {
+        SetAsideReported = (aside, why) => Log.Warning($"The analytics file '{FilePath}' was set aside to '{aside}' ({why}); a new one begins."),
+    };
 
     /// <summary>Closes the file; the next append opens it again.</summary>
     public void Dispose() => CloseFile();

@@ -1,3 +1,5 @@
+using Engine.Content;
+
 namespace Packages.DebugConsole;
 
 /// <summary>
@@ -11,7 +13,7 @@ public sealed class FpsCounter : Behaviour, IUpdate
     private static readonly string[] MillisecondTexts = BuildNumberTexts(1000, " ms");
 
     [Designer] public OperationMode operationMode = OperationMode.Disabled;
-    [Designer] public float sampleInterval = 0.5f;
+    [Designer, ContentRange(0.05, 60)] public float sampleInterval = 0.5f;
 
     private FpsCounterView? view;
     private int frames;

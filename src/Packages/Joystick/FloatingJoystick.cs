@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
+using Engine.Content;
 
 namespace Packages.Joystick;
 
@@ -15,7 +16,7 @@ namespace Packages.Joystick;
 /// then covers the whole window.
 ///
 /// <see cref="Direction"/> is x right, y up, length at most 1, zero inside the dead zone and while
-/// nothing steers. On desktop, the arrow keys, WASD and a gamepad's left stick steer the same direction
+/// nothing steers. On desktop, the steering keys (<see cref="KeyBindings"/>: arrows and WASD) and a gamepad's left stick steer the same direction
 /// and count as use while held. The state is read at the start of each frame, so fixed steps and
 /// updates of that frame all see the same values.
 /// </summary>
@@ -24,15 +25,15 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerU
     /// <summary>The sort order of the canvas a joystick makes when it has none: below any other.</summary>
     public const int OwnCanvasSortOrder = -1000;
 
-    [Designer] private float radius = 150f;
-    [Designer] private float handleRange = 1f;
-    [Designer] private float deadZone = 0.1f;
+    [Designer, ContentRange(1, 2000)] private float radius = 150f;
+    [Designer, ContentRange(0, 10)] private float handleRange = 1f;
+    [Designer, ContentRange(0, 1)] private float deadZone = 0.1f;
     [Designer] private JoystickAxis axis = JoystickAxis.Both;
     [Designer] private bool keyboardAndGamepad = true;
     [Designer] private Image? background;
     [Designer] private Image? handle;
-    [Designer] private float showSeconds = 0.08f;
-    [Designer] private float hideSeconds = 0.15f;
+    [Designer, ContentRange(0, 10)] private float showSeconds = 0.08f;
+    [Designer, ContentRange(0, 10)] private float hideSeconds = 0.15f;
 
     private Action? frameStart;
     private RectTransform rect = null!;
@@ -60,6 +61,12 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerU
 
     /// <summary>How much the ring and knob show, 0 hidden … 1 fully (they fade in on a press and out after it).</summary>
     public float Visibility => shown;
+
+    /// <summary>
+    /// The most the ring and knob may show now, 0 to 1 (1 unless the game wants what lies under them seen:
+    /// the socket the player aims at). It still steers as before.
+    /// </summary>
+    public float Opacity { get; set; } = 1f;
 
     /// <summary>The area that takes presses.</summary>
     public RectTransform Area => rect;
@@ -244,8 +251,10 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerU
         IsInUse = false;
         if (!keyboardAndGamepad) return;
 
-        bool right = Held(input, Key.Right, Key.D), left = Held(input, Key.Left, Key.A);
-        bool up = Held(input, Key.Up, Key.W), down = Held(input, Key.Down, Key.S);
+        // The player's map (arrows and WASD unless remapped).
+        var map = KeyBindings.Of(SceneObject.Runtime);
+        bool right = map.IsHeld(input, InputAction.SteerRight), left = map.IsHeld(input, InputAction.SteerLeft);
+        bool up = map.IsHeld(input, InputAction.SteerUp), down = map.IsHeld(input, InputAction.SteerDown);
         bool anyKey = right || left || up || down;
         bool stickMoved = !anyKey && input.GamepadConnected && input.GamepadLeftStick != Vector2.Zero;
         // Keys and the stick stand for a press in the area, so a panel that would take that press (the shop, a fade) takes them too.
@@ -278,7 +287,7 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerU
         float seconds = IsTouched ? showSeconds : hideSeconds;
         float step = seconds > 0f ? dt / seconds : 1f;
         shown = IsTouched ? MathF.Min(1f, shown + step) : MathF.Max(0f, shown - step);
-        look.Alpha = shown;
+        look.Alpha = shown * Math.Clamp(Opacity, 0f, 1f);
         if (!IsTouched) return;
 
         var local = Transform.InverseTransformPoint(new Vector3(centre.X, ScreenHeight() - centre.Y, 0f));
@@ -298,5 +307,4 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IPointerU
         _ => v,
     };
 
-    private static bool Held(InputState input, Key a, Key b) => input.GetKey(a) || input.GetKey(b);
 }

@@ -20,12 +20,15 @@ public sealed class SaveStore
     public const string DefaultFileName = "save.json";
 
     /// <summary>A save file beyond this is not a save file of this game; it is moved aside unread.</summary>
-    public const long MaxFileBytes = 8L * 1024 * 1024;
+    public static readonly long MaxFileBytes = FileRole.Save.MaxBytes;
 
     /// <summary>After a failed write, real seconds before the store tries again without new writes.</summary>
     public const double RetrySeconds = 5.0;
 
     private const string FormatName = "drenvik-save";
+
+    /// <summary>The deepest nesting read (System.Text.Json's own greatest); deeper is not valid JSON to any reader of it.</summary>
+    private const int MaxJsonDepth = 1000;
     private const int FormatVersion = 1;
 
     private static int instances;
@@ -364,21 +367,12 @@ public sealed class SaveStore
             if (buffer.WrittenCount > MaxFileBytes) Serialize(indented: false);
             if (buffer.WrittenCount > MaxFileBytes)
                 throw new IOException($"the save would be {buffer.WrittenCount} bytes, more than the {MaxFileBytes} a save file may be");
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            // Whatever sits at this process's own temporary name is stale; a new file is made, never
-            // opened in place (a named pipe there would block the write for ever).
-            TryDelete(temporary);
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
-            {
-                stream.Write(buffer.WrittenSpan);
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeRename?.Invoke();
-            File.Move(temporary, FilePath, overwrite: true);
+            // A new temporary file of this process's own, never one opened in place (a named pipe there would
+            // block the write for ever), flushed to the disk and then renamed over the save.
+            GuardedFile.WriteAtomically(FilePath, FileRole.Save, buffer.WrittenSpan, flushToDisk: true, temporary, BeforeRename);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            TryDelete(temporary);
             lastFailureRealtime = runtime?.Time.RealtimeSinceStartup ?? 0;
             failing = true;
             // Said once a run: a folder that keeps failing and working must not fill the log.
@@ -453,10 +447,12 @@ public sealed class SaveStore
         {
             try
             {
-                var bytes = ReadBounded(path);
-                problem = bytes is null ? $"it is more than {MaxFileBytes} bytes, more than a save file can be"
-                    : bytes.Length == 0 ? "it is empty"
-                    : Parse(bytes);
+                var bytes = GuardedFile.ReadAll(path, FileRole.Save);
+                problem = bytes.Length == 0 ? "it is empty" : Parse(bytes);
+            }
+            catch (FileRefusedException e) when (e.Refusal == FileRefusal.TooLarge)
+            {
+                problem = $"it is more than {MaxFileBytes} bytes, more than a save file can be";
             }
             catch (Exception e)
             {
@@ -467,21 +463,6 @@ public sealed class SaveStore
         if (problem is null) return;
         values.Clear();
         SetAside(path, problem);
-    }
-
-    /// <summary>The file's bytes, or null past the limit: the length a file reports is not trusted on its own.</summary>
-    private static byte[]? ReadBounded(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        var result = new MemoryStream();
-        var chunk = new byte[64 * 1024];
-        while (true)
-        {
-            int n = stream.Read(chunk, 0, chunk.Length);
-            if (n == 0) return result.ToArray();
-            if (result.Length + n > MaxFileBytes) return null;
-            result.Write(chunk, 0, n);
-        }
     }
 
     /// <summary>Temporary files of earlier runs that ended mid-write: the save beside them is the last complete one.</summary>
@@ -510,7 +491,10 @@ public sealed class SaveStore
     private string? Parse(byte[] bytes)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 }); }
+        // Read as liberally as any JSON writer may have written it: a byte-order mark (an editor's) and any
+        // nesting the parser takes; a value nested where a typed one belongs only reads as its key's default.
+        var json = GuardedFile.Bom(bytes) ? bytes.AsMemory(3) : bytes.AsMemory();
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = MaxJsonDepth }); }
         catch (JsonException e) { return $"it is not valid JSON (line {e.LineNumber + 1})"; }
         using (doc)
         {
@@ -591,26 +575,13 @@ public sealed class SaveStore
     /// <summary>Keeps an unreadable file for whoever wants to look at it, under a name that says when it was set aside.</summary>
     private void SetAside(string path, string problem)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.unreadable-{stamp}";
-        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.unreadable-{stamp}-{n}";
-        try
-        {
-            if (Directory.Exists(path)) Directory.Move(path, aside);
-            else File.Move(path, aside);
+        if (GuardedFile.SetAside(path, "unreadable", out var failure) is { } aside)
             Log.Warning($"The save file '{path}' could not be read ({problem}); it was moved aside to '{aside}' and play starts from defaults.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The save file '{path}' could not be read ({problem}) nor moved aside ({e.Message}); play starts from defaults.");
-        }
+        else
+            Log.Warning($"The save file '{path}' could not be read ({problem}) nor moved aside ({failure}); play starts from defaults.");
     }
 
-    private static void TryDelete(string path)
-    {
-        try { if (PathProbe.Of(path).Kind is not (FileKind.Missing or FileKind.Directory)) File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
+    private static void TryDelete(string path) => GuardedFile.DeleteFile(path);
 
     private static string TypeName(SaveValueType type) => type switch
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 
 namespace Packages.Splines;
 
@@ -13,7 +14,7 @@ public sealed class SplineFollower : Component, IUpdate
     [Designer] private float followSpeed = 1f;
     [Designer] private FollowDirection direction = FollowDirection.Forward;
     [Designer] private FollowWrapMode wrapMode = FollowWrapMode.Stop;
-    [Designer] private double startPercent;
+    [Designer, ContentRange(0, 1)] private double startPercent;
     [Designer] private bool applyRotation = true;
 
     private double percent;

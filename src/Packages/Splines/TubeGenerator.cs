@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.Content;
 
 namespace Packages.Splines;
 
@@ -14,11 +15,11 @@ namespace Packages.Splines;
 public sealed class TubeGenerator : Component
 {
     [Designer] private Spline? spline;
-    [Designer] private int sides = 12;
+    [Designer, ContentRange(3, 64)] private int sides = 12;
     [Designer] private TubeCapMode capMode = TubeCapMode.None;
-    [Designer] private int roundCapSegments = 4;
-    [Designer] private float radius = 0.5f;
-    [Designer] private int samplesPerSegment = 4;
+    [Designer, ContentRange(0, 32)] private int roundCapSegments = 4;
+    [Designer, ContentRange(1e-3, 100)] private float radius = 0.5f;
+    [Designer, ContentRange(1, 32)] private int samplesPerSegment = 4;
     [Designer] private TubeUVMode uvMode = TubeUVMode.Clip;
     [Designer] private Vector2 uvScale = Vector2.One;
     [Designer] private Vector2 uvOffset = Vector2.Zero;

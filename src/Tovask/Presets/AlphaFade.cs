@@ -1,6 +1,7 @@
 using Engine.UI;
 using Packages.Tweening;
 using Tovask.Scripts.Systems.FadeGameSystem;
+using Engine.Content;
 
 namespace Tovask.Presets;
 
@@ -8,7 +9,7 @@ namespace Tovask.Presets;
 public sealed class AlphaFade : FadeBase
 {
     [Designer] public Image? fadeImage;
-    [Designer] public float fadeDurationAnim = 0.45f;
+    [Designer, ContentRange(0.01, 10)] public float fadeDurationAnim = 0.45f;
     [Designer] public Ease fadeEase = Ease.InOutSine;
 
     private Tween tweenFade;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.UI;
 using Packages.Tweening;
 using Tovask.Scripts.Systems.FadeGameSystem;
+using Engine.Content;
 
 namespace Tovask.Presets;
 
@@ -17,8 +18,8 @@ public sealed class CircleFade : FadeBase
 
     [Designer] public Image? fadeImage;
     [Designer] public RectTransform? circleTransform;
-    [Designer] public float circleTargetScale = 4f;
-    [Designer] public float fadeDurationAnim = 0.3f;
+    [Designer, ContentRange(0.1, 100)] public float circleTargetScale = 4f;
+    [Designer, ContentRange(0.01, 10)] public float fadeDurationAnim = 0.3f;
     [Designer] public Ease backgroundEase = Ease.OutQuad;
     [Designer] public Ease circledEase = Ease.InOutCubic;
     [Designer] public SoftCircleMask? circleMask;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.UI;
 using Packages.Tweening;
 using Tovask.Scripts.Systems.FadeGameSystem;
+using Engine.Content;
 
 namespace Tovask.Presets;
 
@@ -16,7 +17,7 @@ public sealed class DiagonalFade : FadeBase
     [Designer] public RectTransform? fadeSquare2;
     [Designer] public Image? fadeImage1;
     [Designer] public Image? fadeImage2;
-    [Designer] public float fadeDurationAnim = 0.5f;
+    [Designer, ContentRange(0.01, 10)] public float fadeDurationAnim = 0.5f;
     [Designer] public Ease backgroundEase = Ease.OutQuad;
     [Designer] public Ease diagonalEase = Ease.OutCubic;
 

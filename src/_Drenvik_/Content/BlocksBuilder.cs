@@ -196,6 +196,8 @@ internal sealed class BlocksBuilder
         piece.topMaterial = finish ? palette.FinishTop : palette.TrackTop;
         piece.sideMaterial = palette.TrackSide;
         piece.borderMaterial = palette.Border;
+        piece.hazardBlackMaterial = palette.HazardBlack;
+        piece.hazardWhiteMaterial = palette.HazardWhite;
         return piece;
     }
 

@@ -3,6 +3,7 @@ using _Drenvik_.Scripts.Game.CableManagement;
 using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Obstacles;
 using _Drenvik_.Scripts.Game.Socket;
+using _Drenvik_.Scripts.Settings;
 using Engine.Physics;
 using Engine.Rendering;
 using Packages.Splines;
@@ -38,10 +39,13 @@ public static class BlocksLevelObjects
         t.Define("FX/Food Pop", () => FoodPop());
         t.Define("FX/Food Flash", () => Flash("Food Flash", Color.FromHex("#FFD54A").WithAlpha(0.85f), 1.8f));
         t.Define("Gem", () => Gem(t, p));
-        t.Define("Blade", () => Blade(p, "Blade"));
-        t.Define("Blade/Hanging", () => HangingBlade(p));
-        t.Define("Blade/Rising", () => RisingBlade(p));
-        t.Define("Hammer", () => Hammer(p));
+        t.Define("Blade", () => Blade(t, p, "Blade"));
+        t.Define("Blade/Hanging", () => HangingBlade(t, p));
+        t.Define("Blade/Rising", () => RisingBlade(t, p));
+        t.Define("FX/Knock Burst", () => Burst("Knock Burst", "#FFF3B0", "#FF8A00", 26, 5f, 9f, 0.3f));
+        t.Define("FX/Knock Flash", () => Flash("Knock Flash", Color.FromHex("#FFFFFF").WithAlpha(0.95f), 3.4f));
+        t.Define("FX/Cut Sparks", () => Burst("Cut Sparks", "#FFE27A", "#FF3B2F", 30, 4f, 8f, 0.14f));
+        t.Define("Hammer", () => Hammer(t, p));
         t.Define("FinalSocket", () => FinalSocket(p));
         t.Define("MovingSocket", () => MovingSocket(p, MovingSocketGap, MovingSocketDrop));
     }
@@ -223,11 +227,22 @@ public static class BlocksLevelObjects
         return saw;
     }
 
-    private static SharpObstacle BladeOn(SceneObject o, BlocksPalette p, float radius)
+    private static SharpObstacle BladeOn(TemplateRegistry t, SceneObject o, BlocksPalette p, float radius)
     {
         o.AddComponent<SphereCollider>().Radius = radius;
         Saw(o, p, radius - 0.08f);
-        return o.AddComponent<SharpObstacle>();
+        // Clear hazards: a thick black ring round the teeth and a white one round the hub, a target no other thing wears.
+        var ring = Quat.Euler(0, 0, 90);
+        var mark = Model(o, "Hazard Mark", Combine("Saw Mark",
+            P(PrimitiveMeshes.Torus(radius + 0.1f, 0.09f, 40, 8), 0, Vector3.Zero, ring),
+            P(PrimitiveMeshes.Torus(radius * 0.5f, 0.07f, 28, 8), 1, Vector3.Zero, ring)),
+            p.HazardBlack, p.HazardWhite).SceneObject;
+        mark.SetActive(false);
+        o.AddComponent<HazardMark>().mark = mark;
+        var blade = o.AddComponent<SharpObstacle>();
+        blade.cutFx = new FXSettings { Name = "Cable Cut" };
+        blade.cutFx.Effects.Add(new ParticleFX { ParticleTemplate = t.Get("FX/Cut Sparks"), LifeTime = 0.6f });
+        return blade;
     }
 
     private static void Slot(SceneObject parent, BlocksPalette p, float length)
@@ -240,10 +255,10 @@ public static class BlocksLevelObjects
     }
 
     /// <summary>A saw standing half out of a slot in the floor: hop over it or lose the tail.</summary>
-    private static SceneObject Blade(BlocksPalette p, string name)
+    private static SceneObject Blade(TemplateRegistry t, BlocksPalette p, string name)
     {
         var root = new SceneObject(name);
-        BladeOn(root, p, 1.0f);
+        BladeOn(t, root, p, 1.0f);
         Slot(root, p, 2.3f);
         return root;
     }
@@ -252,13 +267,13 @@ public static class BlocksLevelObjects
     public const float HangingBladeHub = 2.05f;
 
     /// <summary>A saw hanging from a beam; the origin is the floor under it and the hub hangs over it: stay low.</summary>
-    private static SceneObject HangingBlade(BlocksPalette p)
+    private static SceneObject HangingBlade(TemplateRegistry t, BlocksPalette p)
     {
         var root = new SceneObject("Blade/Hanging");
         var blade = new SceneObject("Blade", root.Transform);
         // High enough that a cable lying flat clears it with room for its bounce; a raised head does not.
         blade.Transform.LocalPosition = new Vector3(0, HangingBladeHub, 0);
-        BladeOn(blade, p, 0.8f);
+        BladeOn(t, blade, p, 0.8f);
         Model(root, "Frame", Combine("Frame",
             P(PrimitiveMeshes.Cylinder(0.07f, 4.1f - HangingBladeHub, 12), 0, new Vector3(0, (4.1f + HangingBladeHub) / 2, 0)),
             P(PrimitiveMeshes.RoundedBox(new Vector3(2.9f, 0.3f, 0.3f), 0.1f), 1, new Vector3(-1.25f, 4.1f, 0)),
@@ -268,7 +283,7 @@ public static class BlocksLevelObjects
     }
 
     /// <summary>A saw that rises out of its slot, stays up, then sinks for a while: go while it is down.</summary>
-    private static SceneObject RisingBlade(BlocksPalette p)
+    private static SceneObject RisingBlade(TemplateRegistry t, BlocksPalette p)
     {
         var root = new SceneObject("Blade/Rising");
         Slot(root, p, 2.3f);
@@ -276,9 +291,31 @@ public static class BlocksLevelObjects
         var body = blade.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
-        BladeOn(blade, p, 1.0f);
+        BladeOn(t, blade, p, 1.0f);
         var shuttle = blade.AddComponent<Shuttle>();
         shuttle.offset = new Vector3(0, -1.45f, 0);
+        return root;
+    }
+
+    /// <summary>A short spray of bright chips from one spot: a hit you can see where it lands.</summary>
+    private static SceneObject Burst(string name, string from, string to, int count, float minSpeed, float maxSpeed, float size)
+    {
+        var root = new SceneObject(name);
+        var ps = root.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Looping = false;
+        ps.Duration = 0.35f;
+        ps.Bursts = new[] { new ParticleBurst(0f, count) };
+        ps.MaxParticles = count + 8;
+        ps.StartLifetime = new FloatRange(0.2f, 0.45f);
+        ps.StartSpeed = new FloatRange(minSpeed, maxSpeed);
+        ps.StartSize = new FloatRange(size * 0.6f, size);
+        ps.StartColor = Color.FromHex(from);
+        ps.EndColor = Color.FromHex(to).WithAlpha(0f);
+        ps.Spread = 180f;
+        ps.Gravity = new Vector3(0, -6f, 0);
+        ps.Drag = 3f;
+        ps.Additive = false;
         return root;
     }
 
@@ -288,7 +325,7 @@ public static class BlocksLevelObjects
     /// to knock a cable lying on the track hard. Nothing but the lane's own borders keeps a knocked cable on the
     /// track: a knock at the wrong moment throws it off.
     /// </summary>
-    private static SceneObject Hammer(BlocksPalette p)
+    private static SceneObject Hammer(TemplateRegistry t, BlocksPalette p)
     {
         // The head's bottom is level with the borders' tops: it passes over them and meets a cable lying on
         // the lane across its upper half, so a knock pushes it sideways hard, not just glancing off its top.
@@ -315,6 +352,16 @@ public static class BlocksLevelObjects
             P(PrimitiveMeshes.Cylinder(0.64f, 0.22f, 28), 2, new Vector3(-reach, headY + 0.5f, 0)),
             P(PrimitiveMeshes.Cylinder(0.64f, 0.22f, 28), 2, new Vector3(-reach, headY - 0.55f, 0))),
             p.DarkSteel, p.Wood, p.Danger);
+        // Clear hazards: the head banded black, white, black between its red rims, like a barrier's pole.
+        var mark = Model(rotor, "Hazard Mark", Combine("Hammer Mark",
+            P(PrimitiveMeshes.Cylinder(0.645f, 0.2f, 28), 0, new Vector3(-reach, 1.13f, 0)),
+            P(PrimitiveMeshes.Cylinder(0.645f, 0.26f, 28), 1, new Vector3(-reach, 1.4f, 0)),
+            P(PrimitiveMeshes.Cylinder(0.645f, 0.2f, 28), 0, new Vector3(-reach, 1.67f, 0)),
+            P(PrimitiveMeshes.Cylinder(0.7f, 0.06f, 28), 0, new Vector3(-reach, 2.02f, 0)),
+            P(PrimitiveMeshes.Cylinder(0.7f, 0.06f, 28), 0, new Vector3(-reach, 0.73f, 0))),
+            p.HazardBlack, p.HazardWhite).SceneObject;
+        mark.SetActive(false);
+        rotor.AddComponent<HazardMark>().mark = mark;
         var head = new SceneObject("Head", rotor.Transform);
         head.Transform.LocalPosition = new Vector3(-reach, headY, 0);
         head.AddComponent<BoxCollider>().Size = new Vector3(1.15f, 1.6f, 1.15f);
@@ -322,6 +369,9 @@ public static class BlocksLevelObjects
         arm.Transform.LocalPosition = new Vector3(-reach / 2, 2.25f, 0);
         arm.AddComponent<BoxCollider>().Size = new Vector3(reach, 0.3f, 0.3f);
         var hammer = rotor.AddComponent<Hammer>();
+        hammer.knockFx = new FXSettings { Name = "Hammer Knock" };
+        hammer.knockFx.Effects.Add(new ParticleFX { ParticleTemplate = t.Get("FX/Knock Burst"), LifeTime = 0.6f });
+        hammer.knockFx.Effects.Add(new ParticleFX { ParticleTemplate = t.Get("FX/Knock Flash"), LifeTime = 0.4f });
         hammer.rotationDuration = 3f;
         hammer.rotationEase = new AnimationCurve(new Keyframe(0, 0, 0, 0), new Keyframe(1, 1, 0, 0));
         // The turn starts from the rotor's own rotation: unrotated, so one full turn about Y each time.
@@ -356,6 +406,15 @@ public static class BlocksLevelObjects
         var collider = root.AddComponent<BoxCollider>();
         collider.Center = plateCentre;
         collider.Size = plateSize;
+
+        // The line-up cue: a glowing ring around the hole, lit while the plug comes up to it.
+        var cue = Model(root, "Line Up Ring", PrimitiveMeshes.Torus(1.05f, 0.09f, 48, 8),
+            new Material("lineUp", SocketLineUp.Off) { Shader = ShaderKind.Unlit, Surface = SurfaceType.Transparent });
+        cue.Transform.LocalPosition = new Vector3(0, SocketHoleHeight, faceZ - 0.08f);
+        cue.Transform.LocalRotation = Quat.Euler(90, 0, 0);
+        var lineUp = root.AddComponent<SocketLineUp>();
+        lineUp.ring = cue;
+        lineUp.hole = cue.Transform.LocalPosition;
 
         float beamY = SocketHoleHeight + 1.55f;
         Model(root, "Gantry", Combine("Gantry",

@@ -14,6 +14,9 @@ public sealed class BlocksPalette
     public Material Steel { get; } = new("steel", Color.FromHex("#D5DEE7")) { Smoothness = 0.95f };
     public Material DarkSteel { get; } = new("steelDark", Color.FromHex("#56606C")) { Smoothness = 0.6f };
     public Material Danger { get; } = new("danger", Color.FromHex("#FF5A5F")) { Smoothness = 0.5f, Emission = new Color(0.12f, 0.02f, 0.02f) };
+    /// <summary>The hazards' marks with "clear hazards" on: black and white, so they read without colour.</summary>
+    public Material HazardBlack { get; } = new("hazardBlack", Color.FromHex("#15171C")) { Smoothness = 0.3f };
+    public Material HazardWhite { get; } = new("hazardWhite", Color.FromHex("#F6F6F2")) { Smoothness = 0.3f, Emission = new Color(0.25f, 0.25f, 0.25f) };
     public Material Wood { get; } = new("wood", Color.FromHex("#C98B5A")) { Smoothness = 0.3f };
     public Material Post { get; } = new("post", Color.FromHex("#8FA3B8")) { Smoothness = 0.4f };
 

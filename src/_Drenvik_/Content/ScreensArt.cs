@@ -6,7 +6,7 @@ namespace _Drenvik_.Content;
 /// <summary>
 /// The screens' icons, painted once from signed distances so their edges stay smooth at any size:
 /// the gem, the bulb, the plug, the socket, the advertisement mark, the shop bag, the vibrating phone,
-/// the check mark and the play arrow.
+/// the check mark, the play arrow and the settings cog.
 /// </summary>
 public static class ScreensArt
 {
@@ -26,6 +26,7 @@ public static class ScreensArt
     private static readonly Lazy<Sprite> phone = new(() => Paint("Vibration", PaintPhone));
     private static readonly Lazy<Sprite> check = new(() => Paint("Check", PaintCheck));
     private static readonly Lazy<Sprite> play = new(() => Paint("Play", PaintPlay));
+    private static readonly Lazy<Sprite> gear = new(() => Paint("Settings", PaintGear));
     private static readonly Lazy<Sprite> glow = new(() => Sprite.FromTexture(Texture.SoftDot("Glow", 128, 0.05f)));
     private static readonly Lazy<Sprite> shine = new(() => Sprite.FromTexture(new Texture("Shine", 64, 8) { Repeat = false }.Fill((u, _) =>
     {
@@ -44,6 +45,8 @@ public static class ScreensArt
     public static Sprite Phone => phone.Value;
     public static Sprite Check => check.Value;
     public static Sprite Play => play.Value;
+    /// <summary>The settings' cog.</summary>
+    public static Sprite Gear => gear.Value;
     /// <summary>A white spot fading to nothing, for halos and rays.</summary>
     public static Sprite Glow => glow.Value;
     /// <summary>A soft vertical band of light for the buttons' shine sweep.</summary>
@@ -55,7 +58,7 @@ public static class ScreensArt
     /// </summary>
     public static void PaintAll()
     {
-        foreach (var art in new[] { bulb, bag, phone, gem, shine, glow, play, check, adMark, socket, plug, bulbOff })
+        foreach (var art in new[] { bulb, bag, phone, gear, gem, shine, glow, play, check, adMark, socket, plug, bulbOff })
             _ = art.Value;
     }
 
@@ -203,6 +206,20 @@ public static class ScreensArt
     {
         Vector2[] arrow = { new(-0.45f, 0.62f), new(0.62f, 0f), new(-0.45f, -0.62f) };
         return Over(Color.Clear, Color.White, Fill(Polygon(p, arrow) - 0.08f));
+    }
+
+    private static Color PaintGear(Vector2 p)
+    {
+        // Eight square teeth round a wheel, with a hole through its middle.
+        float r = p.Length();
+        float angle = MathF.Atan2(p.Y, p.X);
+        float sector = MathF.Tau / 8f;
+        float local = angle - sector * MathF.Round(angle / sector);
+        var q = new Vector2(r * MathF.Cos(local), r * MathF.Sin(local));
+        float tooth = RoundedBox(q, new Vector2(0.7f, 0), new Vector2(0.17f, 0.15f), 0.05f);
+        float wheel = MathF.Min(Circle(p, Vector2.Zero, 0.6f), tooth);
+        float shape = MathF.Max(wheel, -Circle(p, Vector2.Zero, 0.24f));
+        return Over(Color.Clear, Color.White, Fill(shape));
     }
 
     // ---------- distance helpers ----------

@@ -4,6 +4,7 @@ using _Drenvik_.Scripts.UI;
 using _Drenvik_.Scripts.UI.Buttons;
 using _Drenvik_.Scripts.UI.MainMenu;
 using _Drenvik_.Scripts.UI.MainMenu.LevelIndicator;
+using _Drenvik_.Scripts.UI.Settings;
 using _Drenvik_.Scripts.UI.Shop;
 using Engine.Rendering;
 using Engine.UI;
@@ -68,12 +69,16 @@ public static class ScreensTemplates
         var shop = SceneObject.Instantiate(t.Get(SkinsShopTemplates.Shop), root.Transform, false);
         shop.Name = "Shop";
 
-        BuildMenu(screens.SceneObject, t, joystick, shop);
+        var settingsButton = BuildMenu(screens.SceneObject, t, joystick, shop);
         var gameScreen = BuildGame(screens.SceneObject);
         BuildComplete(screens.SceneObject, t, coinTarget);
         BuildFailed(screens.SceneObject, t);
         BuildCheats(root);
-        BuildPause(root, gameScreen);
+        var pause = BuildPause(root, gameScreen);
+        // Over everything else: opened from the menu or over the pause panel.
+        var settings = SettingsTemplates.Build(root);
+        settingsButton.OnClick.AddPersistentListener(settings, nameof(SettingsPanel.Open));
+        pause.settings = settings;
         return root;
     }
 
@@ -100,7 +105,7 @@ public static class ScreensTemplates
 
     // ---------- menu ----------
 
-    private static void BuildMenu(SceneObject screens, TemplateRegistry t, FloatingJoystick joystick, SceneObject shop)
+    private static Button BuildMenu(SceneObject screens, TemplateRegistry t, FloatingJoystick joystick, SceneObject shop)
     {
         var o = Screen(screens, "Menu Screen", shown: true);
         var menu = o.AddComponent<MainMenuScreen>();
@@ -126,7 +131,10 @@ public static class ScreensTemplates
         fingerRing.Ellipse = true;
         Disc(finger.SceneObject, "Core", Vector2.Zero, 52, Orange);
         finger.SceneObject.AddComponent<SwipeHint>().distance = 260f;
-        Label(hint.SceneObject, "Text", "Drag anywhere to play", 58, Ink, new Vector2(0, -60), new Vector2(900, 90));
+        // Outlined in white: the dark words stay readable over the track's dark edge and the pale sky alike.
+        var dragText = Label(hint.SceneObject, "Text", "Drag anywhere to play", 58, Ink, new Vector2(0, -60), new Vector2(900, 90));
+        dragText.OutlineColor = new Color(1f, 1f, 1f, 0.92f);
+        dragText.OutlineWidth = 4f;
 
         // Bottom row: shop, play, vibration.
         var shopButton = CandyButton(o, "Shop Button", Bottom, new Vector2(-390, 300), new Vector2(180, 180), Blue, BlueDark, "", 0, ScreensArt.Bag, round: true);
@@ -153,6 +161,9 @@ public static class ScreensTemplates
         Panel(slash, Red, 9);
         off.SceneObject.SetActive(false);
         toggle.vibrationOff = off.SceneObject;
+
+        // The settings' cog, top left under the frame-rate counter's corner.
+        return CandyButton(o, "Settings Button", Top, new Vector2(-440, -200), new Vector2(130, 130), Blue, BlueDark, "", 0, ScreensArt.Gear, round: true);
     }
 
     private static void BuildLevelIndicator(SceneObject menu)
@@ -234,6 +245,18 @@ public static class ScreensTemplates
         var right = Centered(barRt.SceneObject, "Finish Cap", new Vector2(width * 0.5f - 40, 0), new Vector2(136, 136));
         Disc(right.SceneObject, "Rim", Vector2.Zero, 136, Blue);
         Icon(right.SceneObject, "Socket", ScreensArt.Socket, new Vector2(0, 2), 104);
+
+        var tally = o.AddComponent<LevelTally>();
+        var gemsRt = Node(o, "Gems This Level", new Vector2(1f, 1f), new Vector2(-540, -104), new Vector2(320, 70));
+        tally.gemsGroup = gemsRt.SceneObject.AddComponent<CanvasGroup>();
+        tally.gemsGroup.BlocksRaycasts = false;
+        Panel(gemsRt, new Color(0.18f, 0.23f, 0.34f, 0.6f), 35);
+        tally.gemsLabel = Label(gemsRt.SceneObject, "Label", "+0 this level", 40, White, Vector2.Zero, new Vector2(310, 70), shadow: true);
+        var cutRt = Node(o, "Cut Notice", Top, new Vector2(0, -560), new Vector2(620, 90));
+        tally.cutGroup = cutRt.SceneObject.AddComponent<CanvasGroup>();
+        tally.cutGroup.BlocksRaycasts = false;
+        Panel(cutRt, new Color(0.85f, 0.2f, 0.25f, 0.85f), 45);
+        tally.cutLabel = Label(cutRt.SceneObject, "Label", "", 46, White, Vector2.Zero, new Vector2(600, 90), shadow: true);
         return o;
     }
 
@@ -331,18 +354,20 @@ public static class ScreensTemplates
         notes.advice = Label(o, "Advice", "", 44, White, new Vector2(0, 385), new Vector2(980, 110), shadow: true);
 
         var badge = Centered(o, "Badge", new Vector2(0, 120), new Vector2(380, 380));
+        notes.badge = badge.SceneObject;
         Icon(badge.SceneObject, "Halo", ScreensArt.Glow, Vector2.Zero, 520, new Color(1f, 0.45f, 0.5f, 0.35f));
         Disc(badge.SceneObject, "Back", Vector2.Zero, 330, new Color(1, 1, 1, 0.94f));
         Icon(badge.SceneObject, "Bulb", ScreensArt.BulbOff, new Vector2(0, 8), 230);
 
-        var skip = CandyButton(o, "Skip Button", Middle, new Vector2(0, -290), new Vector2(640, 180), Purple, PurpleDark, "SKIP LEVEL", 68, ScreensArt.AdMark, shine: true);
+        // The buttons sit low, leaving the middle of the view, where the marked spot usually is, uncovered.
+        var skip = CandyButton(o, "Skip Button", Middle, new Vector2(0, -540), new Vector2(640, 180), Purple, PurpleDark, "SKIP LEVEL", 68, ScreensArt.AdMark, shine: true);
         skip.OnClick.AddPersistentListener(screen, nameof(LevelFailedScreen.OnSkipButtonClick));
         skip.SceneObject.AddComponent<PulsingButtonAnimation>();
         screen.skipButton = skip;
-        var noThanks = TextButton(o, "No Thanks Button", new Vector2(0, -480), new Vector2(520, 110), "No, thanks", 56, new Color(1, 1, 1, 0.92f));
+        var noThanks = TextButton(o, "No Thanks Button", new Vector2(0, -720), new Vector2(520, 110), "No, thanks", 56, new Color(1, 1, 1, 0.92f));
         noThanks.OnClick.AddPersistentListener(screen, nameof(LevelFailedScreen.OnContinueButtonClick));
         screen.noThanksButton = noThanks;
-        var retry = CandyButton(o, "Try Again Button", Middle, new Vector2(0, -290), new Vector2(640, 180), Orange, OrangeDark, "TRY AGAIN", 76, shine: true);
+        var retry = CandyButton(o, "Try Again Button", Middle, new Vector2(0, -540), new Vector2(640, 180), Orange, OrangeDark, "TRY AGAIN", 76, shine: true);
         retry.OnClick.AddPersistentListener(screen, nameof(LevelFailedScreen.OnContinueButtonClick));
         retry.SceneObject.AddComponent<PulsingButtonAnimation>();
         retry.SceneObject.SetActive(false);
@@ -358,7 +383,7 @@ public static class ScreensTemplates
     public static readonly Vector2 PauseButtonPosition = new(-78, -270);
     public const float PauseButtonSize = 104f;
 
-    private static void BuildPause(SceneObject root, SceneObject gameScreen)
+    private static PauseMenu BuildPause(SceneObject root, SceneObject gameScreen)
     {
         var holder = Stretched(root, "Pause").SceneObject;
         var pause = holder.AddComponent<PauseMenu>();
@@ -367,27 +392,29 @@ public static class ScreensTemplates
         // Over the frozen game: it takes every press, so nothing under it (the joystick) does.
         Panel(Stretched(panel, "Dim"), new Color(0.09f, 0.12f, 0.27f, 0.6f), 0, raycast: true);
 
-        var card = Centered(panel, "Card", new Vector2(0, 0), new Vector2(760, 1130));
-        Panel(Centered(card.SceneObject, "Shadow", new Vector2(0, -14), new Vector2(760, 1130)), new Color(0.08f, 0.1f, 0.25f, 0.3f), 64);
+        var card = Centered(panel, "Card", new Vector2(0, -20), new Vector2(760, 1270));
+        Panel(Centered(card.SceneObject, "Shadow", new Vector2(0, -14), new Vector2(760, 1270)), new Color(0.08f, 0.1f, 0.25f, 0.3f), 64);
         Panel(Stretched(card.SceneObject, "Face"), White, 64);
-        Label(card.SceneObject, "Title", "PAUSED", 96, Ink, new Vector2(0, 455), new Vector2(700, 130));
+        Label(card.SceneObject, "Title", "PAUSED", 96, Ink, new Vector2(0, 535), new Vector2(700, 130));
 
-        var resume = CandyButton(card.SceneObject, "Resume Button", Middle, new Vector2(0, 300), new Vector2(600, 150), Green, GreenDark, "RESUME", 72);
+        var resume = CandyButton(card.SceneObject, "Resume Button", Middle, new Vector2(0, 370), new Vector2(600, 150), Green, GreenDark, "RESUME", 72);
         resume.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnResumeButtonClick));
-        var restart = CandyButton(card.SceneObject, "Restart Button", Middle, new Vector2(0, 150), new Vector2(600, 125), Orange, OrangeDark, "RESTART LEVEL", 54);
+        var restart = CandyButton(card.SceneObject, "Restart Button", Middle, new Vector2(0, 220), new Vector2(600, 125), Orange, OrangeDark, "RESTART LEVEL", 54);
         restart.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnRestartButtonClick));
-        var sound = CandyButton(card.SceneObject, "Sound Button", Middle, new Vector2(0, 10), new Vector2(600, 120), Blue, BlueDark, "SOUND: ON", 52);
+        var sound = CandyButton(card.SceneObject, "Sound Button", Middle, new Vector2(0, 80), new Vector2(600, 120), Blue, BlueDark, "SOUND: ON", 52);
         sound.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnSoundButtonClick));
         pause.soundLabel = sound.GetComponentInChildren<Text>();
-        var vibration = CandyButton(card.SceneObject, "Vibration Button", Middle, new Vector2(0, -125), new Vector2(600, 120), Blue, BlueDark, "VIBRATION: ON", 52);
+        var vibration = CandyButton(card.SceneObject, "Vibration Button", Middle, new Vector2(0, -55), new Vector2(600, 120), Blue, BlueDark, "VIBRATION: ON", 52);
         vibration.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnVibrationButtonClick));
         pause.vibrationLabel = vibration.GetComponentInChildren<Text>();
-        var full = CandyButton(card.SceneObject, "Full Screen Button", Middle, new Vector2(0, -260), new Vector2(600, 120), Blue, BlueDark, "FULL SCREEN", 52);
+        var full = CandyButton(card.SceneObject, "Full Screen Button", Middle, new Vector2(0, -190), new Vector2(600, 120), Blue, BlueDark, "FULL SCREEN", 52);
         full.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnFullScreenButtonClick));
         pause.fullScreenLabel = full.GetComponentInChildren<Text>();
-        var quit = TextButton(card.SceneObject, "Quit Button", new Vector2(0, -405), new Vector2(520, 100), "Quit game", 54, Color.FromHex("#D94B50"));
+        var settingsButton = CandyButton(card.SceneObject, "Settings Button", Middle, new Vector2(0, -325), new Vector2(600, 120), Blue, BlueDark, "SETTINGS", 52, ScreensArt.Gear);
+        settingsButton.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnSettingsButtonClick));
+        var quit = TextButton(card.SceneObject, "Quit Button", new Vector2(0, -465), new Vector2(520, 100), "Quit game", 54, Color.FromHex("#D94B50"));
         quit.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnQuitButtonClick));
-        Label(card.SceneObject, "Hint", "Esc resumes  \u2022  R restarts  \u2022  M sound", 34, InkSoft, new Vector2(0, -505), new Vector2(720, 50));
+        pause.hintLabel = Label(card.SceneObject, "Hint", "Esc resumes  \u2022  R restarts  \u2022  M sound", 34, InkSoft, new Vector2(0, -570), new Vector2(720, 50));
         panel.SetActive(false);
 
         // Asked before the program closes, from the pause or from the main menu; over every other layer.
@@ -418,6 +445,7 @@ public static class ScreensTemplates
         var face = button.Transform.Find("Face")!.SceneObject;
         Panel(Centered(face, "Bar Left", new Vector2(-13, 0), new Vector2(16, 46)), White, 5);
         Panel(Centered(face, "Bar Right", new Vector2(13, 0), new Vector2(16, 46)), White, 5);
+        return pause;
     }
 
     // ---------- cheats ----------

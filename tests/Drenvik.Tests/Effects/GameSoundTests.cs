@@ -19,6 +19,7 @@ using Tovask.Scripts.Systems.AdvertisingSystem;
 using Tovask.Scripts.Systems.AudioSystem;
 using Tovask.Scripts.Systems.CurrencySystem;
 using Tovask.Scripts.Systems.GameStateSystem;
+using Tovask.Scripts.Utilities;
 
 namespace Drenvik.Tests.Effects;
 
@@ -282,6 +283,34 @@ public sealed class GameSoundTests : IDisposable
         Assert.True(Peak(samples, before - 0.5, before) > 0.01f, "the music plays before the mute");
         Assert.True(Peak(samples, before + Frame, after) < Silent, "the music falls silent at once");
         Assert.True(Peak(samples, after + 0.1, after + 0.5) > 0.01f, "and comes back with the sound");
+    }
+
+    [Fact]
+    public void Effects_at_zero_record_only_the_music_and_the_music_volume_sets_its_level_in_the_mix()
+    {
+        var seed = new SaveStore(dataDir);
+        seed.SetInt(TovaskSaveKeys.EffectsVolume, 0);
+        seed.Flush();
+        var host = StartLevel(1, new Dictionary<string, string> { ["autoplay"] = "true" });
+        Assert.True(host.RunUntil(() => host.Runtime.QuitRequested, 60));
+        var (samples, cues) = Finish(host);
+        // A whole won level (food, gems, the bulb, the win, the menu's taps) and not one of its sounds was begun.
+        Assert.All(cues, c => Assert.Equal(GameMusic.Calm.Name, c.Clip));
+        Assert.True(Peak(samples, 3, 6) > 0.01f, "the music plays");
+
+        // The same stretch of music at 100 % and at 40 % (set live, as the panel does): the level heard follows.
+        float At(int percent)
+        {
+            ScreensGame.ResetStatics();
+            var h = StartLevel(1);
+            AudioManager.MusicVolume = percent;
+            h.RunFor(GameMusic.FadeInSeconds + 2.5);
+            double end = Now(h);
+            var (mix, _) = Finish(h);
+            return Peak(mix, end - 2, end);
+        }
+        float full = At(100), part = At(40);
+        Assert.InRange(part / full, 0.36f, 0.44f);
     }
 
     [Fact]

@@ -81,6 +81,9 @@ public sealed class BrokenContentTests : IDisposable
             Assert.DoesNotContain("window", error);
         }
         Assert.False(File.Exists(Path.Combine(data, "save.json")), "the game ran on broken content");
+        // A player who started it from the desktop has no terminal: the log says the same.
+        var log = File.ReadAllText(Path.Combine(data, "drenvik.log"));
+        foreach (var part in expected) Assert.Contains(part, log);
     }
 
     [Fact]

@@ -29,8 +29,22 @@ public sealed class CommandLineFaultTests
         { new[] { "--offline-every", "0" }, "--offline-every" },
         { new[] { "--soak-samples", "--report", "r.json" }, "--soak-samples" },
         { new[] { "--headless", "--autoplay", "--soak-samples" }, "--soak-samples" },
+        { new[] { "--replay", "/no/such/file.replay" }, "--replay" },
+        { new[] { "--replay", "/tmp" }, "--replay '/tmp' is a folder" },
+        { new[] { "--replay", typeof(CommandLineFaultTests).Assembly.Location, "--autoplay" }, "--replay plays its own level" },
+        { new[] { "--setting", "music=200" }, "--setting music is a volume from 0 to 100" },
+        { new[] { "--setting", "music" }, "--setting 'music' is not NAME=VALUE" },
+        { new[] { "--setting", "loudness=3" }, "--setting 'loudness' is not a setting" },
+        { new[] { "--setting", "full-screen=on" }, "--setting 'full-screen' is not a setting" },
+        { new[] { "--setting", "vsync=yes" }, "--setting vsync is one of off, on" },
+        { new[] { "--setting", "frame-cap=45" }, "--setting frame-cap is one of 30, 60, display, none" },
         { new[] { "--speed", "2" }, "--speed" },
         { new[] { "extra" }, "extra" },
+        { new[] { "--report", "" }, "--report must name a file" },
+        { new[] { "--report", "  " }, "--report must name a file" },
+        { new[] { "--report", "/" }, "--report '/' is a folder" },
+        { new[] { "--screenshot", "" }, "--screenshot" },
+        { new[] { "--record-audio", "" }, "--record-audio" },
     };
 
     [Theory]
@@ -43,8 +57,17 @@ public sealed class CommandLineFaultTests
         bool ok = CommandLine.TryParse(args, output, error, out _, out int code);
 
         Assert.False(ok);
-        Assert.NotEqual(0, code);
+        Assert.Equal((int)ExitCode.WrongArgument, code);
         Assert.Contains(named, error.ToString());
+    }
+
+    [Fact]
+    public void Settings_for_one_run_reach_the_game_together()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--setting", "music=20", "--setting", "vsync=on" }, new StringWriter(), new StringWriter(), out var options, out _));
+        Assert.Equal("music=20;vsync=on", options.ToGameOptions()["settings"]);
+        Assert.True(CommandLine.TryParse(Array.Empty<string>(), new StringWriter(), new StringWriter(), out options, out _));
+        Assert.False(options.ToGameOptions().ContainsKey("settings"));
     }
 
     [Fact]

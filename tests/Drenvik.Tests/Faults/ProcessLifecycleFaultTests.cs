@@ -89,11 +89,12 @@ public sealed class ProcessLifecycleFaultTests : IDisposable
     [Fact]
     public void A_report_that_cannot_be_written_makes_the_run_fail()
     {
-        // The report's name is taken by a folder.
-        var report = Path.Combine(root, "report.json");
-        Directory.CreateDirectory(report);
+        // The report's folder cannot be made: its parent is a regular file (a folder named outright is a wrong argument).
+        var blocker = Path.Combine(root, "file");
+        File.WriteAllText(blocker, "not a folder");
+        var report = Path.Combine(blocker, "report.json");
         var (code, _, error) = ProgramProcess.Run(60, "--headless", "--frames", "30", "--data-dir", DataDir, "--report", report);
-        Assert.NotEqual(0, code);
+        Assert.Equal((int)ExitCode.Failed, code);
         Assert.Contains("the report could not be written", error);
     }
 

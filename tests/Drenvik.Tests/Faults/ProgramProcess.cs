@@ -41,6 +41,8 @@ internal sealed class ProgramProcess : IDisposable
         }
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        // No terminal here either, yet a failed start must end the run, not wait for a player to close its window.
+        info.Environment[Drenvik.Desktop.ErrorWindow.Variable] = "0";
         if (environment is not null)
             foreach (var (k, v) in environment) info.Environment[k] = v;
         var p = Process.Start(info) ?? throw new InvalidOperationException("dotnet could not be started.");

@@ -36,6 +36,21 @@ public sealed class HammerTests : IDisposable
     }
 
     [Fact]
+    public void A_knock_on_the_cable_flashes_where_it_lands_once_per_swing()
+    {
+        var shipped = SceneObject.Instantiate(kit.Host.Runtime.Templates.Get("Hammer")).GetComponentInChildren<Hammer>()!;
+        var burst = shipped.knockFx!.Effects.OfType<Tovask.Scripts.Systems.FXSystem.Effects.ParticleFX>().First();
+        var segment = kit.Cable.CableSegments[2];
+        shipped.OnTouched(segment.SceneObject);
+        Assert.NotNull(burst.ParticleInstance);
+        Assert.True(System.Numerics.Vector3.Distance(segment.Transform.Position, burst.ParticleInstance!.Transform.Position) < 0.01f);
+        // The other segments the same swing touches a moment later make no second flash there.
+        var first = burst.ParticleInstance.Transform.Position;
+        shipped.OnTouched(kit.Cable.CableSegments[4].SceneObject);
+        Assert.Equal(first, burst.ParticleInstance.Transform.Position);
+    }
+
+    [Fact]
     public void It_turns_about_Y_once_per_duration_and_starts_each_turn_over()
     {
         kit.Host.RunFor(0.75);

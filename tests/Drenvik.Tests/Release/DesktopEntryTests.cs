@@ -47,8 +47,13 @@ public sealed class DesktopEntryTests : IDisposable
         if (OperatingSystem.IsWindows()) return;
         var unpacked = Path.Combine(root, folder);
         Directory.CreateDirectory(unpacked);
-        foreach (var file in Directory.GetFiles(Packaging())) File.Copy(file, Path.Combine(unpacked, Path.GetFileName(file)));
-        File.WriteAllBytes(Path.Combine(unpacked, "drenvik.png"), new byte[] { 137, 80, 78, 71 });
+        // Laid out as the archive lays it: the packaging folder's files and its icon tree.
+        foreach (var file in Directory.GetFiles(Packaging(), "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(unpacked, Path.GetRelativePath(Packaging(), file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
         var info = new ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(unpacked, "install-desktop-entry.sh"));
         info.Environment["XDG_DATA_HOME"] = Path.Combine(root, "share");
@@ -60,6 +65,8 @@ public sealed class DesktopEntryTests : IDisposable
         var exec = entry.Single(l => l.StartsWith("Exec=", StringComparison.Ordinal))["Exec=".Length..];
         Assert.Equal(Path.Combine(unpacked, "drenvik"), ReadExec(exec));
         Assert.Contains("Icon=drenvik", entry);
-        Assert.True(File.Exists(Path.Combine(root, "share", "icons", "hicolor", "512x512", "apps", "drenvik.png")));
+        foreach (int size in new[] { 16, 32, 48, 256, 512 })
+            Assert.True(File.Exists(Path.Combine(root, "share", "icons", "hicolor", $"{size}x{size}", "apps", "drenvik.png")), $"no {size} px icon");
+        Assert.True(File.Exists(Path.Combine(root, "share", "metainfo", "org.drenvik.game.metainfo.xml")));
     }
 }

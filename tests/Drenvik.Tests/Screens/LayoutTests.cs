@@ -2,6 +2,7 @@ using System.Numerics;
 using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Leveling;
 using _Drenvik_.Scripts.UI;
+using _Drenvik_.Scripts.UI.Settings;
 using _Drenvik_.Scripts.UI.Shop;
 using Engine.Input;
 using Engine.UI;
@@ -14,7 +15,7 @@ namespace Drenvik.Tests.Screens;
 
 /// <summary>
 /// Every screen in portrait and landscape: the frame-rate counter covers no panel, label or button, and the
-/// joystick is not drawn, nor steers, under an end screen, the shop or the pause panel, even with the
+/// joystick is not drawn, nor steers, under an end screen, the shop, the pause panel or the settings, even with the
 /// finger still held from play.
 /// </summary>
 public sealed class LayoutTests : IDisposable
@@ -39,6 +40,11 @@ public sealed class LayoutTests : IDisposable
             case "shop":
                 game.Find<ShopScreen>().Show();
                 game.Host.RunFor(1.5);
+                return;
+            case "settings":
+            case "settings-controls":
+                game.Find<SettingsPanel>().Open(screen == "settings" ? 0 : Array.IndexOf(SettingsPanel.PageNames, "CONTROLS"));
+                game.Host.RunFor(0.5);
                 return;
         }
         // Into play with the finger down, kept down through whatever comes next.
@@ -77,6 +83,10 @@ public sealed class LayoutTests : IDisposable
     [InlineData("shop", 1280, 720)]
     [InlineData("pause", 540, 960)]
     [InlineData("pause", 1280, 720)]
+    [InlineData("settings", 540, 960)]
+    [InlineData("settings", 1280, 720)]
+    [InlineData("settings-controls", 540, 960)]
+    [InlineData("settings-controls", 1280, 720)]
     public void Counters_and_the_joystick_keep_clear_of_every_shown_panel(string screen, int width, int height)
     {
         game.Host.Screen.Width = width;

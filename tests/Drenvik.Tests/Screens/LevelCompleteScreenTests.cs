@@ -61,6 +61,22 @@ public sealed class LevelCompleteScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_won_level_and_its_gems_are_in_the_save_file_the_moment_the_screen_shows_without_going_offline()
+    {
+        WinLevel();
+        // Read as the next process would: from the file, the credit not yet made in memory.
+        Assert.Equal(0f, GameCurrencyManager.CurrencyAmount);
+        var saved = new Packages.SaveStore.SaveStore(game.DataDirectory);
+        Assert.Equal(2, saved.GetInt("CLN"));
+        Assert.Equal(29f, saved.GetFloat("TQ_CA"));
+        Assert.All(_Drenvik_.Scripts.Game.Skins.SkinManager.SkinSettings, s => Assert.True(saved.HasKey(s.Name + _Drenvik_.Scripts.Game.Skins.ShopItem.StateKeySuffix), s.Name));
+        // The credit itself changes nothing in the file.
+        game.Host.RunFor(0.3);
+        Assert.Equal(29f, GameCurrencyManager.CurrencyAmount);
+        Assert.Equal(29f, new Packages.SaveStore.SaveStore(game.DataDirectory).GetFloat("TQ_CA"));
+    }
+
+    [Fact]
     public void Without_a_rewarded_ad_only_continue_is_offered()
     {
         WinLevel();

@@ -181,7 +181,7 @@ public sealed class PauseMenuTests : IDisposable
         int level = _Drenvik_.Scripts.Game.Leveling.LevelCounter.CurrentLevelNumber;
         var before = game.UI;
         Tap(Key.Escape);
-        if (withKey) Tap(PauseMenu.RestartKey);
+        if (withKey) Tap(KeyBindings.Default(InputAction.Restart, 0));
         else game.Tap(PanelButton("Restart Button"));
         Assert.True(game.Host.RunUntil(() => GameStateManager.CurrentState == GameState.Menu && !before.IsAlive, 5));
         game.Host.RunFrames(2);

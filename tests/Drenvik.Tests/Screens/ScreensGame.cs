@@ -26,7 +26,8 @@ internal sealed class ScreensGame : IGame, IDisposable
     private readonly string dataDirectory;
     private readonly bool ownsFolder;
 
-    public ScreensGame(string? dataDirectory = null, bool autoCloseAds = false, AdForcedOutcome ads = AdForcedOutcome.None, string? recordAudioPath = null)
+    public ScreensGame(string? dataDirectory = null, bool autoCloseAds = false, AdForcedOutcome ads = AdForcedOutcome.None, string? recordAudioPath = null,
+        Dictionary<string, string>? options = null)
     {
         ResetStatics();
         ownsFolder = dataDirectory is null;
@@ -39,6 +40,7 @@ internal sealed class ScreensGame : IGame, IDisposable
             ContentDirectory = AppPaths.DefaultContentDirectory(),
             Headless = true,
             RecordAudioPath = recordAudioPath,
+            Options = options ?? new Dictionary<string, string>(),
         });
     }
 

@@ -2,6 +2,7 @@ using _Drenvik_;
 using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Leveling;
 using _Drenvik_.Scripts.UI;
+using _Drenvik_.Scripts.UI.Settings;
 using _Drenvik_.Scripts.UI.Shop;
 using Packages.DebugConsole;
 using Tovask.Scripts.Systems.DebuggingSystem;
@@ -14,7 +15,8 @@ namespace Drenvik.Tests.Screens;
 
 /// <summary>
 /// Pictures of the screens in the real window, portrait and landscape: the menu, play, the end of a
-/// win, the complete screen with coins in flight, the failed screen and each fade style half-way.
+/// win, the complete screen with coins in flight, the failed screen, each fade style half-way and every
+/// page of the settings.
 /// </summary>
 public sealed class ScreenshotTour
 {
@@ -62,6 +64,19 @@ public sealed class ScreenshotTour
                     GameplayManager.CurrentZPositionOfCable = (float)Math.Min(40, Math.Max(0, (t - 0.8) * 25));
                     if (t > 2.0 && !opened) { opened = true; runtime.FindObjectOfType<PauseMenu>()!.Pause(); }
                     Done = t > 2.6;
+                    break;
+                case "settings-sound":
+                case "settings-display":
+                case "settings-controls":
+                case "settings-comfort":
+                    if (t > 1.0 && !opened && runtime.FindObjectOfType<SettingsPanel>() is { } settings)
+                    {
+                        opened = true;
+                        settings.Open(Array.IndexOf(SettingsPanel.PageNames, scenario["settings-".Length..].ToUpperInvariant()));
+                        // Focus on the first line, so its outline shows.
+                        runtime.GetService<Engine.Input.InputState>()!.Events.KeyTap(Engine.Input.Key.Down);
+                    }
+                    Done = t > 1.6;
                     break;
                 case "fade-alpha": Done = Frames >= 16; break;
                 case "play":
@@ -184,6 +199,10 @@ public sealed class ScreenshotTour
     [InlineData("shop")]
     [InlineData("pause")]
     [InlineData("console")]
+    [InlineData("settings-sound")]
+    [InlineData("settings-display")]
+    [InlineData("settings-controls")]
+    [InlineData("settings-comfort")]
     public void Take(string scenario)
     {
         foreach (var (w, h, orientation) in new[] { (540, 960, "portrait"), (1280, 720, "landscape") })

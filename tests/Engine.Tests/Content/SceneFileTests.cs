@@ -88,4 +88,26 @@ public sealed class SceneFileTests : IDisposable
         Assert.Contains(e.Errors, x => x.ToString().EndsWith("field 'set.partner': " + message));
         Assert.DoesNotContain(host.Runtime.RootObjects, r => r.Name == "First");
     }
+
+    [Theory]
+    [InlineData("""{ "objects": [ { "template": "Spinner", "position": [1, 0, 0], "position": [9, 0, 0] } ] }""", "entry #1 (Spinner), field 'position': is given twice")]
+    [InlineData("""{ "objects": [ { "template": "Spinner", "set": { "speed": 1, "speed": 2 } } ] }""", "entry #1 (Spinner), field 'set.speed': is given twice")]
+    [InlineData("""{ "objects": [], "objects": [ { "template": "Spinner" } ] }""", "field 'objects': is given twice")]
+    public void A_key_given_twice_is_refused_naming_file_entry_and_field(string scene, string said)
+    {
+        var host = Host(scene);
+        var errors = ContentValidator.Validate(host.Runtime).Select(e => e.ToString()).ToList();
+        Assert.Contains("Scenes/level.json, " + said, errors);
+    }
+
+    [Fact]
+    public async Task A_scene_file_that_is_a_named_pipe_is_reported_not_waited_on()
+    {
+        var host = Host("{}");
+        var path = Path.Combine(dir, "Scenes", "level.json");
+        File.Delete(path);
+        Hosting.GuardedFileTests.Plant("pipe", path);
+        var errors = await Task.Run(() => ContentValidator.Validate(host.Runtime)).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Contains(errors, e => e.File == "Scenes/level.json" && e.Message.Contains("named pipe"));
+    }
 }

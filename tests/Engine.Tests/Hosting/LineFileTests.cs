@@ -56,4 +56,21 @@ public sealed class LineFileTests : IDisposable
         var error = await Task.Run(() => Assert.Throws<IOException>(() => file.Append(Encoding.UTF8.GetBytes("line\n")))).WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Contains("named pipe", error.Message);
     }
+
+    [Theory]
+    [InlineData("larger than its role allows", 20L * 1024 * 1024 * 1024)]
+    [InlineData("a tail longer than any line", 2 * LineFile.MaxFragmentBytes)]
+    public void A_file_this_program_did_not_write_is_set_aside_whole_unread_and_a_new_one_begun(string why, long length)
+    {
+        using (var f = File.Create(path)) f.SetLength(length); // sparse: no line end anywhere
+        string? aside = null;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        using (var file = new LineFile(path, role: new FileRole("test log", 1024 * 1024)) { SetAsideReported = (a, _) => aside = a })
+            file.Append("next\n"u8);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), why);
+        Assert.Equal("next\n", File.ReadAllText(path));
+        Assert.NotNull(aside);
+        Assert.Equal(length, new FileInfo(aside!).Length);
+        File.Delete(aside!);
+    }
 }

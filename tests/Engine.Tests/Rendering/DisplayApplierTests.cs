@@ -73,6 +73,19 @@ public sealed class DisplayApplierTests
         Assert.False(applier.KeepingScreenAwake);
     }
 
+    [Theory]
+    [InlineData(DisplaySettings.DisplayRate, 144, 144)]
+    [InlineData(DisplaySettings.DisplayRate, 0, DisplayApplier.AssumedDisplayRate)]
+    [InlineData(DisplaySettings.Uncapped, 144, 0)]
+    [InlineData(30, 144, 30)]
+    public void A_cap_can_follow_the_display_or_lift_the_pace(int asked, int displayHz, int paced)
+    {
+        var applier = new DisplayApplier(60, new Device(), new Awake(), () => displayHz);
+        applier.Update(new DisplaySettings { TargetFrameRate = asked }, inFront: true, 0);
+        Assert.Equal(paced, applier.FrameRate);
+        Assert.Equal(paced > 0 ? 1.0 / paced : 0, applier.FrameSeconds, 9);
+    }
+
     [Fact]
     public void Heartbeat_resets_the_idle_timer_at_once_then_every_30_seconds_while_held()
     {

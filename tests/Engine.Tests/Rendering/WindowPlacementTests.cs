@@ -49,10 +49,22 @@ public sealed class WindowPlacementTests : IDisposable
 
     [Theory]
     [InlineData(100, 100, 640, 480, 100, 100)]     // on screen: kept
-    [InlineData(5000, 3000, 640, 480, 1856, 1016)] // a monitor that is gone: pulled back to a grip on this one
-    [InlineData(-2000, -50, 640, 480, -576, 0)]    // never above the top, some of it always on screen
-    public void A_remembered_position_keeps_the_window_reachable(int x, int y, int w, int h, int expectedX, int expectedY) =>
+    [InlineData(5000, 3000, 640, 480, 1280, 600)]  // a monitor that is gone: brought wholly back onto this one
+    [InlineData(-2000, -50, 640, 480, 0, 0)]       // never above the top nor off the side
+    [InlineData(-50000, 90000, 640, 480, 0, 600)]  // far away: wholly back, not a sliver at the edge
+    public void A_remembered_position_keeps_the_window_wholly_on_screen(int x, int y, int w, int h, int expectedX, int expectedY) =>
         Assert.Equal((expectedX, expectedY), new WindowPlacement(w, h, x, y, false).OnScreen(1920, 1080));
+
+    private static readonly WindowPlacement.Area[] TwoMonitors = { new(0, 0, 1280, 1024), new(1280, 0, 1920, 1080) };
+
+    [Theory]
+    [InlineData(1500, 100, 800, 600, 1500, 100, 800, 600)]   // on the second monitor: kept there
+    [InlineData(1100, 100, 800, 600, 1280, 100, 800, 600)]   // mostly on the second: moved wholly onto it
+    [InlineData(90000, -9000, 800, 600, 480, 0, 800, 600)]   // on neither: wholly onto the current one
+    [InlineData(0, 0, 3000, 2000, 1280, 0, 1920, 1080)]      // larger than any monitor: made to fit the one holding most of it
+    [InlineData(-9000, -9000, 3000, 2000, 0, 0, 1280, 1024)]
+    public void A_remembered_place_or_size_outside_every_monitor_is_brought_wholly_back(int x, int y, int w, int h, int ex, int ey, int ew, int eh) =>
+        Assert.Equal(new WindowPlacement.Area(ex, ey, ew, eh), new WindowPlacement(w, h, x, y, false).OnScreen(TwoMonitors, current: 0));
 
     [Fact]
     public void Sizes_are_kept_within_the_window_limits()

@@ -141,4 +141,20 @@ public sealed class AnalyticsSdkTests : IDisposable
         Assert.Contains("\"name\":\"before_init\",\"parameters\":{\"k\":1},\"valueToSum\":2.5", lines[0]);
         Assert.Contains(FacebookClient.ActivateAppEventName, lines[1]);
     }
+
+    [Fact]
+    public void A_huge_analytics_file_with_no_line_end_is_rolled_over_unread_not_emptied()
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, AnalyticsEventLog.DefaultFileName);
+        const long huge = 20L * 1024 * 1024 * 1024;
+        using (var f = File.Create(path)) f.SetLength(huge); // sparse
+        var log = new AnalyticsEventLog(folder);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        log.Append(new[] { new AnalyticsEvent("appmetrica", "tick", Array.Empty<KeyValuePair<string, object?>>(), 1.0) });
+        log.Dispose();
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"took {watch.Elapsed}");
+        Assert.Single(FileLines());
+        Assert.Equal(huge, new FileInfo(log.PreviousFilePath!).Length);
+    }
 }

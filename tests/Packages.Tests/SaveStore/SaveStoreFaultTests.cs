@@ -47,7 +47,23 @@ public sealed class SaveStoreFaultTests : IDisposable
         { "invalid UTF-8 in a text", "\"X\": { \"type\": \"string\", \"value\": \"a\u00ffb\" }" },
         { "invalid UTF-8 in a type", "\"X\": { \"type\": \"in\xe9\", \"value\": 3 }" },
         { "given twice", "\"X\": { \"type\": \"int\", \"value\": 1 }, \"X\": { \"type\": \"int\", \"value\": 2 }" },
+        // Valid JSON that any writer may produce: only the nested value is unusable, not the whole file.
+        { "nested deep", "\"X\": { \"type\": \"int\", \"value\": " + new string('[', 40) + "1" + new string(']', 40) + " }" },
     };
+
+    [Fact]
+    public void A_byte_order_mark_before_the_save_is_read_past_and_a_real_syntax_error_is_set_aside_naming_its_line()
+    {
+        File.WriteAllBytes(SavePath, Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes(FileWith("\"X\": { \"type\": \"int\", \"value\": 2 }"))).ToArray());
+        var store = new Store(folder);
+        Assert.Equal(5, store.GetInt("CLN"));
+        Assert.Equal(2, store.GetInt("X"));
+        Assert.Empty(log.Lines);
+
+        File.WriteAllText(SavePath, FileWith("\"X\": { \"type\": \"int\",\n \"value\": 2, }"));
+        Assert.Equal(0, new Store(folder).Count);
+        Assert.Contains("not valid JSON (line 2)", Assert.Single(log.Lines).Message);
+    }
 
     [Theory]
     [MemberData(nameof(BadValues))]

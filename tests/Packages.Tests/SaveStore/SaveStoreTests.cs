@@ -161,7 +161,8 @@ public sealed class SaveStoreTests : IDisposable
         { "invalid UTF-8 in the format", "{ \"format\": \"drenvik-sav\xe9\", \"values\": {} }" },
         { "lone surrogate in the format", "{ \"format\": \"\\udc00\", \"values\": {} }" },
         { "UTF-16", "\xff\xfe{\0}\0" },
-        { "too deep", "{ \"values\": { \"a\": { \"type\": [[[[[[[[[[1]]]]]]]]]] } } }" },
+        // Deeper than any JSON writer of .NET writes (1000): not JSON that the game or an editor could have made.
+        { "too deep", "{ \"values\": { \"a\": { \"type\": " + new string('[', 1001) + "1" + new string(']', 1001) + " } } }" },
     };
 
     [Theory]

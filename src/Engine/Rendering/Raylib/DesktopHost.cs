@@ -158,7 +158,7 @@ public sealed class DesktopHost
         bool screenshotKey = false;
         int frame = 0;
         // The game's graphics settings decide the pace, vertical sync and whether the screen stays awake.
-        var display = new DisplayApplier(options.TargetFps, new RaylibDisplayDevice(), ScreenAwake.ForThisPlatform());
+        var display = new DisplayApplier(options.TargetFps, new RaylibDisplayDevice(), ScreenAwake.ForThisPlatform(), static () => RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
         Display = display;
         long lastFrameStart = 0;
         try
@@ -200,10 +200,11 @@ public sealed class DesktopHost
                 if (!rayInput.Sampled) rayInput.Sample(Input);
                 Input.Events.ApplyTo(Input);
                 if (focusLost) ReleaseInput();
-                if (Input.GetKeyDown(Key.F11) | Screen.TakeFullScreenToggle()) ToggleFullScreen();
-                if (Input.GetKeyDown(Key.F12)) screenshotKey = true;
+                var keys = KeyBindings.Of(runtime);
+                if (keys.WasPressed(Input, InputAction.FullScreen) | Screen.TakeFullScreenToggle()) ToggleFullScreen();
+                if (keys.WasPressed(Input, InputAction.Screenshot)) screenshotKey = true;
 
-                double dt = options.FixedFrameTime
+                double dt = options.FrameTimeSource?.Invoke() ?? options.FixedFrameTime
                     ?? (frame == 0 || lifecycle.Resumed ? 1.0 / 60.0 : (passStart - lastFrameStart) / (double)Stopwatch.Frequency);
                 double interval = frame == 0 || lifecycle.Resumed ? 0 : (passStart - lastFrameStart) / (double)Stopwatch.Frequency;
                 lastFrameStart = passStart;
@@ -324,17 +325,23 @@ public sealed class DesktopHost
 
     private static void PlaceOnScreen(WindowPlacement placement)
     {
-        if (placement.X is null && placement.Y is null) return;
-        int monitor = RL.GetCurrentMonitor();
-        var origin = RL.GetMonitorPosition(monitor);
-        var local = placement with { X = placement.X - (int)origin.X, Y = placement.Y - (int)origin.Y };
-        var (x, y) = local.OnScreen(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
-        RL.SetWindowPosition(x + (int)origin.X, y + (int)origin.Y);
+        var monitors = new List<WindowPlacement.Area>();
+        for (int i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var origin = RL.GetMonitorPosition(i);
+            int w = RL.GetMonitorWidth(i), h = RL.GetMonitorHeight(i);
+            if (w > 0 && h > 0) monitors.Add(new WindowPlacement.Area((int)origin.X, (int)origin.Y, w, h));
+        }
+        if (monitors.Count == 0) return;
+        var area = placement.OnScreen(monitors, RL.GetCurrentMonitor());
+        if (area.Width != placement.Width || area.Height != placement.Height) RL.SetWindowSize(area.Width, area.Height);
+        if (placement.X is not null || placement.Y is not null || area.Width != placement.Width || area.Height != placement.Height)
+            RL.SetWindowPosition(area.X, area.Y);
     }
 
     private static void SetIcon(string path)
     {
-        if (!File.Exists(path)) { Log.Info($"No window icon at {path}."); return; }
+        if (!PathProbe.Of(path).IsRegular) { Log.Info($"No window icon at {path} (none, or not a regular file)."); return; }
         var image = RL.LoadImage(path);
         if (image.Width == 0) { Log.Warning($"The window icon {path} could not be read."); return; }
         RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -367,22 +374,32 @@ public sealed class DesktopHost
     /// <summary>Writes the frame drawn so far (call before EndDrawing) to a full path.</summary>
     private static bool Capture(string path)
     {
+        string? temporary = null;
         try
         {
             var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var there = PathProbe.Of(full);
+            if (there.Kind is not (FileKind.Missing or FileKind.Regular))
+                throw new FileRefusedException($"the screenshot '{full}' is {there.Description}, not a regular file", FileRefusal.NotRegular);
+            // Raylib opens the file itself, and would wait on a named pipe: it writes a new file of ours, renamed into place.
+            temporary = GuardedFile.TemporaryNameFor(full) + ".png";
+            using (GuardedFile.Open(temporary, FileRole.Screenshot, FileOpening.CreateNew)) { }
             Rlgl.DrawRenderBatchActive();
             var image = RL.LoadImageFromScreen();
-            bool ok = RL.ExportImage(image, full);
+            bool ok = RL.ExportImage(image, temporary);
             RL.UnloadImage(image);
-            if (!ok) Log.Error($"The screenshot could not be written to {full}.");
+            if (ok) File.Move(temporary, full, overwrite: true);
+            else Log.Error($"The screenshot could not be written to {full}.");
             return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error($"The screenshot could not be written to {path}: {e.Message}");
             return false;
+        }
+        finally
+        {
+            if (temporary is not null) GuardedFile.DeleteFile(temporary);
         }
     }
 }

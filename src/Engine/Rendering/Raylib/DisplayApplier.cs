@@ -15,17 +15,23 @@ public sealed class DisplayApplier : IDisposable
         void SetVSync(bool on);
     }
 
+    /// <summary>The pace for a display that does not say its refresh rate.</summary>
+    public const int AssumedDisplayRate = 60;
+
     private readonly int defaultFrameRate;
     private readonly IDevice device;
     private readonly IScreenAwake awake;
+    private readonly Func<int> displayRate;
     private int appliedVersion = -1;
 
     /// <param name="defaultFrameRate">The host's own frame cap, for a game that asks for none (0: uncapped).</param>
-    public DisplayApplier(int defaultFrameRate, IDevice device, IScreenAwake awake)
+    /// <param name="displayRate">The display's refresh rate now (0 when unknown), read whenever a cap follows it.</param>
+    public DisplayApplier(int defaultFrameRate, IDevice device, IScreenAwake awake, Func<int>? displayRate = null)
     {
         this.defaultFrameRate = defaultFrameRate;
         this.device = device ?? throw new ArgumentNullException(nameof(device));
         this.awake = awake ?? throw new ArgumentNullException(nameof(awake));
+        this.displayRate = displayRate ?? (static () => 0);
         FrameRate = defaultFrameRate;
     }
 
@@ -50,7 +56,13 @@ public sealed class DisplayApplier : IDisposable
         if (settings is not null && settings.Version != appliedVersion)
         {
             appliedVersion = settings.Version;
-            FrameRate = settings.TargetFrameRate is > 0 and int rate ? rate : defaultFrameRate;
+            FrameRate = settings.TargetFrameRate switch
+            {
+                > 0 and int rate => rate,
+                DisplaySettings.Uncapped => 0,
+                DisplaySettings.DisplayRate => displayRate() is > 0 and int hz ? hz : AssumedDisplayRate,
+                _ => defaultFrameRate,
+            };
             if (settings.VSyncCount is int count && VSync != count > 0)
             {
                 VSync = count > 0;

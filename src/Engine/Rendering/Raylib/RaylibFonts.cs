@@ -46,7 +46,8 @@ internal sealed unsafe class RaylibFonts
         for (int i = 0; i < atlases.Count; i++)
             if (ReferenceEquals(atlases[i].Font, font) && atlases[i].Pixels == px) return atlases[i].Atlas;
         RFont atlas;
-        if (File.Exists(font.Path))
+        // A regular file only: the rasteriser would wait on a named pipe for ever.
+        if (Hosting.PathProbe.Of(font.Path).IsRegular)
         {
             // Accented capitals rise above the nominal size; the rasteriser warns about each one, which is noise.
             RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
@@ -56,12 +57,12 @@ internal sealed unsafe class RaylibFonts
         }
         else
         {
-            if (missing.Add(font.Path)) Log.Warning($"Font file '{font.Path}' is missing; text uses the built-in font.");
+            if (missing.Add(font.Path)) Log.Warning($"Font file '{font.Path}' is missing or not a regular file; text uses the built-in font.");
             atlas = RL.GetFontDefault();
         }
         if (atlases.Count == Capacity)
         {
-            if (File.Exists(atlases[0].Font.Path)) RL.UnloadFont(atlases[0].Atlas);
+            if (!IsBuiltIn(atlases[0].Atlas)) RL.UnloadFont(atlases[0].Atlas);
             atlases.RemoveAt(0);
         }
         atlases.Add((font, px, atlas));
@@ -71,10 +72,12 @@ internal sealed unsafe class RaylibFonts
     public void Release()
     {
         foreach (var a in atlases)
-            if (File.Exists(a.Font.Path)) RL.UnloadFont(a.Atlas);
+            if (!IsBuiltIn(a.Atlas)) RL.UnloadFont(a.Atlas);
         atlases.Clear();
         warmed.Clear();
     }
+
+    private static bool IsBuiltIn(RFont atlas) => atlas.Texture.Id == RL.GetFontDefault().Texture.Id;
 
     private static int[] BuildCodepoints()
     {

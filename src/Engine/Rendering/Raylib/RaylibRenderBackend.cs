@@ -40,7 +40,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private Matrix4x4 view, projection;
     private Camera? shadowCamera;
     private readonly ShadowSchedule shadowSchedule = new();
-    private bool qualityChecked;
+    private bool? softwareRenderer;
 
     public RaylibRenderBackend()
     {
@@ -95,14 +95,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             cameraOrder[j + 1] = c;
         }
         // The sun's map is drawn before anything else, so switching to it leaves no unfinished work on the screen behind.
-        if (!qualityChecked)
-        {
-            qualityChecked = true;
-            // Read whatever level was asked for: the run's report names the renderer either way.
-            // A software rasteriser pays dearly for every extra pass: unless a level was asked for, the medium one.
-            string? renderer = GlInfo.Renderer();
-            if (world.QualityLevel is null && GlInfo.IsSoftwareRenderer(renderer)) world.ApplyQualityLevel(1);
-        }
+        // The renderer is asked once, whatever level was asked for: the run's report names it either way.
+        // A software rasteriser pays dearly for every extra pass: unless a level was asked for, the medium one
+        // (also when a level is cleared later, the settings' "auto").
+        softwareRenderer ??= GlInfo.IsSoftwareRenderer(GlInfo.Renderer());
+        if (world.QualityLevel is null && softwareRenderer == true) world.ApplyQualityLevel(1);
         shadowCamera = null;
         if (cameraOrder.Count > 0 && world.Shadows && world.MainLight is { } sun)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Engine.Core;
+using Engine.Hosting;
 
 namespace Engine.Rendering.Raylib;
 
@@ -26,39 +27,52 @@ public sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bool
         };
     }
 
+    /// <summary>A rectangle of the desktop: a monitor, or where the window goes.</summary>
+    public readonly record struct Area(int X, int Y, int Width, int Height);
+
     /// <summary>
-    /// A position that leaves at least a grip of the window on a monitor of the given size (origin at the
-    /// monitor's top left): a window last closed on a monitor that is gone comes back where it can be seen.
+    /// Where the window goes on these monitors: on the one that holds most of it (<paramref name="current"/> when none
+    /// holds any of it, as when it was closed on a monitor that is gone), no larger than that monitor and wholly on it.
     /// </summary>
+    public Area OnScreen(IReadOnlyList<Area> monitors, int current)
+    {
+        if (monitors.Count == 0) return new Area(X ?? 0, Y ?? 0, Width, Height);
+        int best = Math.Clamp(current, 0, monitors.Count - 1);
+        if (X is { } px && Y is { } py)
+        {
+            long most = 0;
+            for (int i = 0; i < monitors.Count; i++)
+            {
+                var m = monitors[i];
+                long w = Math.Max(0L, Math.Min((long)px + Width, (long)m.X + m.Width) - Math.Max(px, m.X));
+                long h = Math.Max(0L, Math.Min((long)py + Height, (long)m.Y + m.Height) - Math.Max(py, m.Y));
+                if (w * h > most) { most = w * h; best = i; }
+            }
+        }
+        var on = monitors[best];
+        int width = Math.Min(Width, on.Width), height = Math.Min(Height, on.Height);
+        int x = X ?? on.X + (on.Width - width) / 2, y = Y ?? on.Y + (on.Height - height) / 2;
+        return new Area(Math.Clamp(x, on.X, on.X + on.Width - width), Math.Clamp(y, on.Y, on.Y + on.Height - height), width, height);
+    }
+
+    /// <summary>As <see cref="OnScreen(IReadOnlyList{Area}, int)"/> with one monitor of the given size at the origin.</summary>
     public (int X, int Y) OnScreen(int monitorWidth, int monitorHeight)
     {
-        const int grip = 64;
-        int x = X ?? (monitorWidth - Width) / 2, y = Y ?? (monitorHeight - Height) / 2;
-        x = Math.Clamp(x, grip - Width, Math.Max(0, monitorWidth - grip));
-        // The title bar must stay reachable: never above the top.
-        y = Math.Clamp(y, 0, Math.Max(0, monitorHeight - grip));
-        return (x, y);
+        var area = OnScreen(new[] { new Area(0, 0, monitorWidth, monitorHeight) }, 0);
+        return (area.X, area.Y);
     }
 
     public static WindowPlacement? Load(string path)
     {
-        string text;
-        try
+        // A placement is a few dozen bytes; anything large, a pipe or a device is not one.
+        if (!GuardedFile.TryReadAll(path, FileRole.WindowPlacement, out var bytes, out var problem))
         {
-            if (!File.Exists(path)) return null;
-            var info = new FileInfo(path);
-            // A placement is a few dozen bytes; anything large is not one.
-            if (info.Length > 4096) { Log.Warning($"The window placement file {path} is too large to be one; the window opens at its default size."); return null; }
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The window placement file {path} could not be read ({e.Message}); the window opens at its default size.");
+            if (problem is not null) Log.Warning($"The window placement could not be read ({problem.Message}); the window opens at its default size.");
             return null;
         }
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = JsonDocument.Parse(GuardedFile.Bom(bytes) ? bytes.AsMemory(3) : bytes.AsMemory());
             var root = doc.RootElement;
             var placement = new WindowPlacement(
                 root.GetProperty("width").GetInt32(),
@@ -79,21 +93,11 @@ public sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bool
     /// <summary>Writes the placement through a temporary file, so a crash mid-write leaves the old one whole.</summary>
     public bool Save(string path)
     {
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var temp = path + ".tmp";
-            var c = CultureInfo.InvariantCulture;
-            string Number(int? v) => v is { } n ? n.ToString(c) : "null";
-            File.WriteAllText(temp, $"{{\"width\":{Width.ToString(c)},\"height\":{Height.ToString(c)},\"x\":{Number(X)},\"y\":{Number(Y)},\"fullScreen\":{(FullScreen ? "true" : "false")}}}\n");
-            File.Move(temp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The window placement could not be written to {path}: {e.Message}");
-            return false;
-        }
+        var c = CultureInfo.InvariantCulture;
+        string Number(int? v) => v is { } n ? n.ToString(c) : "null";
+        var text = $"{{\"width\":{Width.ToString(c)},\"height\":{Height.ToString(c)},\"x\":{Number(X)},\"y\":{Number(Y)},\"fullScreen\":{(FullScreen ? "true" : "false")}}}\n";
+        if (GuardedFile.TryWriteAtomically(path, FileRole.WindowPlacement, System.Text.Encoding.UTF8.GetBytes(text), out var problem, flushToDisk: false)) return true;
+        Log.Warning($"The window placement could not be written: {problem}");
+        return false;
     }
 }

@@ -32,6 +32,23 @@ public static class TovaskResourcePaths
         (OfflineSettings, typeof(Systems.OfflineSystem.OfflineSettings)),
     };
 
+    /// <summary>Settings the framework reads when they are there, each with what it does without them; the content check warns when one is missing.</summary>
+    public static readonly IReadOnlyList<(string Path, Type Type, string Fallback)> Optional = new (string, Type, string)[]
+    {
+        (DebuggingSettings, typeof(Systems.DebuggingSystem.DebuggingSettings), "the log stays on, and there is no debug console or frame counter"),
+        (GraphicsFolder + "/Quality 1 Low", typeof(Systems.GraphicsSystem.GraphicsQualitySettings), QualityFallback),
+        (GraphicsFolder + "/Quality 2 Medium", typeof(Systems.GraphicsSystem.GraphicsQualitySettings), QualityFallback),
+        (GraphicsFolder + "/Quality 3 High", typeof(Systems.GraphicsSystem.GraphicsQualitySettings), QualityFallback),
+    };
+
+    private const string QualityFallback = "a phone chooses among the other quality profiles by its memory, or keeps the platform's own settings when none is left (the desktop game does not read them)";
+
+    /// <summary>Declares <see cref="Optional"/> to the run's resource store.</summary>
+    public static void DeclareOptional(ResourceStore store)
+    {
+        foreach (var (path, type, fallback) in Optional) store.Expect(path, type, fallback);
+    }
+
     /// <summary>Declares <see cref="Required"/> to the run's resource store.</summary>
     public static void DeclareRequired(ResourceStore store)
     {

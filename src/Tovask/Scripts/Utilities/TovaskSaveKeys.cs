@@ -7,6 +7,13 @@ public static class TovaskSaveKeys
     public const string Highscore = "TQ_H";
     public const string IsMuted = "TQ_M";
     public const string IsVibrationOn = "TQ_V";
+    /// <summary>The player's settings beside the two flags: percentages, a choice by name, switches.</summary>
+    public const string MusicVolume = "TQ_MV";
+    public const string EffectsVolume = "TQ_EV";
+    public const string IsScreenShakeOn = "TQ_SS";
+    public const string GraphicsQuality = "TQ_GQ";
+    public const string FrameCap = "TQ_FC";
+    public const string IsVSyncOn = "TQ_VS";
     public const string CurrencyAmount = "TQ_CA";
     public const string CurrentRankIndex = "TQ_CRI";
     public const string CurrentRankPoints = "TQ_CRP";

@@ -48,6 +48,8 @@ public sealed class LevelCompleteScreen : LevelEndScreen
         SendLevelFinish("win");
         LevelCounter.HandleWon();
         CollectiblesCounter.AddGemsForCableLength();
+        // The level and its gems (credited a moment later) reach the save now, whatever ends the process next.
+        ProgressSaver.SaveEarned(pendingCredit: CollectiblesCounter.GemsCount);
         if (cableLengthText is not null) cableLengthText.Value = string.Format(CultureInfo.InvariantCulture, CableLengthFormat, CollectiblesCounter.CableLength);
         if (gemsCountText is not null) gemsCountText.Value = CollectiblesCounter.GemsCount.ToString(CultureInfo.InvariantCulture);
         paidTwiceMark?.SetActive(false);
@@ -69,5 +71,6 @@ public sealed class LevelCompleteScreen : LevelEndScreen
     {
         addCurrencyAnimator?.PlayAnimation();
         GameCurrencyManager.CurrencyAmount += CollectiblesCounter.GemsCount;
+        ProgressSaver.SaveEarned();
     }
 }

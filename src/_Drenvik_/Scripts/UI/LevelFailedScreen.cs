@@ -41,5 +41,6 @@ public sealed class LevelFailedScreen : LevelEndScreen
         analytics_result = "skip";
         OnContinueButtonClick();
         LevelCounter.HandleWon();
+        ProgressSaver.SaveEarned();
     }
 }

@@ -7,23 +7,21 @@ using Tovask.Scripts.Systems.AdvertisingSystem;
 using Tovask.Scripts.Systems.AudioSystem;
 using Tovask.Scripts.Systems.GameStateSystem;
 using Tovask.Scripts.Systems.VibrationSystem;
+using _Drenvik_.Scripts.UI.Settings;
 
 namespace _Drenvik_.Scripts.UI;
 
 /// <summary>
 /// The desktop's pause: Escape (or a lost window focus) during a level in play freezes the game under a
-/// small panel with resume, restart, sound, vibration, full screen and quit; Escape again, or RESUME, plays
-/// on. RESTART (or R, in play or paused) starts the level over from its menu. Quitting asks first; Escape
+/// small panel with resume, restart, sound, vibration, full screen, settings and quit; Escape again, or RESUME,
+/// plays on. RESTART (or R, in play or paused) starts the level over from its menu. Quitting asks first; Escape
 /// on the main menu asks the same. The M key switches the sound on or off at any time, through the same
-/// saved flag the panel uses, and says so on screen. Keys typed into the open debug console are the
-/// console's, not the game's.
+/// saved flag the panel uses, and says so on screen. The keys are the player's to remap (<see cref="KeyBindings"/>);
+/// a gamepad's Start pauses and resumes, its Select opens the settings. Keys typed into the open debug console
+/// or the open settings are theirs, not the game's.
 /// </summary>
 public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
 {
-    public const Key PauseKey = Key.Escape;
-    public const Key SoundKey = Key.M;
-    public const Key RestartKey = Key.R;
-
     /// <summary>Real seconds the sound sign stays after M.</summary>
     public const float SignSeconds = 1.4f;
 
@@ -33,6 +31,8 @@ public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
     [Designer] public Text? fullScreenLabel;
     [Designer] public SceneObject? soundOffMark;
     [Designer] public SceneObject? vibrationOffMark;
+    [Designer] public Text? hintLabel;
+    [Designer] public SettingsPanel? settings;
     /// <summary>"Quit the game?" with QUIT and CANCEL, over everything.</summary>
     [Designer] public SceneObject? quitConfirm;
     /// <summary>The short sign M leaves on screen ("Sound off").</summary>
@@ -42,6 +42,7 @@ public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
     private float signLeft;
 
     private float timeScaleBefore = 1f;
+    private (Key, Key, Key) shownHintKeys;
 
     public bool IsPaused { get; private set; }
 
@@ -64,10 +65,12 @@ public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
     public void LateUpdate()
     {
         var input = GameInput.State;
-        bool console = ConsoleWindow.Current?.IsVisible == true;
-        if (!console && input.GetKeyDown(SoundKey)) OnSoundKey();
-        if (!console && input.GetKeyDown(RestartKey) && (IsPaused || CanPause)) Restart();
-        if (!console && input.GetKeyDown(PauseKey))
+        var keys = KeyBindings.Of(Runtime.Current);
+        // The open console and the open settings take the keys typed into them.
+        bool busy = ConsoleWindow.Current?.IsVisible == true || settings is { IsOpen: true };
+        if (!busy && keys.WasPressed(input, InputAction.Sound)) OnSoundKey();
+        if (!busy && keys.WasPressed(input, InputAction.Restart) && (IsPaused || CanPause)) Restart();
+        if (!busy && (keys.WasPressed(input, InputAction.Pause) || input.GetGamepadButtonDown(GamepadButton.Start)))
         {
             if (IsAskingToQuit) CancelQuit();
             else if (IsPaused) Resume();
@@ -79,6 +82,9 @@ public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
                 else AskToQuit();
             }
         }
+        // A gamepad reaches the settings with its Select button, from the pause panel or the menu.
+        if (!busy && input.GetGamepadButtonDown(GamepadButton.Select) && (IsPaused || GameStateManager.CurrentState == GameState.Menu))
+            OnSettingsButtonClick();
         FadeSign(Runtime.Current.Time.UnscaledDeltaTime);
         // Play has moved on under the question (a level started): it is no longer asked.
         if (IsAskingToQuit && !IsPaused && GameStateManager.CurrentState != GameState.Menu) CancelQuit();
@@ -166,7 +172,8 @@ public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
     private void OnSoundKey()
     {
         ToggleSound();
-        if (signLabel is not null) signLabel.Value = AudioManager.IsMuted ? "Sound off  (M)" : "Sound on  (M)";
+        string key = KeyBindings.KeyName(KeyBindings.Of(Runtime.Current).Get(InputAction.Sound, 0));
+        if (signLabel is not null) signLabel.Value = AudioManager.IsMuted ? $"Sound off  ({key})" : $"Sound on  ({key})";
         signLeft = SignSeconds;
     }
 
@@ -176,6 +183,8 @@ public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
         signLeft = MathF.Max(0f, signLeft - dt);
         sign.Alpha = MathF.Min(1f, signLeft / 0.3f);
     }
+
+    public void OnSettingsButtonClick() => settings?.Open();
 
     /// <summary>Sound on or off, saved at once under the mute flag the rest of the game reads.</summary>
     public static void ToggleSound()
@@ -194,6 +203,13 @@ public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
         if (fullScreenLabel is not null) fullScreenLabel.Value = screen.FullScreen != screen.FullScreenToggleRequested ? "WINDOW" : "FULL SCREEN";
         if (soundOffMark is not null && soundOffMark.ActiveSelf != muted) soundOffMark.SetActive(muted);
         if (vibrationOffMark is not null && vibrationOffMark.ActiveSelf == vibrates) vibrationOffMark.SetActive(!vibrates);
+        var keys = KeyBindings.Of(Runtime.Current);
+        var hintKeys = (keys.Get(InputAction.Pause, 0), keys.Get(InputAction.Restart, 0), keys.Get(InputAction.Sound, 0));
+        if (hintLabel is not null && hintKeys != shownHintKeys)
+        {
+            shownHintKeys = hintKeys;
+            hintLabel.Value = $"{KeyBindings.KeyName(hintKeys.Item1)} resumes  \u2022  {KeyBindings.KeyName(hintKeys.Item2)} restarts  \u2022  {KeyBindings.KeyName(hintKeys.Item3)} sound";
+        }
     }
 
     protected override void OnDestroy()

@@ -6,16 +6,16 @@ namespace Tovask.Scripts.Systems.AdvertisingSystem;
 public sealed class AdvertisingSettings : DataAsset
 {
     /// <summary>The mediation SDK key.</summary>
-    [Designer] public string appId = "";
+    [Designer, ContentRequired] public string appId = "";
 
     /// <summary>Seconds of real time, on the very first launch, before any interstitial.</summary>
-    [Designer] public int firstInterstitialShowDelay;
+    [Designer, ContentRange(0, 86400)] public int firstInterstitialShowDelay;
 
     /// <summary>Minimum seconds of real time between the end of one full-screen advertisement and the next interstitial.</summary>
-    [Designer] public int interstitialShowCooldown;
+    [Designer, ContentRange(0, 86400)] public int interstitialShowCooldown;
 
     /// <summary>Seconds of game time before a failed load is retried.</summary>
-    [Designer] public float adLoadDelay;
+    [Designer, ContentRange(0.1, 3600)] public float adLoadDelay;
 
     /// <summary>When empty, loaded from "Advertising System/Android Live Ads" on first read.</summary>
     [Designer] public AdUnitsSettings? adUnitsSettings;

@@ -24,6 +24,23 @@ public static class AudioManager
 
     public static void PlaySfx(AudioClip? clip, float volume) => audioManagerBehaviour?.PlayOneShot(clip, volume);
 
+    /// <summary>The music's level as the player set it, 0 to 100 %, under the mute; saved at once.</summary>
+    public static int MusicVolume
+    {
+        get => audioManagerBehaviour?.MusicVolume ?? AudioManagerBehaviour.FullVolume;
+        set { if (audioManagerBehaviour is not null) audioManagerBehaviour.MusicVolume = value; }
+    }
+
+    /// <summary>The one-shot sounds' level as the player set it, 0 to 100 %, under the mute; saved at once.</summary>
+    public static int EffectsVolume
+    {
+        get => audioManagerBehaviour?.EffectsVolume ?? AudioManagerBehaviour.FullVolume;
+        set { if (audioManagerBehaviour is not null) audioManagerBehaviour.EffectsVolume = value; }
+    }
+
+    /// <summary>Sets a volume for this run only, without saving it (the command line's override).</summary>
+    public static void OverrideVolumes(int? music, int? effects) => audioManagerBehaviour?.OverrideVolumes(music, effects);
+
     public static void Mute() { if (audioManagerBehaviour is not null) audioManagerBehaviour.IsMuted = true; }
 
     public static void UnMute() { if (audioManagerBehaviour is not null) audioManagerBehaviour.IsMuted = false; }

@@ -17,6 +17,7 @@ public sealed class AudioManagerBehaviour : Behaviour, IUpdate, IApplicationPaus
     public const float DuckedShare = 0.3f;
     /// <summary>Seconds the duck takes to go down or come back.</summary>
     public const float DuckSeconds = 0.4f;
+    public const int FullVolume = 100;
 
     private AudioSource thisAudioSource = null!;
     private readonly AudioSource[] musicAudioSources = new AudioSource[2];
@@ -28,6 +29,7 @@ public sealed class AudioManagerBehaviour : Behaviour, IUpdate, IApplicationPaus
     private readonly float[] fadeSpeed = new float[2];
     private int activeMusicSourceIndex;
     private bool isMuted;
+    private int musicVolume = FullVolume, effectsVolume = FullVolume;
     private bool musicPaused;
     private float duck = 1f;
 
@@ -56,12 +58,54 @@ public sealed class AudioManagerBehaviour : Behaviour, IUpdate, IApplicationPaus
         get => isMuted;
         set
         {
-            isMuted = value;
-            AudioManager.RaiseAudioStateChange();
-            ApplyMusicVolumes();
+            OverrideMuted(value);
             SaveManager.Save(TovaskSaveKeys.IsMuted, value);
         }
     }
+
+    /// <summary>Mutes or unmutes for this run only, without saving (the command line's override).</summary>
+    public void OverrideMuted(bool value)
+    {
+        isMuted = value;
+        AudioManager.RaiseAudioStateChange();
+        ApplyMusicVolumes();
+    }
+
+    /// <summary>The music's level, 0 to 100 % of <see cref="DefaultMusicVolume"/>; writing saves it and is heard at once.</summary>
+    public int MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            musicVolume = CheckVolume(value);
+            ApplyMusicVolumes();
+            SaveManager.Save(TovaskSaveKeys.MusicVolume, musicVolume);
+        }
+    }
+
+    /// <summary>The one-shot sounds' level, 0 to 100 % of what each asks for; writing saves it.</summary>
+    public int EffectsVolume
+    {
+        get => effectsVolume;
+        set
+        {
+            effectsVolume = CheckVolume(value);
+            SaveManager.Save(TovaskSaveKeys.EffectsVolume, effectsVolume);
+        }
+    }
+
+    public void OverrideVolumes(int? music, int? effects)
+    {
+        if (music is int m) musicVolume = CheckVolume(m);
+        if (effects is int e) effectsVolume = CheckVolume(e);
+        ApplyMusicVolumes();
+    }
+
+    private static int CheckVolume(int percent) =>
+        percent is >= 0 and <= FullVolume ? percent : throw new ArgumentOutOfRangeException(nameof(percent), percent, "A volume is 0 to 100 %.");
+
+    // A saved level out of range (an edited file) reads as full, with the store's log line.
+    private static int LoadVolume(string key) => SaveManager.Load(key, FullVolume, 0, FullVolume);
 
     protected override void Awake()
     {
@@ -75,6 +119,8 @@ public sealed class AudioManagerBehaviour : Behaviour, IUpdate, IApplicationPaus
             source.Loop = true;
             musicAudioSources[i] = source;
         }
+        musicVolume = LoadVolume(TovaskSaveKeys.MusicVolume);
+        effectsVolume = LoadVolume(TovaskSaveKeys.EffectsVolume);
         IsMuted = SaveManager.Load(TovaskSaveKeys.IsMuted, false);
     }
 
@@ -107,7 +153,7 @@ public sealed class AudioManagerBehaviour : Behaviour, IUpdate, IApplicationPaus
 
     private void ApplyMusicVolumes()
     {
-        float level = isMuted ? 0f : DefaultMusicVolume * duck;
+        float level = isMuted ? 0f : DefaultMusicVolume * duck * (musicVolume / (float)FullVolume);
         for (int i = 0; i < musicAudioSources.Length; i++)
         {
             var source = musicAudioSources[i];
@@ -126,8 +172,9 @@ public sealed class AudioManagerBehaviour : Behaviour, IUpdate, IApplicationPaus
 
     public void PlayOneShot(AudioClip? clip, float volumeScale)
     {
-        if (isMuted || clip is null) return;
-        thisAudioSource.PlayOneShot(clip, volumeScale);
+        // Effects at 0 % start nothing, so a recording holds only the music.
+        if (isMuted || clip is null || effectsVolume == 0) return;
+        thisAudioSource.PlayOneShot(clip, volumeScale * (effectsVolume / (float)FullVolume));
     }
 
     /// <summary>Fades the playing music out on one source while the new clip fades in on the other (real time).</summary>

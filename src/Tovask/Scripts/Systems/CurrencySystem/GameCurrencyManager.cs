@@ -37,11 +37,8 @@ public static class GameCurrencyManager
                 Log.Warning($"The currency was to be set to {value.ToString(CultureInfo.InvariantCulture)}; it stays at {currencyAmount.ToString(CultureInfo.InvariantCulture)}.");
                 return;
             }
-            float target = Math.Clamp(value, 0f, MaxAmount);
-            float delta = target - currencyAmount;
-            if (delta > 0f) delta *= CurrencyMultiplier;
-            float next = Math.Clamp(currencyAmount + delta, 0f, MaxAmount);
-            delta = next - currencyAmount;
+            float next = AmountSetTo(value);
+            float delta = next - currencyAmount;
             SessionCurrencyAmount += delta;
             currencyAmount = next;
             OnGameCurrencyChange(currencyAmount, delta);
@@ -81,7 +78,23 @@ public static class GameCurrencyManager
         return displayString;
     }
 
-    private static void SaveCurrencyAmount() => SaveManager.Save(TovaskSaveKeys.CurrencyAmount, currencyAmount);
+    /// <summary>What the amount becomes when set to <paramref name="value"/>: clamped, a gain multiplied.</summary>
+    private static float AmountSetTo(float value)
+    {
+        float target = Math.Clamp(value, 0f, MaxAmount);
+        float delta = target - currencyAmount;
+        if (delta > 0f) delta *= CurrencyMultiplier;
+        return Math.Clamp(currencyAmount + delta, 0f, MaxAmount);
+    }
+
+    /// <summary>
+    /// Saves the amount as it will be once <paramref name="credit"/> is added: a credit that is shown first and
+    /// added a moment later (the level's gems) is then safe from the moment it is earned.
+    /// </summary>
+    public static void SaveCurrencyAmountWith(float credit) =>
+        SaveManager.Save(TovaskSaveKeys.CurrencyAmount, float.IsFinite(credit) ? AmountSetTo(currencyAmount + credit) : currencyAmount);
+
+    public static void SaveCurrencyAmount() => SaveManager.Save(TovaskSaveKeys.CurrencyAmount, currencyAmount);
 
     internal static void ResetForNewProcess()
     {

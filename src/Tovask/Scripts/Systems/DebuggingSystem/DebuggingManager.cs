@@ -25,7 +25,7 @@ public static class DebuggingManager
         if (settings is null)
         {
             // Content without the settings (a tool's own folder): keep the log as it is and add no overlays.
-            Log.Warning($"No debugging settings at \"{SettingsPath}\"; the log stays on and no debug overlays are created.");
+            // The content check has said so already, once.
             isInitialized = true;
             return;
         }

@@ -1,4 +1,6 @@
 using Engine.Content;
+using Engine.Hosting;
+using Tovask.Scripts.Systems.SaveSystem;
 using Engine.Rendering;
 using Tovask.Scripts.Utilities;
 
@@ -37,6 +39,101 @@ public static class GraphicsManager
         }
         device.VSyncCount = 0;
         device.Touch();
+        // The player's own choices stand over the platform's: a phone's profile is "auto".
+        quality = Parse(SaveManager.Load(TovaskSaveKeys.GraphicsQuality, Auto), QualityChoices, Auto);
+        frameCap = Parse(SaveManager.Load(TovaskSaveKeys.FrameCap, "60"), FrameCapChoices, "60");
+        vSync = SaveManager.Load(TovaskSaveKeys.IsVSyncOn, false);
+        // A phone keeps its profile's quality and frame rate until the player chooses otherwise.
+        bool phone = device.Platform == DevicePlatform.Android;
+        if (!phone || quality != Auto) OverrideQuality(quality);
+        if (!phone || SaveManager.Exists(TovaskSaveKeys.FrameCap)) OverrideFrameCap(frameCap);
+        OverrideVSync(vSync);
+    }
+
+    public const string Auto = "auto";
+
+    /// <summary>The player's quality choices: "auto" keeps the platform's own (a phone's profile, the window's pick by renderer).</summary>
+    public static readonly string[] QualityChoices = { Auto, "low", "medium", "high" };
+
+    /// <summary>The player's frame caps: frames per second, the display's refresh rate, or no cap.</summary>
+    public static readonly string[] FrameCapChoices = { "30", "60", "display", "none" };
+
+    private static string quality = Auto, frameCap = "60";
+    private static bool vSync;
+
+    /// <summary>One of <see cref="QualityChoices"/>; writing applies it at once and saves it.</summary>
+    public static string Quality
+    {
+        get => quality;
+        set
+        {
+            OverrideQuality(value);
+            SaveManager.Save(TovaskSaveKeys.GraphicsQuality, quality);
+        }
+    }
+
+    /// <summary>One of <see cref="FrameCapChoices"/>; writing applies it at once and saves it.</summary>
+    public static string FrameCap
+    {
+        get => frameCap;
+        set
+        {
+            OverrideFrameCap(value);
+            SaveManager.Save(TovaskSaveKeys.FrameCap, frameCap);
+        }
+    }
+
+    /// <summary>Vertical sync; writing applies it at once and saves it.</summary>
+    public static bool VSync
+    {
+        get => vSync;
+        set
+        {
+            OverrideVSync(value);
+            SaveManager.Save(TovaskSaveKeys.IsVSyncOn, value);
+        }
+    }
+
+    /// <summary>Applies a quality choice for this run only (the command line's override).</summary>
+    public static void OverrideQuality(string choice)
+    {
+        quality = Check(choice, QualityChoices, "quality");
+        if (quality == Auto)
+        {
+            RenderWorld.Of(Runtime.Current).ClearQualityLevel();
+            if (ChosenProfile is { } profile) UseQualityLevel(profile.QualityLevel);
+        }
+        else UseQualityLevel(Array.IndexOf(QualityNames, quality));
+    }
+
+    /// <summary>Applies a frame cap for this run only.</summary>
+    public static void OverrideFrameCap(string choice)
+    {
+        frameCap = Check(choice, FrameCapChoices, "frame cap");
+        GraphicsPlatform.Of(Runtime.Current).TargetFrameRate = frameCap switch
+        {
+            "display" => DisplaySettings.DisplayRate,
+            "none" => DisplaySettings.Uncapped,
+            _ => int.Parse(frameCap, System.Globalization.CultureInfo.InvariantCulture),
+        };
+    }
+
+    /// <summary>Applies vertical sync for this run only.</summary>
+    public static void OverrideVSync(bool on)
+    {
+        vSync = on;
+        GraphicsPlatform.Of(Runtime.Current).VSyncCount = on ? 1 : 0;
+    }
+
+    private static string Check(string choice, string[] choices, string what) =>
+        Array.IndexOf(choices, choice) >= 0 ? choice : throw new ArgumentException($"'{choice}' is not a {what} ({string.Join(", ", choices)}).", nameof(choice));
+
+    // A saved choice this build does not know (an edited file) reads as the default.
+    private static string Parse(string saved, string[] choices, string fallback)
+    {
+        if (Array.IndexOf(choices, saved) >= 0) return saved;
+        Log.Warning($"The saved graphics setting '{saved}' is not one of {string.Join(", ", choices)}; {fallback} is used.");
+        return fallback;
     }
 
     /// <summary>The quality levels by name, as the profiles number them.</summary>
@@ -58,5 +155,11 @@ public static class GraphicsManager
         return null;
     }
 
-    internal static void ResetForNewProcess() => ChosenProfile = null;
+    internal static void ResetForNewProcess()
+    {
+        ChosenProfile = null;
+        quality = Auto;
+        frameCap = "60";
+        vSync = false;
+    }
 }

@@ -30,4 +30,7 @@ public static class SaveManager
     public static void DeleteAllUntilRestart() => Store.DeleteAllUntilRestart();
 
     public static bool Exists(string identifier) => Store.HasKey(identifier);
+
+    /// <summary>Writes what was saved to the file now rather than at the end of the frame; false when the folder cannot be written (it is retried).</summary>
+    public static bool WriteNow() => Store.Flush();
 }

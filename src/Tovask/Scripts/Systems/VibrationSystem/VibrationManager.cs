@@ -25,10 +25,45 @@ public static class VibrationManager
         }
     }
 
+    private static bool screenShake = true;
+
+    /// <summary>
+    /// Whether the desktop's stand-in for a phone's haptics, a short camera shake, is drawn; saved at once.
+    /// Off, haptics still play (and are recorded) but the picture keeps still.
+    /// </summary>
+    public static bool ScreenShake
+    {
+        get => screenShake;
+        set
+        {
+            OverrideScreenShake(value);
+            SaveManager.Save(TovaskSaveKeys.IsScreenShakeOn, value);
+        }
+    }
+
+    /// <summary>Switches the shake for this run only (the command line's override).</summary>
+    public static void OverrideScreenShake(bool on)
+    {
+        screenShake = on;
+        if (HapticsService.For(Runtime.Current).Backend is CameraShakeBackend shake)
+        {
+            shake.Intensity = on ? 1f : 0f;
+            if (!on) shake.StopAll();
+        }
+    }
+
+    /// <summary>Switches vibration for this run only, without saving (the command line's override).</summary>
+    public static void OverrideCanVibrate(bool on)
+    {
+        canVibrate = on;
+        OnVibrationStateChange?.Invoke();
+    }
+
     [InvokeOnAppLaunch(typeof(PubSubManager))]
     public static void Initialize()
     {
         canVibrate = SaveManager.Load(TovaskSaveKeys.IsVibrationOn, true);
+        OverrideScreenShake(SaveManager.Load(TovaskSaveKeys.IsScreenShakeOn, true));
         // Wakes the device's vibrator once so the first real haptic is not late; the setting does not apply.
         HapticFeedback.Vibrate(1, 1);
     }
@@ -42,6 +77,7 @@ public static class VibrationManager
     internal static void ResetForNewProcess()
     {
         canVibrate = true;
+        screenShake = true;
         OnVibrationStateChange = static () => { };
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using _Drenvik_.Scripts.Game.Collectibles;
 using Engine.Rendering;
 using Packages.Splines;
+using Engine.Content;
 
 namespace _Drenvik_.Scripts.Game.CableManagement;
 
@@ -14,8 +15,8 @@ public sealed class Cable : Component
     /// <summary>The part of the cable, from the head, whose ground contact lets it be steered.</summary>
     public const float SteeringWindow = 0.8f;
 
-    [Designer] private int initialCableLength = 10;
-    [Designer] private int maximumCableLength = 40;
+    [Designer, ContentRange(2, 500)] private int initialCableLength = 10;
+    [Designer, ContentRange(2, 500)] private int maximumCableLength = 40;
     [Designer] private Material? cableMaterial;
 
     private readonly List<CableSegment> cableSegments = new();

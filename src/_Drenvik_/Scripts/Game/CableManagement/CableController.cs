@@ -3,6 +3,7 @@ using _Drenvik_.Scripts.Game.Leveling;
 using Packages.Joystick;
 using Tovask.Scripts.Systems.GameStateSystem;
 using PhysicsSettings = Engine.Physics.Physics;
+using Engine.Content;
 
 namespace _Drenvik_.Scripts.Game.CableManagement;
 
@@ -16,8 +17,8 @@ public sealed class CableController : Component, IFixedUpdate
     /// <summary>Joystick deflections up to this length steer nothing.</summary>
     public const float DeadZone = 0.01f;
 
-    [Designer] private float forceToApply = 5f;
-    [Designer] private float maximumVelocity = 7f;
+    [Designer, ContentRange(0, 1000)] private float forceToApply = 5f;
+    [Designer, ContentRange(0, 1000)] private float maximumVelocity = 7f;
     [Designer] private Vector3 minimumGravity = new(0f, -10f, 0f);
     [Designer] private Vector3 maximumGravity = new(0f, -30f, 0f);
     [Designer] private FloatingJoystick? joystick;
@@ -46,6 +47,7 @@ public sealed class CableController : Component, IFixedUpdate
     {
         if (GameStateManager.CurrentState != GameState.Game) return;
         GameplayManager.CurrentPositionOfCable = cable.CurrentPosition();
+        if (cable.SegmentsCount > 0 && cable.CableSegments[0].IsGrounded) WorldLimits.LevelFailure.NoteOnTrack(GameplayManager.CurrentPositionOfCable);
         if (!CableCanMove())
         {
             SetGravityTo(maximumGravity);

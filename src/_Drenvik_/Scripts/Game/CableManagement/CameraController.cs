@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Rendering;
 using Packages.Haptics;
 using Tovask.Scripts.Systems.GameStateSystem;
+using Engine.Content;
 
 namespace _Drenvik_.Scripts.Game.CableManagement;
 
@@ -17,7 +18,7 @@ public sealed class CameraController : Component, ILateUpdate
     public const float MinimumLengthFactor = 0.75f;
     public const float MaximumLengthFactor = 1.2f;
 
-    [Designer] private float smoothMultiplier = 1f;
+    [Designer, ContentRange(0, 100)] private float smoothMultiplier = 1f;
     [Designer] private Vector3 offset = new(-20f, 8f, 4f);
     [Designer] private Transform? target;
     [Designer] private Cable? cable;

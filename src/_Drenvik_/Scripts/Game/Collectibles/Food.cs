@@ -10,6 +10,7 @@ using Tovask.Scripts.Systems.FXSystem;
 using Tovask.Scripts.Systems.VibrationSystem;
 using Tovask.Scripts.Systems.AudioSystem;
 using _Drenvik_.Content;
+using Engine.Content;
 
 namespace _Drenvik_.Scripts.Game.Collectibles;
 
@@ -17,7 +18,7 @@ namespace _Drenvik_.Scripts.Game.Collectibles;
 public sealed class Food : Behaviour, IFixedUpdate, ITriggerEnterHandler
 {
     [Designer] public SceneObject? lightEffect;
-    [Designer] public float distanceToTurnOn;
+    [Designer, ContentRange(0, 1000)] public float distanceToTurnOn;
     [Designer] public Material? glossyBulbMaterial;
     /// <summary>The pop where the food is swallowed; may be absent.</summary>
     [Designer] public FXSettings? eatenFx;

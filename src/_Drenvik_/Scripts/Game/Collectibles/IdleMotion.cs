@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 
 namespace _Drenvik_.Scripts.Game.Collectibles;
 
@@ -6,11 +7,11 @@ namespace _Drenvik_.Scripts.Game.Collectibles;
 public sealed class IdleMotion : Component, IUpdate
 {
     [Designer] public Vector3 spinAxis = Vector3.UnitY;
-    [Designer] public float spinDegreesPerSecond = 90f;
-    [Designer] public float bobHeight;
-    [Designer] public float bobSeconds = 1.6f;
+    [Designer, ContentRange(-3600, 3600)] public float spinDegreesPerSecond = 90f;
+    [Designer, ContentRange(0, 100)] public float bobHeight;
+    [Designer, ContentRange(0.05, 600)] public float bobSeconds = 1.6f;
     /// <summary>Where in its bob the model starts (0..1), so neighbours do not move in step.</summary>
-    [Designer] public float phase;
+    [Designer, ContentRange(0, 1)] public float phase;
 
     private Vector3 restPosition;
     private Quaternion restRotation;

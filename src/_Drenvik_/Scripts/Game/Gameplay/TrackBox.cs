@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Content;
 
 namespace _Drenvik_.Scripts.Game.Gameplay;
 
@@ -9,7 +10,7 @@ public sealed class TrackBox : Component
 {
     [Designer, Engine.Content.ContentRange(1e-3, 1e5)] private Vector3 size = new(3f, 0.5f, 12f);
     [Designer] private Color color = Color.FromHex("#F4EDE4");
-    [Designer] private float friction = 0.6f;
+    [Designer, ContentRange(0, 10)] private float friction = 0.6f;
 
     public Vector3 Size { get => size; set => size = value; }
     public Color Color { get => color; set => color = value; }

@@ -4,9 +4,11 @@ using _Drenvik_.Scripts.Game.WorldLimits;
 using Engine.Physics;
 using Packages.Haptics;
 using Packages.Tweening;
+using Tovask.Scripts.Systems.FXSystem;
 using Tovask.Scripts.Systems.VibrationSystem;
 using Tovask.Scripts.Systems.AudioSystem;
 using _Drenvik_.Content;
+using Engine.Content;
 
 namespace _Drenvik_.Scripts.Game.Obstacles;
 
@@ -16,7 +18,9 @@ public sealed class Hammer : Behaviour, ICollisionEnterHandler
     private static readonly Vector3 EndEuler = new(0f, 360f, 0f);
 
     [Designer] public AnimationCurve? rotationEase;
-    [Designer] public float rotationDuration = 3f;
+    [Designer, ContentRange(0.05, 600)] public float rotationDuration = 3f;
+    /// <summary>Played where a knock lands (a flash and chips), with the thump: a push back never comes from nowhere.</summary>
+    [Designer] public FXSettings? knockFx;
 
     private Rigidbody? rigidBody;
     private Vector3 startEuler;
@@ -81,6 +85,7 @@ public sealed class Hammer : Behaviour, ICollisionEnterHandler
         if (Clock.Time - lastKnockTime < KnockSoundGap) return;
         lastKnockTime = Clock.Time;
         AudioManager.PlaySfx(GameSounds.HammerHit, 1f);
+        if (knockFx is not null) FXManager.PlayFX(knockFx, other.Transform.Position, Quaternion.Identity, null);
     }
 
     /// <summary>Game seconds within which further touches are the same knock (no second thump).</summary>

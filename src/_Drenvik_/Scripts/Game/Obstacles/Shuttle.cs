@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using Engine.Content;
 
 namespace _Drenvik_.Scripts.Game.Obstacles;
 
@@ -11,11 +12,11 @@ namespace _Drenvik_.Scripts.Game.Obstacles;
 public sealed class Shuttle : Component, IFixedUpdate
 {
     [Designer] public Vector3 offset = new(0, -1.45f, 0);
-    [Designer] public float restSeconds = 1.2f;
-    [Designer] public float moveSeconds = 0.5f;
-    [Designer] public float awaySeconds = 2.6f;
+    [Designer, ContentRange(0, 600)] public float restSeconds = 1.2f;
+    [Designer, ContentRange(0.01, 600)] public float moveSeconds = 0.5f;
+    [Designer, ContentRange(0, 600)] public float awaySeconds = 2.6f;
     /// <summary>Seconds into its timetable at the start.</summary>
-    [Designer] public float startSeconds;
+    [Designer, ContentRange(0, 600)] public float startSeconds;
 
     private Rigidbody? body;
     private Vector3 rest;

@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Engine.Content;
 
 namespace _Drenvik_.Scripts.Game.Skins;
 
@@ -13,9 +14,9 @@ public sealed class SkinLook
     [Designer] private Color baseColor = new(0.93f, 0.93f, 0.95f);
     [Designer] private Color accentColor = new(0.2f, 0.2f, 0.22f);
     [Designer] private Color detailColor = new(1f, 1f, 1f);
-    [Designer] private float repeats = 6f;
-    [Designer] private float width = 0.5f;
-    [Designer] private float gloss = 0.4f;
+    [Designer, ContentRange(1, 64)] private float repeats = 6f;
+    [Designer, ContentRange(0, 1)] private float width = 0.5f;
+    [Designer, ContentRange(0, 1)] private float gloss = 0.4f;
     [Designer] private Color plugColor = new(0.15f, 0.15f, 0.17f);
     [Designer] private Color pinColor = new(0.85f, 0.78f, 0.45f);
     [Designer] private Color bulbColor = new(1f, 0.92f, 0.45f);

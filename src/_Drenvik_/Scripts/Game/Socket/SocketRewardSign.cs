@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Drenvik_.Content;
 using Engine.Rendering;
+using Engine.Content;
 
 namespace _Drenvik_.Scripts.Game.Socket;
 
@@ -8,7 +9,7 @@ namespace _Drenvik_.Scripts.Game.Socket;
 public sealed class SocketRewardSign : Component
 {
     [Designer] public FinalSocket? socket;
-    [Designer] public float digitHeight = 0.8f;
+    [Designer, ContentRange(0.01, 100)] public float digitHeight = 0.8f;
     [Designer] public Material? digitMaterial;
 
     protected override void Awake()

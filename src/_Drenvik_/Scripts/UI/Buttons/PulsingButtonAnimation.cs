@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine.UI;
 using Packages.Tweening;
+using Engine.Content;
 
 namespace _Drenvik_.Scripts.UI.Buttons;
 
@@ -12,7 +13,7 @@ public sealed class PulsingButtonAnimation : Behaviour
     public const float PulseScale = 1.1f;
     public const float HalfPulseDuration = 0.2f;
 
-    [Designer] public float pulsingInterval = 3f;
+    [Designer, ContentRange(0.1, 600)] public float pulsingInterval = 3f;
 
     private Button? button;
     private Tween startCall;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine.UI;
 using Packages.Tweening;
+using Engine.Content;
 
 namespace _Drenvik_.Scripts.UI.Buttons;
 
@@ -13,7 +14,7 @@ public sealed class ShiningButtonAnimation : Behaviour
     public const float SweepDuration = 0.6f;
 
     [Designer] public Transform? shiningLayer;
-    [Designer] public float shineInterval = 2.5f;
+    [Designer, ContentRange(0.1, 600)] public float shineInterval = 2.5f;
 
     private Button? button;
     private Vector3 shiningLayerInitialPosition;

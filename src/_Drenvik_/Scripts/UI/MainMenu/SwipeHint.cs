@@ -1,5 +1,6 @@
 using System.Numerics;
 using Packages.Tweening;
+using Engine.Content;
 
 namespace _Drenvik_.Scripts.UI.MainMenu;
 
@@ -7,7 +8,7 @@ namespace _Drenvik_.Scripts.UI.MainMenu;
 public sealed class SwipeHint : Behaviour
 {
     [Designer] public float distance = 220f;
-    [Designer] public float duration = 0.9f;
+    [Designer, ContentRange(0.05, 60)] public float duration = 0.9f;
 
     private Vector3 rest;
     private bool restKnown;

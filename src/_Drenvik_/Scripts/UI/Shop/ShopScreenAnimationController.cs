@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Rendering;
 using Engine.UI;
 using Packages.Tweening;
+using Engine.Content;
 
 namespace _Drenvik_.Scripts.UI.Shop;
 
@@ -17,12 +18,12 @@ public sealed class ShopScreenAnimationController : Behaviour
     [Designer] public Image? backgroundImage;
     [Designer] public Transform? commonViewContentTransform;
     [Designer] public Transform? rareViewContentTransform;
-    [Designer] public float showDuration = 0.5f;
+    [Designer, ContentRange(0, 10)] public float showDuration = 0.5f;
     [Designer] public Ease showEase = Ease.OutSine;
-    [Designer] public float hideDuration = 0.5f;
+    [Designer, ContentRange(0, 10)] public float hideDuration = 0.5f;
     [Designer] public Ease hideEase = Ease.OutSine;
-    [Designer] public float scaleUpSkinsDuration = 0.2f;
-    [Designer] public float scaleUpSkinsInterval = 0.05f;
+    [Designer, ContentRange(0, 10)] public float scaleUpSkinsDuration = 0.2f;
+    [Designer, ContentRange(0, 10)] public float scaleUpSkinsInterval = 0.05f;
     [Designer] public Ease scaleUpSkinsEase = Ease.OutSine;
 
     private Vector3 shopcollectionInitialPosition;

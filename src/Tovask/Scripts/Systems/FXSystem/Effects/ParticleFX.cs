@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Engine.Content;
 
 namespace Tovask.Scripts.Systems.FXSystem.Effects;
 
@@ -12,7 +13,7 @@ namespace Tovask.Scripts.Systems.FXSystem.Effects;
 public sealed class ParticleFX : IFX
 {
     [Designer] private SceneObject? particleTemplate;
-    [Designer] private float lifeTime = 1f;
+    [Designer, ContentRange(0, 60)] private float lifeTime = 1f;
 
     private SceneObject? particleInstance;
 

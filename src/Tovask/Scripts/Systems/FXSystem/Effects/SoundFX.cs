@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Tovask.Scripts.Systems.AudioSystem;
+using Engine.Content;
 
 namespace Tovask.Scripts.Systems.FXSystem.Effects;
 
@@ -8,7 +9,7 @@ namespace Tovask.Scripts.Systems.FXSystem.Effects;
 public sealed class SoundFX : IFX
 {
     [Designer] private AudioClip? clip;
-    [Designer] private float volume = 1f;
+    [Designer, ContentRange(0, 1)] private float volume = 1f;
 
     public AudioClip? Clip { get => clip; set => clip = value; }
     public float Volume { get => volume; set => volume = value; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 
 namespace _Drenvik_.Scripts.Game.Leveling.LevelGeneration;
 
@@ -8,8 +9,8 @@ namespace _Drenvik_.Scripts.Game.Leveling.LevelGeneration;
 /// </summary>
 public sealed class LevelGenerator : Behaviour
 {
-    [Designer] public int minLevelBlocks;
-    [Designer] public int maxLevelBlocks;
+    [Designer, ContentRange(1, 1000)] public int minLevelBlocks;
+    [Designer, ContentRange(1, 1000)] public int maxLevelBlocks;
     [Designer] public BuildingBlock[] buildingBlocksTemplates = Array.Empty<BuildingBlock>();
     [Designer] public BuildingBlock[] introductoryDangerBuildingBlocksTemplates = Array.Empty<BuildingBlock>();
     [Designer] public BuildingBlock[] introductoryBuildingBlocksTemplates = Array.Empty<BuildingBlock>();
@@ -19,8 +20,8 @@ public sealed class LevelGenerator : Behaviour
     /// choice and order of the blocks do not change; empty: every track ends with <see cref="finishBlock"/>.
     /// </summary>
     [Designer] public BuildingBlock[] finishBlocks = Array.Empty<BuildingBlock>();
-    [Designer] public int maxIntroLevel = 4;
-    [Designer] public int obstacleIntroductionInterval = 3;
+    [Designer, ContentRange(1, 1000000)] public int maxIntroLevel = 4;
+    [Designer, ContentRange(1, 1000)] public int obstacleIntroductionInterval = 3;
     [Designer] public bool useFakeSeed;
     [Designer] public int testSeed;
 

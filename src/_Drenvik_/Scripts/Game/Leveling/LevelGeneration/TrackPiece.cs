@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Drenvik_.Content;
+using _Drenvik_.Scripts.Settings;
 using Engine.Content;
 using Engine.Physics;
 using Engine.Rendering;
@@ -22,7 +23,7 @@ public sealed class TrackPiece : Component
     [Designer, ContentRange(0.05, 1000)] public float thickness = 1f;
     [Designer, ContentRange(0.01, 100)] public float borderHeight = 0.5f;
     [Designer] public bool borders = true;
-    [Designer] public float friction = 0.2f;
+    [Designer, ContentRange(0, 10)] public float friction = 0.2f;
     /// <summary>
     /// Radius of the rounding of the top's front (and back) edge on the collider, 0 for a sharp edge; set where
     /// the edge faces a gap or a step, so a cable drawn over it slides round instead of catching on a corner.
@@ -35,6 +36,8 @@ public sealed class TrackPiece : Component
     [Designer] public Material? topMaterial;
     [Designer] public Material? sideMaterial;
     [Designer] public Material? borderMaterial;
+    [Designer] public Material? hazardBlackMaterial;
+    [Designer] public Material? hazardWhiteMaterial;
 
     /// <summary>Height of the top at a distance along the piece (clamped to the piece).</summary>
     public float TopAt(float z) => rise * Math.Clamp(z / length, 0f, 1f);
@@ -58,6 +61,7 @@ public sealed class TrackPiece : Component
         floor.GetComponent<MeshRenderer>()!.CastShadows = false;
         if (rounded) AddRoundedSlab(floor);
         else AddSlopedBox(floor, width, thickness, Vector3.Zero);
+        if (rounded) AddEdgeStripes();
         if (!borders) return;
         float x = width / 2 + 0.2f;
         foreach (var side in new[] { -1f, 1f })
@@ -67,6 +71,34 @@ public sealed class TrackPiece : Component
             border.Tag = SideBorderTag;
             AddSlopedBox(border, 0.4f, borderHeight + 0.2f, Vector3.Zero);
         }
+    }
+
+    /// <summary>Lips at least this rounded face a gap or a drop (a step's top is rounded less): they get the stripes.</summary>
+    public const float DropEdgeRadius = 0.35f;
+
+    /// <summary>
+    /// Clear hazards: black and white stripes across the lane along each lip the cable can fall from, shown
+    /// with the setting (<see cref="HazardMark"/>); the stripes are made with the floor, hidden.
+    /// </summary>
+    private void AddEdgeStripes()
+    {
+        const int stripes = 8;
+        const float depth = 0.55f;
+        var parts = new List<BlocksMeshKit.Part>();
+        float stripe = width / stripes;
+        foreach (var (radius, lip) in new[] { (EdgeRadius(frontEdgeRadius), 0f), (EdgeRadius(backEdgeRadius), length) })
+        {
+            if (radius < DropEdgeRadius) continue;
+            // On the flat top, just before the rounding starts.
+            float z = lip == 0f ? radius + depth / 2 : length - radius - depth / 2;
+            for (int i = 0; i < stripes; i++)
+                parts.Add(BlocksMeshKit.P(PrimitiveMeshes.Box(new Vector3(stripe, 0.03f, depth)), i % 2, new Vector3(-width / 2 + stripe * (i + 0.5f), 0.015f, z)));
+        }
+        if (parts.Count == 0) return;
+        var mark = Build("Edge Stripes", BlocksMeshKit.Combine("Edge Stripes", parts), Vector3.Zero, hazardBlackMaterial, hazardWhiteMaterial);
+        mark.GetComponent<MeshRenderer>()!.CastShadows = false;
+        mark.SetActive(false);
+        SceneObject.AddComponent<HazardMark>().mark = mark;
     }
 
     private SceneObject Build(string name, Mesh mesh, Vector3 position, Material? top, Material? side)
