@@ -18,6 +18,9 @@ public sealed class ReplayRecorder
     private ReplayFrame lastFrame = ReplayFrameCodec.Before;
     private uint[] steps = new uint[32 * 1024];
     private int stepCount;
+    // Where the last captured frame began, to end a recording before it.
+    private int lastFrameStartBytes, lastFrameStartSteps, lastCaptureFrame = -1;
+    private ulong runningBeforeLastFrame;
 
     private ReplayRecorder(Runtime runtime)
     {
@@ -44,6 +47,9 @@ public sealed class ReplayRecorder
 
     public int FrameCount => frameCount;
 
+    /// <summary>Whether this frame's input is recorded yet (it is once the input providers have written it).</summary>
+    public bool CapturedThisFrame => lastCaptureFrame == runtime.Time.FrameCount;
+
     /// <summary>Starts a recording afresh (at a scene's load: the state hash counts its steps from there).</summary>
     public void Begin()
     {
@@ -55,10 +61,22 @@ public sealed class ReplayRecorder
     /// <summary>Drops the recording under way.</summary>
     public void Cancel() => IsRecording = false;
 
-    /// <summary>Ends the recording; the replay holds copies of what was recorded.</summary>
-    public Replay Finish(string programVersion, string contentDigest, IReadOnlyDictionary<string, string> start, string result, double seconds)
+    /// <summary>
+    /// Ends the recording; the replay holds copies of what was recorded. <paramref name="beforeLastFrame"/>
+    /// ends it where the last frame began: the level was ended from outside the game before that frame
+    /// ran (the autopilot giving up), which no replay of the input would repeat.
+    /// </summary>
+    public Replay Finish(string programVersion, string contentDigest, IReadOnlyDictionary<string, string> start, string result, double seconds, bool beforeLastFrame = false)
     {
         IsRecording = false;
+        ulong final = StateHash.For(runtime).Running;
+        if (beforeLastFrame && frameCount > 0)
+        {
+            frameBytes = lastFrameStartBytes;
+            stepCount = lastFrameStartSteps;
+            frameCount--;
+            final = runningBeforeLastFrame;
+        }
         return new Replay
         {
             ProgramVersion = programVersion,
@@ -68,7 +86,7 @@ public sealed class ReplayRecorder
             Seconds = seconds,
             Frames = RecordedFrames(),
             StepHashes = steps.AsSpan(0, stepCount).ToArray(),
-            FinalHash = StateHash.For(runtime).Running,
+            FinalHash = final,
         };
     }
 
@@ -90,6 +108,10 @@ public sealed class ReplayRecorder
         var frame = new ReplayFrame(runtime.Time.RealDeltaSeconds, input?.Capture() ?? default,
             screen?.Width ?? 0, screen?.Height ?? 0, focus, pause);
         if (frameBytes + ReplayFrameCodec.MaxFrameBytes > frames.Length) Array.Resize(ref frames, frames.Length * 2);
+        lastFrameStartBytes = frameBytes;
+        lastFrameStartSteps = stepCount;
+        runningBeforeLastFrame = StateHash.For(runtime).Running;
+        lastCaptureFrame = runtime.Time.FrameCount;
         frameBytes += ReplayFrameCodec.Encode(frames.AsSpan(frameBytes), frame, lastFrame);
         frameCount++;
         lastFrame = frame;
