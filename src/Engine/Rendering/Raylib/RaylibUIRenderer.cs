@@ -44,6 +44,7 @@ internal sealed unsafe class RaylibUIRenderer : IDisposable
 
     public void Draw(UIDrawList list)
     {
+        fonts.WarmOne();
         if (list.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
