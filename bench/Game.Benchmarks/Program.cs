@@ -5,7 +5,13 @@ using Game.Benchmarks;
 
 // Benchmarks: dotnet run -c Release --project bench/Game.Benchmarks -- --filter '*'
 // A quick check without BenchmarkDotNet: dotnet run -c Release --project bench/Game.Benchmarks -- --smoke [segments...]
+// What a level draws, for the bare window: ... -- --capture-draws FILE [LEVEL]
 Engine.Core.Log.Enabled = false;
+if (args.Length > 1 && args[0] == "--capture-draws")
+{
+    CaptureDraws.Run(args[1], args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3);
+    return 0;
+}
 if (args.Length > 1 && args[0] == "--stages")
 {
     StageProfile.Run(int.Parse(args[1], CultureInfo.InvariantCulture), args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 6000);

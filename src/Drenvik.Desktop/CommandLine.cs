@@ -38,12 +38,14 @@ public static partial class CommandLine
         };
         var recordAudio = new Option<string?>("--record-audio") { Description = "Write what the game's audio output plays (every sound and the music, mixed, on the run's clock) to FILE.wav, with a list of the sounds and their times in FILE.cues.tsv.", HelpName = "FILE.wav" };
 
+        var replay = new Option<string?>("--replay") { Description = "Play a recorded level (from replays/ in the data folder) headless or in the window; at its end say whether it played out as recorded or the first step where it did not, and exit non-zero if not.", HelpName = "FILE" };
+
         var soakSamples = new Option<bool>("--soak-samples") { Description = "Testing: at each level start collect fully and put the heap size and the handler counts of every static notification and the event bus in the report." };
         var windowDrill = new Option<bool>("--window-drill") { Description = "Testing: while the autopilot plays, resize, minimise and restore the window (also under an advertisement), check each step and screenshot it into window-drill/ in the data folder." };
 
         var root = new RootCommand("Drenvik: steer a flexible electric cable along the track and plug it in.")
         {
-            headless, frames, fixedDt, dataDir, screenshot, validate, report, level, autoplay, levels, ads, size, quality, contentDir, offlineEvery, windowDrill, soakSamples, recordAudio, setting,
+            headless, frames, fixedDt, dataDir, screenshot, validate, report, level, autoplay, levels, ads, size, quality, contentDir, offlineEvery, windowDrill, soakSamples, recordAudio, setting, replay,
         };
 
         LaunchOptions? parsed = null;
@@ -63,8 +65,17 @@ public static partial class CommandLine
             bool drill = result.GetValue(windowDrill);
             if (n is not null && !auto && !drill) problems.Add("--levels needs --autoplay.");
             bool head = result.GetValue(headless);
+            var replayFile = result.GetValue(replay);
+            if (replayFile is not null)
+            {
+                if (replayFile.Trim().Length == 0) problems.Add("--replay must name a replay file.");
+                else if (Directory.Exists(replayFile)) problems.Add($"--replay '{replayFile}' is a folder, not a replay file.");
+                else if (!File.Exists(replayFile)) problems.Add($"--replay '{replayFile}' does not exist.");
+                // The replay says which level to play and what steers it.
+                if (auto || lv is not null || drill) problems.Add("--replay plays its own level: leave out --autoplay, --level and --window-drill.");
+            }
             if (drill && head) problems.Add("--window-drill needs the window (leave out --headless).");
-            if (head && f is null && !auto) problems.Add("--headless needs --frames N (or --autoplay, which ends after its levels) so the run ends.");
+            if (head && f is null && !auto && replayFile is null) problems.Add("--headless needs --frames N (or --autoplay, which ends after its levels) so the run ends.");
             var shot = result.GetValue(screenshot);
             if (shot is not null)
             {
@@ -137,6 +148,7 @@ public static partial class CommandLine
                 SoakSamples = soak,
                 WindowDrill = drill,
                 RecordAudioPath = record is null ? null : Path.GetFullPath(record),
+                ReplayPath = replayFile is null ? null : Path.GetFullPath(replayFile),
             };
             return (int)ExitCode.Ok;
         });

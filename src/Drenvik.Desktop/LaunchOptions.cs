@@ -33,6 +33,9 @@ public sealed record LaunchOptions
     /// <summary>Where to record the audio output as WAV; null records nothing.</summary>
     public string? RecordAudioPath { get; init; }
 
+    /// <summary>A replay to play instead of a game (<see cref="ReplayRunner"/>).</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Levels the autopilot plays during the window drill: more than it can reach, so the drill decides when the run ends.</summary>
     public const int WindowDrillLevels = 1000;
 

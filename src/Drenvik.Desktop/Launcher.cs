@@ -33,6 +33,8 @@ public static class Launcher
         var dataDir = options.DataDir ?? AppPaths.DefaultDataDirectory(out noHome);
         // Checking content reads nothing in the data folder, so it needs no lock and may run beside a game.
         if (options.ValidateContent) return ContentCheck.Validate(options, dataDir, output, error);
+        // A replay plays on a data folder of its own: watching it changes nothing of the player's.
+        if (options.ReplayPath is not null) return ReplayRunner.Run(options, output, error, signals);
         if (dataDir is null)
         {
             // Never a folder relative to where the program was started: the next start from elsewhere would begin again.

@@ -20,16 +20,20 @@ public static class RunReport
         return false;
     }
 
+    internal static double SecondsSinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+
     /// <summary>
     /// The first interactive frame: seconds from the process's start to the end of the first frame in which
-    /// the main menu would take a drag, that frame's number and the game time it had reached.
+    /// the main menu would take a drag, that frame's number and the game time it had reached; in a window
+    /// also the seconds to the first frame shown.
     /// </summary>
-    internal static object StartupEntry(Runtime runtime, int frame)
+    internal static object StartupEntry(Runtime runtime, int frame, double? firstDrawnFrameSeconds = null)
     {
-        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        double seconds = SecondsSinceStart();
         return new
         {
             firstInteractiveFrameSeconds = Math.Round(seconds, 3), frame, gameSeconds = Math.Round(runtime.Time.Time, 3),
+            firstDrawnFrameSeconds = firstDrawnFrameSeconds is { } drawn ? Math.Round(drawn, 3) : (double?)null,
             contentCheck = ContentCheck.LastKind, contentCheckSeconds = Math.Round(ContentCheck.LastSeconds, 3),
         };
     }

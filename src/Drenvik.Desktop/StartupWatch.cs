@@ -12,8 +12,13 @@ internal sealed class StartupWatch(IDesktopDriver? inner, TerminationSignals? si
 {
     public object? Entry { get; private set; }
 
+    /// <summary>Seconds from the process's start to the end of the first frame shown (null before it).</summary>
+    public double? FirstDrawnFrameSeconds { get; private set; }
+
     public void BeforeFrame(DesktopHost host)
     {
+        // The pass after a frame begins once that frame is on the screen.
+        if (FirstDrawnFrameSeconds is null && host.Stats.Frames >= 1) FirstDrawnFrameSeconds = RunReport.SecondsSinceStart();
         if (signals is { StopRequested: true }) host.Runtime?.RequestQuit();
         inner?.BeforeFrame(host);
     }
@@ -21,7 +26,7 @@ internal sealed class StartupWatch(IDesktopDriver? inner, TerminationSignals? si
     public void AfterDraw(DesktopHost host)
     {
         if (Entry is null && host.Runtime is { } runtime && MainMenuScreen.AcceptsDrag(runtime))
-            Entry = RunReport.StartupEntry(runtime, (int)runtime.Time.FrameCount);
+            Entry = RunReport.StartupEntry(runtime, (int)runtime.Time.FrameCount, FirstDrawnFrameSeconds);
         inner?.AfterDraw(host);
     }
 }

@@ -1,8 +1,10 @@
 using System.Globalization;
 using _Drenvik_.Content;
 using _Drenvik_.Scripts.Game.Autopilot;
+using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Events;
 using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.Game.Replays;
 using _Drenvik_.Scripts.Game.Skins;
 using _Drenvik_.Scripts.Settings;
 using Engine.Content;
@@ -48,8 +50,9 @@ public sealed class DrenvikGame : IGame
         TovaskResourcePaths.DeclareOptional(resources);
         resources.Expect(Packages.AdMediation.HouseAdsSettings.ResourcePath, typeof(Packages.AdMediation.HouseAdsSettings),
             "the stand-in advertisement service runs on its built-in settings (9 in 10 loads fill, a rewarded advertisement runs 10 s)");
+        resources.WarnAcross(SkinManager.ResourcesFolder, SkinManager.DefaultSelectionProblems);
         resources.Expect(SkinManager.DefaultSkinPath, typeof(SkinSettings),
-            "no skin starts selected, so a new player's cable is the plain default one until they pick a skin, and a random unlock costs the price of the first skin left in the catalogue");
+            "a random unlock costs the price of the first skin left in the catalogue, and unless another skin starts Selected a new player's cable is the plain default one until they pick a skin");
         runtime.Scenes.SetBuildList(SceneNames.Select(n => (ISceneSource)new JsonScene(n, context.ContentDirectory)));
     }
 
@@ -60,6 +63,17 @@ public sealed class DrenvikGame : IGame
         // The autopilot's pointer must be in place before the UI and the joystick read it each frame.
         if (context is not null) Autopilot = Autopilot.InstallIfAsked(runtime, context.Options);
         TovaskCore.Initialize(GameLaunchTable.Classes);
+        // Every level is recorded, after the autopilot wrote its input; a replay being watched is not.
+        if (context is not null && !context.Options.ContainsKey("replay")) LevelReplays.Install(runtime, context);
+        StateHash.For(runtime).AddSource(static h =>
+        {
+            h.Add((int)GameStateManager.CurrentState);
+            h.Add(LevelCounter.CurrentLevelNumber);
+            h.Add(CollectiblesCounter.GemsCount);
+            h.Add(CollectiblesCounter.FoodCount);
+            h.Add(CollectiblesCounter.CableLength);
+            h.Add(GameplayManager.CurrentPositionOfCable);
+        });
         ConsoleDefaultActionsAndVariables.RegisterLevelVariable(() => LevelCounter.CurrentLevelNumber, n => PubSubManager.Publish(new LevelSetEvent(n)));
         PlayerSettings.Load(runtime);
         // The command line's settings hold for this run only; what the player saved comes back next run.

@@ -18,12 +18,14 @@ public static class ContentValidator
         var store = ResourceStore.Of(runtime);
         var names = new Dictionary<string, string>(StringComparer.Ordinal);
         var kinds = new Dictionary<string, Type>(StringComparer.Ordinal);
+        var assets = new List<(string Path, DataAsset Asset)>();
         foreach (var path in store.AllResourcePaths())
         {
             DataAsset? asset = null;
             Guarded("Resources/" + path + ".json", errors, () => asset = store.Read(path, errors, checkOnly: true));
             if (asset is null) continue;
             kinds[path] = asset.GetType();
+            assets.Add((path, asset));
             // Two assets of one folder with the same name would share save keys and shop slots.
             var folder = path.Contains('/') ? path[..path.LastIndexOf('/')] : "";
             var key = folder + "|" + asset.Name;
@@ -33,6 +35,9 @@ public static class ContentValidator
         }
         CheckRequired(store, kinds, errors);
         CheckExpected(store, kinds, errors, warnings);
+        if (warnings is not null)
+            foreach (var (folder, rule) in store.FolderRules)
+                Guarded("Resources/" + folder + "/", errors, () => warnings.AddRange(rule(assets.Where(a => a.Path.StartsWith(folder + "/", StringComparison.Ordinal)).ToList())));
         return errors;
     }
 

@@ -64,7 +64,17 @@ public sealed class ResourceStore
         if (!expected.Any(e => e.Path == path)) expected.Add((path, type, fallback));
     }
 
+    private readonly List<(string Folder, Func<IReadOnlyList<(string Path, DataAsset Asset)>, IEnumerable<ContentError>> Rule)> folderRules = new();
+
+    /// <summary>
+    /// A rule over the assets of <paramref name="folder"/> (and its sub-folders) taken together, for what no single
+    /// file can be judged by; what it returns the content check gives as warnings.
+    /// </summary>
+    public void WarnAcross(string folder, Func<IReadOnlyList<(string Path, DataAsset Asset)>, IEnumerable<ContentError>> rule) =>
+        folderRules.Add((folder, rule));
+
     public IReadOnlyList<(string Path, Type Type)> RequiredAssets => required;
+    internal IReadOnlyList<(string Folder, Func<IReadOnlyList<(string Path, DataAsset Asset)>, IEnumerable<ContentError>> Rule)> FolderRules => folderRules;
     public IReadOnlyList<(string Path, Type Type, string Fallback)> ExpectedAssets => expected;
     public IReadOnlyList<(string Folder, Type Type)> RequiredFolders => requiredFolders;
 

@@ -39,6 +39,12 @@ public sealed class RoutineScheduler
             if (routines[i].Owner.SceneObject == obj) { routines[i].IsRunning = false; anyStopped = true; }
     }
 
+    internal void ShiftGameTime(double shift)
+    {
+        for (int i = 0; i < routines.Count; i++)
+            if (routines[i].kind == Routine.WaitKind.GameTime) routines[i].until += shift;
+    }
+
     internal void Clear() { foreach (var r in routines) r.IsRunning = false; routines.Clear(); }
 
     /// <summary>Resumes routines whose frame, time, routine or condition wait is over.</summary>

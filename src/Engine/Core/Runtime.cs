@@ -62,6 +62,8 @@ public sealed class Runtime
     /// <summary>Frame statistics of the last frame, for the frame report.</summary>
     public FrameTimings LastFrame { get; } = new();
 
+    internal StateHash? stateHash;
+
     internal int TemplateBuildDepth { get; set; }
 
     public IReadOnlyList<SceneObject> RootObjects => roots;
@@ -79,6 +81,13 @@ public sealed class Runtime
 
     /// <summary>Reports a focus change; delivered at the start of the next frame.</summary>
     public void ReportFocus(bool hasFocus) => pendingFocus = hasFocus;
+
+    /// <summary>Focus and pause changes reported for delivery this frame (a replay records and repeats them).</summary>
+    public (bool? Focus, bool? Pause) PendingApplicationChanges
+    {
+        get => (pendingFocus, pendingPause);
+        set => (pendingFocus, pendingPause) = value;
+    }
 
     /// <summary>Reports a pause change; delivered at the start of the next frame.</summary>
     public void ReportPause(bool paused) => pendingPause = paused;
@@ -121,6 +130,7 @@ public sealed class Runtime
         long frameStart = Stopwatch.GetTimestamp();
         t.FrameCount++;
         t.realtime += realDeltaSeconds;
+        t.realDelta = realDeltaSeconds;
         float unscaled = (float)Math.Min(realDeltaSeconds, t.MaximumDeltaTime);
         t.unscaledDeltaTime = unscaled;
         t.unscaledTime += unscaled;
@@ -145,6 +155,7 @@ public sealed class Runtime
             t.inFixedStep = true;
             RunFixedUpdates();
             stageHandlers[(int)FrameStage.FixedStep]();
+            stateHash?.AfterFixedStep();
             t.inFixedStep = false;
             steps++;
             RunPendingStarts();
@@ -180,6 +191,32 @@ public sealed class Runtime
         Scenes.ApplyPendingLoad();
         stageHandlers[(int)FrameStage.EndOfFrame]();
         LastFrame.TotalSeconds = Elapsed(frameStart);
+    }
+
+    /// <summary>The game time every scene starts at (see <see cref="StartSceneClock"/>).</summary>
+    public const double SceneStartTime = 1.0;
+
+    /// <summary>
+    /// Raised when a scene load set the game clock back to <see cref="SceneStartTime"/>, with the seconds
+    /// it moved by (negative when it went back); whoever keeps a game-time deadline moves it as much.
+    /// </summary>
+    public event Action<double>? GameTimeShifted;
+
+    /// <summary>
+    /// Every scene starts on the same game clock, with no part-step left over: game code reads the clock
+    /// as a float, and both its rounding and the way frames fall between fixed steps would otherwise
+    /// depend on how long the process had run, so a level would not play the same after another.
+    /// Deadlines kept in game time move with it; real and unscaled time run on untouched.
+    /// </summary>
+    internal void StartSceneClock()
+    {
+        var t = Time;
+        double shift = SceneStartTime - t.time;
+        t.time = SceneStartTime;
+        t.fixedTime = SceneStartTime;
+        if (shift == 0) return;
+        Routines.ShiftGameTime(shift);
+        GameTimeShifted?.Invoke(shift);
     }
 
     private static double Elapsed(long since) => (Stopwatch.GetTimestamp() - since) / (double)Stopwatch.Frequency;

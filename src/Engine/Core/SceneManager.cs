@@ -48,17 +48,42 @@ public sealed class SceneManager
         if (index < 0 || index >= buildList.Count)
             throw new ArgumentOutOfRangeException(nameof(index), $"Scene position {index} is not in the build list (0..{buildList.Count - 1}).");
         pendingLoad = index;
+        pendingSeed = null;
     }
+
+    /// <summary>
+    /// Requests a load whose scene draws its random numbers from <paramref name="seed"/>: with the scene
+    /// clock starting afresh too, what the scene does depends on the seed and its input, not on what
+    /// ran before it.
+    /// </summary>
+    public void LoadScene(int index, int seed)
+    {
+        LoadScene(index);
+        pendingSeed = seed;
+    }
+
+    private int? pendingSeed;
+
+    /// <summary>The seed the active scene's random numbers started from (null when it was loaded without one).</summary>
+    public int? ActiveSceneSeed { get; private set; }
+
+    /// <summary>Raised just before a scene's objects are built, after the old ones are gone.</summary>
+    public event Action<int>? SceneBuilding;
 
     internal void ApplyPendingLoad()
     {
         if (pendingLoad is not int index) return;
+        int? seed = pendingSeed;
         pendingLoad = null;
-        LoadSceneNow(index);
+        pendingSeed = null;
+        LoadSceneNow(index, seed);
     }
 
     /// <summary>Unloads every object that does not survive loads, then builds the scene at <paramref name="index"/>.</summary>
-    public void LoadSceneNow(int index)
+    public void LoadSceneNow(int index) => LoadSceneNow(index, null);
+
+    /// <summary>As <see cref="LoadSceneNow(int)"/>, the scene's random numbers starting from <paramref name="seed"/> when given.</summary>
+    public void LoadSceneNow(int index, int? seed)
     {
         if (index < 0 || index >= buildList.Count)
             throw new ArgumentOutOfRangeException(nameof(index), $"Scene position {index} is not in the build list (0..{buildList.Count - 1}).");
@@ -68,6 +93,10 @@ public sealed class SceneManager
         loadCounter++;
         ActiveSceneIndex = index;
         ActiveSceneHandle = new SceneHandle(index, loadCounter);
+        ActiveSceneSeed = seed;
+        if (seed is int s) GameRandom.InitState(s);
+        runtime.StartSceneClock();
+        SceneBuilding?.Invoke(index);
         buildList[index].Build(runtime);
         SceneLoaded?.Invoke(index);
     }

@@ -11,6 +11,7 @@ public sealed class TimeState
     internal double realtime;
     internal float deltaTime;
     internal float unscaledDeltaTime;
+    internal double realDelta;
     internal bool inFixedStep;
     private float timeScale = 1f;
 
@@ -39,6 +40,9 @@ public sealed class TimeState
     public float RealtimeSinceStartup => (float)realtime;
     public double RealtimeSinceStartupAsDouble => realtime;
     public int FrameCount { get; internal set; }
+
+    /// <summary>The frame's real duration as the host gave it, before any clamp (a replay feeds it back exactly).</summary>
+    public double RealDeltaSeconds => realDelta;
     public bool InFixedStep => inFixedStep;
 }
 

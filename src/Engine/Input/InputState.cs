@@ -97,6 +97,57 @@ public sealed class InputState
     public void AddScroll(float delta) => ScrollDelta += delta;
     public void AddTyped(char c) => typed.Append(c);
 
+    /// <summary>Everything the game can read of this frame's input, to record it.</summary>
+    public InputSnapshot Capture()
+    {
+        var s = new InputSnapshot
+        {
+            PointerPosition = PointerPosition,
+            Pointer = (byte)((PointerHeld ? InputSnapshot.Held : 0) | (PointerPressed ? InputSnapshot.Pressed : 0) | (PointerReleased ? InputSnapshot.Released : 0)),
+            Scroll = ScrollDelta,
+            GamepadConnected = GamepadConnected,
+            GamepadLeftStick = GamepadLeftStick,
+        };
+        for (int i = 0; i < KeyCount; i++)
+        {
+            var bit = UInt128.One << i;
+            if (held[i]) s.KeysHeld |= bit;
+            if (pressed[i]) s.KeysPressed |= bit;
+            if (released[i]) s.KeysReleased |= bit;
+        }
+        for (int i = 0; i < padHeld.Length; i++)
+        {
+            if (padHeld[i]) s.PadHeld |= (byte)(1 << i);
+            if (padPressed[i]) s.PadPressed |= (byte)(1 << i);
+        }
+        return s;
+    }
+
+    /// <summary>Makes this frame's input exactly what <paramref name="s"/> recorded, whatever the host wrote.</summary>
+    public void Restore(in InputSnapshot s)
+    {
+        PointerPosition = s.PointerPosition;
+        PointerHeld = (s.Pointer & InputSnapshot.Held) != 0;
+        PointerPressed = (s.Pointer & InputSnapshot.Pressed) != 0;
+        PointerReleased = (s.Pointer & InputSnapshot.Released) != 0;
+        ScrollDelta = s.Scroll;
+        GamepadConnected = s.GamepadConnected;
+        GamepadLeftStick = s.GamepadLeftStick;
+        for (int i = 0; i < KeyCount; i++)
+        {
+            var bit = UInt128.One << i;
+            held[i] = (s.KeysHeld & bit) != 0;
+            pressed[i] = (s.KeysPressed & bit) != 0;
+            released[i] = (s.KeysReleased & bit) != 0;
+        }
+        for (int i = 0; i < padHeld.Length; i++)
+        {
+            padHeld[i] = (s.PadHeld & (1 << i)) != 0;
+            padPressed[i] = (s.PadPressed & (1 << i)) != 0;
+        }
+        typed.Clear();
+    }
+
     /// <summary>Releases everything held and drops what is queued (focus loss must not leave a key stuck).</summary>
     public void ReleaseAll()
     {

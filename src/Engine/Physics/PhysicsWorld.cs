@@ -24,7 +24,10 @@ public sealed class PhysicsWorld : IDisposable
 
     private readonly Runtime runtime;
     internal Runtime Runtime => runtime;
-    private readonly World jitter;
+    private World jitter;
+    private readonly JitterIds ids = new();
+    /// <summary>Whether the Jitter2 world has held anything since it was made (an empty one need not be made anew).</summary>
+    private bool jitterUsed;
     private readonly ContactFilter filter = new();
     private readonly ContactTracker contacts;
     private readonly List<Rigidbody> bodies = new();
@@ -42,17 +45,56 @@ public sealed class PhysicsWorld : IDisposable
     {
         this.runtime = runtime;
         contacts = new ContactTracker(runtime);
-        jitter = new World
-        {
-            // Gravity and drag are applied here, before the solver, so the drag rule holds exactly.
-            Gravity = JVector.Zero,
-            SubstepCount = DefaultSubsteps,
-            SolverIterations = (6, 4),
-            NarrowPhaseFilter = filter,
-            BroadPhaseFilter = filter,
-        };
+        jitter = NewJitterWorld(DefaultSubsteps, (6, 4), allowSleeping: true);
         runtime.AddStageHandler(FrameStage.FixedStep, FixedStep);
     }
+
+    private World NewJitterWorld(int substeps, (int, int) iterations, bool allowSleeping)
+    {
+        ids.Enter();
+        try
+        {
+            ids.Restart();
+            return new World
+            {
+                // Gravity and drag are applied here, before the solver, so the drag rule holds exactly.
+                Gravity = JVector.Zero,
+                SubstepCount = substeps,
+                SolverIterations = iterations,
+                AllowDeactivation = allowSleeping,
+                // The regular solver's order varies from process to process even on one thread: the same
+                // contact then played out differently run to run. This one solves in a repeatable order.
+                SolveMode = SolveMode.Deterministic,
+                NarrowPhaseFilter = filter,
+                BroadPhaseFilter = filter,
+            };
+        }
+        finally { ids.Leave(); }
+    }
+
+    /// <summary>
+    /// Once everything has left (a scene was unloaded), the next bodies go into a new Jitter2 world: its
+    /// broad-phase tree, free lists and numbering would otherwise carry the last scene's history into
+    /// the order it handles the new one in, and a level would not play the same after another.
+    /// </summary>
+    private void RenewIfEmpty()
+    {
+        if (!jitterUsed || bodies.Count > 0 || colliders.Count > 0 || joints.Count > 0) return;
+        var old = jitter;
+        jitter = NewJitterWorld(old.SubstepCount, old.SolverIterations, old.AllowDeactivation);
+        old.Dispose();
+        jitterUsed = false;
+        Renewals++;
+    }
+
+    /// <summary>The physics library's assembly (its build is part of what a replay depends on).</summary>
+    public static System.Reflection.Assembly LibraryAssembly => typeof(World).Assembly;
+
+    /// <summary>How many times the Jitter2 world was made anew after emptying.</summary>
+    public int Renewals { get; private set; }
+
+    /// <summary>Numbers Jitter2 has handed out in the current world (bodies, shapes, constraints).</summary>
+    internal ulong IssuedIds => ids.Issued;
 
     /// <summary>The physics world of <paramref name="runtime"/>, created on first use.</summary>
     public static PhysicsWorld For(Runtime runtime)
@@ -71,7 +113,10 @@ public sealed class PhysicsWorld : IDisposable
         set { PhysicsGuard.Finite(value, nameof(Gravity)); gravity = value; }
     }
 
-    private Vector3 gravity = new(0f, -9.81f, 0f);
+    /// <summary>The gravity a new world starts with.</summary>
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    private Vector3 gravity = DefaultGravity;
 
     public int Substeps
     {
@@ -108,9 +153,8 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>
     /// Bytes Jitter2 allocated inside its own step. Its per-body contact sets and island sets grow to
-    /// high-water marks at moments that vary between processes and with the order it handles pairs in,
-    /// which follows its process-wide id counter (so with every body any earlier world made). Allocation
-    /// checks subtract it and bound how often and how much it happens instead.
+    /// high-water marks at moments that follow what the bodies do. Allocation checks subtract it and
+    /// bound how often and how much it happens instead.
     /// </summary>
     public long SolverAllocatedBytes { get; private set; }
 
@@ -118,6 +162,22 @@ public sealed class PhysicsWorld : IDisposable
     public int SolverAllocatingSteps { get; private set; }
 
     internal World Jitter => jitter;
+
+    /// <summary>Every body's pose and velocities as Jitter2 holds them, in the order they joined.</summary>
+    internal void AddStateTo(StateHasher hasher)
+    {
+        hasher.Add(bodies.Count);
+        hasher.Add(colliders.Count);
+        hasher.Add(joints.Count);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            ref var data = ref bodies[i].body!.Data;
+            hasher.Add(data.Position.ToNumerics());
+            hasher.Add(data.Orientation.ToNumerics());
+            hasher.Add(data.Velocity.ToNumerics());
+            hasher.Add(data.AngularVelocity.ToNumerics());
+        }
+    }
 
     /// <summary>Stopwatch ticks spent in whole physics steps and, of those, inside Jitter2's own step (profiling).</summary>
     internal long StepTicks, SolverTicks;
@@ -147,6 +207,14 @@ public sealed class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         long stepStart = Stopwatch.GetTimestamp();
+        ids.Enter();
+        try { StepInside(dt); }
+        finally { ids.Leave(); }
+        StepTicks += Stopwatch.GetTimestamp() - stepStart;
+    }
+
+    private void StepInside(float dt)
+    {
         ApplyPending();
         PushTransforms();
         BuildWaitingJoints(dt / jitter.SubstepCount);
@@ -184,7 +252,6 @@ public sealed class PhysicsWorld : IDisposable
         contacts.GatherContacts(jitter, shapeOwners);
         contacts.Classify();
         contacts.Deliver();
-        StepTicks += Stopwatch.GetTimestamp() - stepStart;
     }
 
     // ---------- structural changes, applied at the start of a step ----------
@@ -197,6 +264,9 @@ public sealed class PhysicsWorld : IDisposable
             if (pending[i] is ConfigurableJoint j && (!j.wanted || j.dirty)) TearDown(j);
         for (int i = 0; i < pending.Count; i++)
             if (pending[i] is Rigidbody rb && !rb.wanted && rb.inWorld) RemoveBody(rb);
+        for (int i = 0; i < pending.Count; i++)
+            if (pending[i] is Collider { wanted: false, inWorld: true } c) DetachCollider(c, leaving: true);
+        RenewIfEmpty();
         for (int i = 0; i < pending.Count; i++)
             if (pending[i] is Rigidbody rb && rb.wanted && !rb.inWorld && !rb.faulted) AddBody(rb);
 
@@ -223,6 +293,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         var t = rb.Transform;
         var body = jitter.CreateRigidBody();
+        jitterUsed = true;
         body.Tag = rb;
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
@@ -310,6 +381,7 @@ public sealed class PhysicsWorld : IDisposable
         if (owner is null)
         {
             target = jitter.CreateRigidBody();
+            jitterUsed = true;
             target.Tag = c;
             target.MotionType = MotionType.Static;
             target.Position = c.Transform.Position.ToJ();

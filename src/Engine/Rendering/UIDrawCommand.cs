@@ -38,4 +38,6 @@ public struct UIDrawCommand
     public float FontAtlasPixels;
     public Color ShadowColor;
     public Vector2 ShadowOffset;
+    public Color OutlineColor;
+    public float OutlineWidth;
 }

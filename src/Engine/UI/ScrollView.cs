@@ -30,6 +30,12 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Canvas units per wheel notch.</summary>
     [Designer] public float ScrollSensitivity { get; set; } = 90f;
 
+    /// <summary>
+    /// A vertical scroll bar's thumb (a child of its track, anchored at the track's top), sized and placed
+    /// to show how much of the content is in view and where; hidden when nothing scrolls. Optional.
+    /// </summary>
+    [Designer] public RectTransform? VerticalThumb { get; set; }
+
     public Vector2 Velocity => velocity;
     public bool IsDragging => dragging;
 
@@ -83,6 +89,30 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnEndDrag(PointerEventData e) => dragging = false;
 
+    /// <summary>Moves the content the least that brings <paramref name="item"/> (a part of it) wholly into view, vertically.</summary>
+    public void ScrollIntoView(RectTransform item)
+    {
+        if (Content is null) return;
+        Span<Vector3> c = stackalloc Vector3[4];
+        item.GetWorldCorners(c);
+        var view = View.Transform;
+        float low = float.MaxValue, high = float.MinValue;
+        foreach (var w in c)
+        {
+            float y = view.InverseTransformPoint(w).Y;
+            low = MathF.Min(low, y);
+            high = MathF.Max(high, y);
+        }
+        var rect = View.Rect;
+        float shift = high > rect.Y + rect.Height ? rect.Y + rect.Height - high : low < rect.Y ? rect.Y - low : 0f;
+        if (shift == 0f) return;
+        // Content units may differ from the viewport's (a scaled content): measure the move in the content's parent.
+        var parent = Content.Transform.Parent;
+        float scale = parent is null ? 1f : MathF.Max(1e-6f, MathF.Abs(view.LossyScale.Y / parent.LossyScale.Y));
+        Content.AnchoredPosition += new Vector2(0, shift * scale);
+        velocity = Vector2.Zero;
+    }
+
     public void OnScroll(PointerEventData e)
     {
         if (Content is null) return;
@@ -127,6 +157,22 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         }
         previousPosition = Content.AnchoredPosition;
         hasPrevious = true;
+        PlaceThumb();
+    }
+
+    private void PlaceThumb()
+    {
+        if (VerticalThumb is not { } thumb || thumb.Transform.Parent?.GetComponent<RectTransform>() is not { } track) return;
+        var (min, max) = ContentBounds(Vector2.Zero);
+        var view = View.Rect;
+        float content = max.Y - min.Y;
+        bool scrolls = content > view.Height + 0.5f;
+        if (thumb.SceneObject.ActiveSelf != scrolls) thumb.SceneObject.SetActive(scrolls);
+        if (!scrolls) return;
+        float length = track.Rect.Height * Math.Clamp(view.Height / content, 0.1f, 1f);
+        float travel = track.Rect.Height - length;
+        thumb.SizeDelta = new Vector2(thumb.SizeDelta.X, length);
+        thumb.AnchoredPosition = new Vector2(thumb.AnchoredPosition.X, -travel * (1f - VerticalNormalizedPosition));
     }
 
     private Vector2 Mask(Vector2 v) => new(Horizontal ? v.X : 0, Vertical ? v.Y : 0);

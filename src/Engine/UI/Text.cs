@@ -28,6 +28,12 @@ public sealed class Text : Graphic
     /// <summary>Shadow offset in canvas units (Y up).</summary>
     [Designer] public Vector2 ShadowOffset { get; set; } = new(0, -4);
 
+    /// <summary>An outline around the glyphs, so the text reads over light and dark ground alike; transparent for none.</summary>
+    [Designer] public Color OutlineColor { get; set; } = Color.Clear;
+
+    /// <summary>Outline thickness in canvas units.</summary>
+    [Designer] public float OutlineWidth { get; set; } = 3f;
+
     public TextBlock Block => block;
 
     public override string ToString() => $"{Name} (Text \"{Value}\")";

@@ -545,6 +545,8 @@ public sealed class UISystem
                 cmd.FontAtlasPixels = text.FontSize * textScale * s.CanvasScale;
                 cmd.ShadowColor = text.ShadowColor with { A = text.ShadowColor.A * color.A };
                 cmd.ShadowOffset = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * pxPerUnit;
+                cmd.OutlineColor = text.OutlineColor with { A = text.OutlineColor.A * color.A };
+                cmd.OutlineWidth = text.OutlineWidth * pxPerUnit;
                 break;
             default:
                 return;

@@ -3,6 +3,7 @@ using _Drenvik_.Scripts.Game.Cheats;
 using _Drenvik_.Scripts.UI;
 using _Drenvik_.Scripts.UI.Buttons;
 using _Drenvik_.Scripts.UI.MainMenu;
+using _Drenvik_.Scripts.UI.Navigation;
 using _Drenvik_.Scripts.UI.MainMenu.LevelIndicator;
 using _Drenvik_.Scripts.UI.Settings;
 using _Drenvik_.Scripts.UI.Shop;
@@ -79,6 +80,7 @@ public static class ScreensTemplates
         var settings = SettingsTemplates.Build(root);
         settingsButton.OnClick.AddPersistentListener(settings, nameof(SettingsPanel.Open));
         pause.settings = settings;
+        pause.panel!.GetComponent<ButtonFocus>()!.coveredBy.Add(settings.panel!);
         return root;
     }
 
@@ -131,7 +133,10 @@ public static class ScreensTemplates
         fingerRing.Ellipse = true;
         Disc(finger.SceneObject, "Core", Vector2.Zero, 52, Orange);
         finger.SceneObject.AddComponent<SwipeHint>().distance = 260f;
-        Label(hint.SceneObject, "Text", "Drag anywhere to play", 58, Ink, new Vector2(0, -60), new Vector2(900, 90));
+        // Outlined in white: the dark words stay readable over the track's dark edge and the pale sky alike.
+        var dragText = Label(hint.SceneObject, "Text", "Drag anywhere to play", 58, Ink, new Vector2(0, -60), new Vector2(900, 90));
+        dragText.OutlineColor = new Color(1f, 1f, 1f, 0.92f);
+        dragText.OutlineWidth = 4f;
 
         // Bottom row: shop, play, vibration.
         var shopButton = CandyButton(o, "Shop Button", Bottom, new Vector2(-390, 300), new Vector2(180, 180), Blue, BlueDark, "", 0, ScreensArt.Bag, round: true);
@@ -351,18 +356,20 @@ public static class ScreensTemplates
         notes.advice = Label(o, "Advice", "", 44, White, new Vector2(0, 385), new Vector2(980, 110), shadow: true);
 
         var badge = Centered(o, "Badge", new Vector2(0, 120), new Vector2(380, 380));
+        notes.badge = badge.SceneObject;
         Icon(badge.SceneObject, "Halo", ScreensArt.Glow, Vector2.Zero, 520, new Color(1f, 0.45f, 0.5f, 0.35f));
         Disc(badge.SceneObject, "Back", Vector2.Zero, 330, new Color(1, 1, 1, 0.94f));
         Icon(badge.SceneObject, "Bulb", ScreensArt.BulbOff, new Vector2(0, 8), 230);
 
-        var skip = CandyButton(o, "Skip Button", Middle, new Vector2(0, -290), new Vector2(640, 180), Purple, PurpleDark, "SKIP LEVEL", 68, ScreensArt.AdMark, shine: true);
+        // The buttons sit low, leaving the middle of the view, where the marked spot usually is, uncovered.
+        var skip = CandyButton(o, "Skip Button", Middle, new Vector2(0, -540), new Vector2(640, 180), Purple, PurpleDark, "SKIP LEVEL", 68, ScreensArt.AdMark, shine: true);
         skip.OnClick.AddPersistentListener(screen, nameof(LevelFailedScreen.OnSkipButtonClick));
         skip.SceneObject.AddComponent<PulsingButtonAnimation>();
         screen.skipButton = skip;
-        var noThanks = TextButton(o, "No Thanks Button", new Vector2(0, -480), new Vector2(520, 110), "No, thanks", 56, new Color(1, 1, 1, 0.92f));
+        var noThanks = TextButton(o, "No Thanks Button", new Vector2(0, -720), new Vector2(520, 110), "No, thanks", 56, new Color(1, 1, 1, 0.92f));
         noThanks.OnClick.AddPersistentListener(screen, nameof(LevelFailedScreen.OnContinueButtonClick));
         screen.noThanksButton = noThanks;
-        var retry = CandyButton(o, "Try Again Button", Middle, new Vector2(0, -290), new Vector2(640, 180), Orange, OrangeDark, "TRY AGAIN", 76, shine: true);
+        var retry = CandyButton(o, "Try Again Button", Middle, new Vector2(0, -540), new Vector2(640, 180), Orange, OrangeDark, "TRY AGAIN", 76, shine: true);
         retry.OnClick.AddPersistentListener(screen, nameof(LevelFailedScreen.OnContinueButtonClick));
         retry.SceneObject.AddComponent<PulsingButtonAnimation>();
         retry.SceneObject.SetActive(false);
@@ -392,6 +399,10 @@ public static class ScreensTemplates
         Panel(Stretched(card.SceneObject, "Face"), White, 64);
         Label(card.SceneObject, "Title", "PAUSED", 96, Ink, new Vector2(0, 535), new Vector2(700, 130));
 
+        // Keys and a gamepad move a focus over the buttons, top to bottom; its outlines are laid under them.
+        var focus = panel.AddComponent<ButtonFocus>();
+        foreach (var (y, h, w) in new[] { (370f, 150f, 600f), (220f, 125f, 600f), (80f, 120f, 600f), (-55f, 120f, 600f), (-190f, 120f, 600f), (-325f, 120f, 600f), (-465f, 100f, 520f) })
+            focus.marks.Add(FocusOutline(card.SceneObject, new Vector2(0, y), new Vector2(w + 24, h + 24)));
         var resume = CandyButton(card.SceneObject, "Resume Button", Middle, new Vector2(0, 370), new Vector2(600, 150), Green, GreenDark, "RESUME", 72);
         resume.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnResumeButtonClick));
         var restart = CandyButton(card.SceneObject, "Restart Button", Middle, new Vector2(0, 220), new Vector2(600, 125), Orange, OrangeDark, "RESTART LEVEL", 54);
@@ -409,6 +420,7 @@ public static class ScreensTemplates
         settingsButton.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnSettingsButtonClick));
         var quit = TextButton(card.SceneObject, "Quit Button", new Vector2(0, -465), new Vector2(520, 100), "Quit game", 54, Color.FromHex("#D94B50"));
         quit.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnQuitButtonClick));
+        focus.buttons.AddRange(new[] { resume, restart, sound, vibration, full, settingsButton, quit });
         pause.hintLabel = Label(card.SceneObject, "Hint", "Esc resumes  \u2022  R restarts  \u2022  M sound", 34, InkSoft, new Vector2(0, -570), new Vector2(720, 50));
         panel.SetActive(false);
 
@@ -419,10 +431,15 @@ public static class ScreensTemplates
         Panel(Stretched(ask.SceneObject, "Face"), White, 64);
         Label(ask.SceneObject, "Title", "Quit the game?", 80, Ink, new Vector2(0, 170), new Vector2(700, 110));
         Label(ask.SceneObject, "Saved", "Your progress is saved.", 44, InkSoft, new Vector2(0, 75), new Vector2(700, 60));
+        var askFocus = confirm.AddComponent<ButtonFocus>();
+        askFocus.marks.Add(FocusOutline(ask.SceneObject, new Vector2(-165, -120), new Vector2(324, 174)));
+        askFocus.marks.Add(FocusOutline(ask.SceneObject, new Vector2(165, -120), new Vector2(324, 174)));
         var yes = CandyButton(ask.SceneObject, "Confirm Quit Button", Middle, new Vector2(-165, -120), new Vector2(300, 150), Color.FromHex("#FF5A6E"), Color.FromHex("#C9334A"), "QUIT", 60);
         yes.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnConfirmQuitButtonClick));
         var no = CandyButton(ask.SceneObject, "Cancel Quit Button", Middle, new Vector2(165, -120), new Vector2(300, 150), Green, GreenDark, "CANCEL", 60);
         no.OnClick.AddPersistentListener(pause, nameof(PauseMenu.CancelQuit));
+        askFocus.buttons.AddRange(new[] { yes, no });
+        focus.coveredBy.Add(confirm);
         confirm.SetActive(false);
         pause.quitConfirm = confirm;
 

@@ -162,9 +162,10 @@ public static class SkinsShopTemplates
         common.AddComponent<RandomWithCurrencyButton>().inactiveStateLayer = InactiveLayer(common);
         var price = Child(common, "Price", new Vector2(300, 60), position: new Vector2(0, -38));
         var gem = Child(price, "Gem", new Vector2(44, 44), position: new Vector2(-70, 0));
+        // The same gem as the counter's, so the price reads as gems.
         var gemImage = gem.AddComponent<Image>();
-        gemImage.Ellipse = true;
-        gemImage.Color = Gem;
+        gemImage.Sprite = Tovask.Presets.GemIconArt.Sprite;
+        gemImage.Color = Color.White;
         gemImage.RaycastTarget = false;
         var priceText = Label(price, "Amount", "", 48, Color.White, new Vector2(20, 0), new Vector2(200, 60));
         priceText.SceneObject.AddComponent<RandomUnlockPriceLabel>().label = priceText;
@@ -217,6 +218,24 @@ public static class SkinsShopTemplates
         scroll.Content = rt;
         scroll.Viewport = view.GetComponent<RectTransform>();
         scroll.Horizontal = false;
+        // A thin bar along the right edge shows there is more below (the third row hides under the RANDOM buttons).
+        var track = Child(view, "Scroll Track", new Vector2(12, 0), anchor: new Vector2(1f, 0.5f), position: new Vector2(-8, 0));
+        var trackRt = track.GetComponent<RectTransform>()!;
+        trackRt.AnchorMin = new Vector2(1f, 0f);
+        trackRt.AnchorMax = new Vector2(1f, 1f);
+        trackRt.SizeDelta = new Vector2(12, -40);
+        var trackImage = track.AddComponent<Image>();
+        trackImage.Color = new Color(0.18f, 0.23f, 0.34f, 0.12f);
+        trackImage.CornerRadius = 6;
+        trackImage.RaycastTarget = false;
+        var thumb = Child(track, "Thumb", new Vector2(12, 100), anchor: new Vector2(0.5f, 1f));
+        var thumbRt = thumb.GetComponent<RectTransform>()!;
+        thumbRt.Pivot = new Vector2(0.5f, 1f);
+        var thumbImage = thumb.AddComponent<Image>();
+        thumbImage.Color = new Color(0.345f, 0.4f, 0.8666f, 0.8f);
+        thumbImage.CornerRadius = 6;
+        thumbImage.RaycastTarget = false;
+        scroll.VerticalThumb = thumbRt;
         return (view, content.Transform);
     }
 

@@ -74,10 +74,8 @@ public sealed class AutopilotGameTests : IDisposable
         var result = Assert.Single(game.Autopilot!.Results);
         Assert.Equal(level, result.Level);
         Assert.Equal("won", result.Result);
-        // It aims for the richest socket, but the cable's physics follows Jitter2's process-wide id counter
-        // (every body earlier tests made), so now and then the plug docks in a neighbouring one: any final
-        // socket is a win.
-        Assert.Contains(result.SocketGems, new int?[] { 2, 5, 10 });
+        // It aims for the richest socket and, the run being the same whatever ran before it, docks there.
+        Assert.Equal(10, result.SocketGems);
         Assert.True(result.Gems >= result.SocketGems!.Value + 10 && result.CableLength >= 10, result.ToString());
         var sections = game.ReportSections(host.Runtime).ToDictionary(s => s.Key, s => s.Value);
         Assert.Equal(1, sections["levelsWon"]);

@@ -39,8 +39,9 @@ public sealed class FailCauseTests
                 kit.Host.RunFor(loss == Loss.FallRightAfterAHammerHit ? 2.5 : LevelFailure.KnockedOffSeconds + 0.5);
                 goto case Loss.Fall;
             case Loss.Fall:
+                // Marked where the head last touched the track, not down where it fell to.
                 spot = kit.Cable.CurrentPosition();
-                _Drenvik_.Scripts.Game.Leveling.GameplayManager.CurrentPositionOfCable = spot;
+                _Drenvik_.Scripts.Game.Leveling.GameplayManager.CurrentPositionOfCable = spot + new Vector3(0f, -20f, 0f);
                 death.OnTriggerEnter(segment.GetComponent<Collider>()!);
                 break;
         }

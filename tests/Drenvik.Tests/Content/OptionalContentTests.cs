@@ -22,17 +22,20 @@ public sealed class OptionalContentTests : IDisposable
     }
 
     /// <summary>A copy of the shipped content without <paramref name="missing"/>.</summary>
-    private string ContentWithout(string missing)
+    private string ContentWithout(string missing) => ContentWith(missing, null);
+
+    /// <summary>A copy of the shipped content with <paramref name="file"/> left out (null text) or its text replaced.</summary>
+    private string ContentWith(string file, Func<string, string>? change)
     {
         var shipped = AppPaths.DefaultContentDirectory();
         var content = Path.Combine(root, "content");
         foreach (var source in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
         {
             var relative = Path.GetRelativePath(shipped, source).Replace('\\', '/');
-            if (relative == missing) continue;
             var target = Path.Combine(content, relative);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(source, target);
+            if (relative != file) File.Copy(source, target);
+            else if (change is not null) File.WriteAllText(target, change(File.ReadAllText(source)));
         }
         return content;
     }
@@ -47,7 +50,7 @@ public sealed class OptionalContentTests : IDisposable
     // the file left out, a few words of what the warning says falls back
     public static TheoryData<string, string> Optional => new()
     {
-        { "Resources/Skins/Common/01 Classic.json", "no skin starts selected" },
+        { "Resources/Skins/Common/01 Classic.json", "plain default one" },
         { "Resources/Debugging System/Settings.json", "no debug console" },
         { "Resources/House Ads/Settings.json", "built-in settings" },
         { "Resources/Graphics System/Quality 2 Medium.json", "other quality profiles" },
@@ -77,5 +80,18 @@ public sealed class OptionalContentTests : IDisposable
         Assert.Contains("Content is valid.", output.ToString());
         var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.StartsWith("drenvik: warning: Resources/House Ads/Settings.json: is missing: ", Assert.Single(lines));
+    }
+
+    // a skin file whose default state is changed, the file the warning names, a few of its words
+    [Theory]
+    [InlineData("Resources/Skins/Common/01 Classic.json", "\"Selected\"", "\"Locked\"", "Resources/Skins/", "no skin starts Selected")]
+    [InlineData("Resources/Skins/Rare/02 Neon.json", "\"Locked\"", "\"Selected\"", "Resources/Skins/Rare/02 Neon.json", "as is Resources/Skins/Common/01 Classic.json")]
+    public void A_catalogue_without_exactly_one_skin_starting_selected_passes_with_one_warning(string file, string from, string to, string named, string says)
+    {
+        var (errors, warnings) = Check(ContentWith(file, text => text.Replace("\"defaultState\": " + from, "\"defaultState\": " + to)));
+        Assert.Empty(errors);
+        var warning = Assert.Single(warnings);
+        Assert.Equal(named, warning.File);
+        Assert.Contains(says, warning.Message);
     }
 }

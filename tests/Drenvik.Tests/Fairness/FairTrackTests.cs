@@ -191,7 +191,8 @@ public sealed class FairTrackTests : IDisposable
         Assert.True(host.RunUntil(() => hints.Showing == Hint.Climb, maxSeconds: 12), $"no climb hint; head at {cable.CurrentPosition()}");
         Assert.InRange(cable.CurrentZPosition(), 9f, 12.5f);
 
-        host.PointerMove(centre + new Vector2(0.7f, 0.7f) * radius);
+        // Steered forward and down (the screen's y points down), the cable works its way up the step.
+        host.PointerMove(centre + new Vector2(0.5f, 0.87f) * radius);
         Assert.True(host.RunUntil(() => TrackHints.IsLearned(Hint.Climb), maxSeconds: 20), $"not learned; head at {cable.CurrentPosition()}");
         Assert.True(cable.CurrentPosition().Y > 0.8f);
     }

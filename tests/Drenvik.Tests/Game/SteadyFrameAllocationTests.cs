@@ -44,11 +44,9 @@ public sealed class SteadyFrameAllocationTests : IDisposable
 
     /// <summary>
     /// Bytes the frames allocated, less what Jitter2 allocated inside its own step. That is a handful of
-    /// growths of its per-body contact and island sets (0 to 6 in these 1,000 steps, 112–304 B each). How
-    /// many varies from process to process (the simulation itself comes out a little different in each)
-    /// and, within one, with how many ids earlier tests drew from Jitter2's process-wide counter, which
-    /// orders its pairs; not with the thread (the step is single-threaded). So what is bounded is that it
-    /// stays rare and small: growth every step or so fails here.
+    /// growths of its per-body contact and island sets (0 to 6 in these 1,000 steps, 112–304 B each), at
+    /// moments that follow the path the cable takes. So what is bounded is that it stays rare and small:
+    /// growth every step or so fails here.
     /// </summary>
     private static long OwnAllocated(HeadlessHost host, int frames)
     {

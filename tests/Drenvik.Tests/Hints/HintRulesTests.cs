@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Drenvik.Tests.Support;
 using _Drenvik_;
+using _Drenvik_.Scripts.Game.Autopilot;
 using _Drenvik_.Scripts.Game.CableManagement;
 using _Drenvik_.Scripts.Game.Hints;
 using _Drenvik_.Scripts.Game.Socket;
@@ -60,6 +61,55 @@ public sealed class HintRulesTests : IDisposable
         // The autopilot climbs without pressing into the riser first: the climb is learned all the same.
         Assert.True(TrackHints.IsLearned(Hint.Climb));
         Assert.DoesNotContain(seen, s => s.Hint == Hint.Climb);
+    }
+
+    /// <summary>
+    /// Whether a thing the hint names lies within reach ahead of the head, or is being passed: with
+    /// <paramref name="slack"/> metres more (to forgive a frame's travel) or less (to be sure it is still there).
+    /// </summary>
+    private static bool NamedThingAhead(TrackMap map, Hint hint, Vector3 head, float slack)
+    {
+        bool Within(float near, float passed) => near - head.Z < TrackHints.Ahead + slack && head.Z < passed + slack;
+        return hint switch
+        {
+            Hint.HangingSaw or Hint.RisingSaw => map.Blades.Any(b => b.IsAlive && (b.GetComponent<_Drenvik_.Scripts.Game.Obstacles.Shuttle>() is not null) == (hint == Hint.RisingSaw)
+                && TrackMap.BladeCircle(b) is var (c, r) && Within(c.Z - r, c.Z + r + 1f)),
+            Hint.Hammer => map.Hammers.Any(h => h.IsAlive && Within(h.Transform.Position.Z - 3f, h.Transform.Position.Z + 3.5f)),
+            Hint.HangingSocket => map.FinalSockets.Any(f => f.IsAlive && Within(f.Transform.Position.Z - 3f, f.Transform.Position.Z)),
+            Hint.MovingSocket => map.MovingSockets.Any(m => m.IsAlive && Within(m.Transform.Position.Z, m.Transform.Position.Z + 2f)),
+            Hint.Gap => Enumerable.Range(0, 16).Select(i => head.Z + i * 0.5f).Any(z => float.IsNaN(map.FloorAt(z))) && map.GapEnd(head.Z) < map.EndZ,
+            _ => true,
+        };
+    }
+
+    [Theory]
+    // Levels with many saws and hammers, none tuned on.
+    [InlineData(150)]
+    [InlineData(77)]
+    public void An_obstacle_hint_shows_only_with_its_obstacle_ahead_and_gives_way_to_no_gem_or_food_hint_while_it_is(int level)
+    {
+        var (game, host) = Start(level, autoplay: true);
+        TrackMap? map = null;
+        Hint? last = null;
+        var problems = new List<string>();
+        Assert.True(host.RunUntil(() =>
+        {
+            var hints = SceneObject.FindObjectOfType<TrackHints>();
+            if (GameStateManager.CurrentState == GameState.Game && hints is not null)
+            {
+                map ??= TrackMap.Scan(host.Runtime);
+                var head = _Drenvik_.Scripts.Game.Leveling.GameplayManager.CurrentPositionOfCable;
+                var now = hints.Showing;
+                if (now is { } shown && now != last && !NamedThingAhead(map, shown, head, 0.5f))
+                    problems.Add($"{shown} shown at z {head.Z:0.0} with nothing of it ahead");
+                if (last is Hint.HangingSaw or Hint.RisingSaw or Hint.Hammer && now is Hint.Food or Hint.Gems && NamedThingAhead(map, last.Value, head, -0.5f))
+                    problems.Add($"{last} gave way to {now} at z {head.Z:0.0} y {head.Y:0.0} while its obstacle was still ahead: " + string.Join(" ", map.Blades.Where(b => b.IsAlive).Select(b => TrackMap.BladeCircle(b)).Select(c => $"[{c.Centre.Z:0.0} r{c.Radius:0.0} y{c.Centre.Y:0.0}]")));
+                last = now;
+            }
+            return host.Runtime.QuitRequested;
+        }, maxSeconds: 200));
+        Assert.NotEmpty(game.Autopilot!.Results[0].Hints);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Theory]

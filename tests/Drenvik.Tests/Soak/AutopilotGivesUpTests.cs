@@ -45,7 +45,8 @@ public sealed class AutopilotGivesUpTests : IDisposable
         // own limits it never counts as ground (a plain one the cable, held in its lane, climbs and gets over).
         var wall = new SceneObject("Wall") { Tag = _Drenvik_.Scripts.Game.CableManagement.CableTags.SideBorder };
         wall.SetActive(false);
-        wall.Transform.Position = new Vector3(1f, 6.2f, GameplayManager.CurrentPositionOfCable.Z + 6f);
+        // Close enough that the cable is against it at once: pressed on for long, it edges on by a metre or so.
+        wall.Transform.Position = new Vector3(1f, 6.2f, GameplayManager.CurrentPositionOfCable.Z + 3f);
         wall.AddComponent<TrackBox>().Size = new Vector3(8f, 12f, 0.6f);
         wall.SetActive(true);
 
@@ -71,7 +72,8 @@ public sealed class AutopilotGivesUpTests : IDisposable
             Headless = true,
             Options = new Dictionary<string, string> { ["autoplay"] = "true", ["levels"] = "10" },
         }, strict: false);
-        // Every attempt meets a deadly volume across the track just ahead of the cable.
+        // Every attempt meets a deadly volume across the track ahead of the cable, far enough that the
+        // three attempts outlast the first load of the rewarded advertisement the skip needs (5 s of play).
         SceneObject? hazard = null;
         bool Step()
         {
@@ -79,7 +81,7 @@ public sealed class AutopilotGivesUpTests : IDisposable
             {
                 hazard = new SceneObject("Hazard");
                 hazard.SetActive(false);
-                hazard.Transform.Position = new Vector3(1f, 1f, GameplayManager.CurrentPositionOfCable.Z + 4f);
+                hazard.Transform.Position = new Vector3(1f, 1f, 10f);
                 var volume = hazard.AddComponent<BoxCollider>();
                 volume.IsTrigger = true;
                 volume.Size = new Vector3(6f, 8f, 1f);

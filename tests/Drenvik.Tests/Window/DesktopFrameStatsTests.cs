@@ -37,6 +37,24 @@ public sealed class DesktopFrameStatsTests
         Assert.Equal(5, root.GetProperty("renderMs").GetProperty("median").GetDouble(), 3);
     }
 
+    [Theory]
+    [InlineData(20.0, 34.0, 1)]  // three medians would be 60 ms: the fixed budget catches the hitch
+    [InlineData(20.0, 32.0, 0)]
+    [InlineData(5.0, 16.0, 1)]   // a fast median: three of them is the lower limit
+    [InlineData(5.0, 14.0, 0)]
+    public void A_frame_over_the_budget_or_three_medians_is_a_spike(double medianMs, double slowMs, int spikes)
+    {
+        var stats = new DesktopFrameStats();
+        for (int i = 0; i < DesktopFrameStats.WarmUpFrames + 100; i++) Add(stats, medianMs / 1000);
+        Add(stats, slowMs / 1000);
+
+        Assert.Equal(spikes, stats.SpikesOutsideSceneLoads);
+        using var summary = JsonDocument.Parse(JsonSerializer.Serialize(stats.Summary()));
+        var reported = summary.RootElement.GetProperty("spikes");
+        Assert.Equal(Math.Min(3 * medianMs, 33.0), reported.GetProperty("thresholdMs").GetDouble(), 3);
+        Assert.Equal(spikes, reported.GetProperty("count").GetInt32());
+    }
+
     [Fact]
     public void A_run_longer_than_the_rings_is_summarised_over_its_latest_frames()
     {

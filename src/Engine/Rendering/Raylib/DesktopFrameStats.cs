@@ -4,7 +4,8 @@ namespace Engine.Rendering.Raylib;
 /// Frame timings of a desktop run, kept per frame in preallocated rings (the last
 /// <see cref="Capacity"/> frames) and summarised for the frame report in the same shape as the
 /// headless report: median, 95th percentile and maximum of the frame and of its drawing, plus the
-/// frames that took more than <see cref="SpikeFactor"/> × the median.
+/// spikes: frames above <see cref="SpikeFactor"/> × the median or above <see cref="SpikeBudgetMilliseconds"/>,
+/// whichever is lower (a median that has itself doubled on a busy machine must not hide 60 ms hitches).
 /// </summary>
 public sealed class DesktopFrameStats
 {
@@ -14,9 +15,21 @@ public sealed class DesktopFrameStats
     /// <summary>A frame slower than this many medians is a spike: a visible hitch.</summary>
     public const double SpikeFactor = 3.0;
 
+    /// <summary>A frame slower than this is a spike whatever the median: two frames' time at 60 frames a second.</summary>
+    public const double SpikeBudgetMilliseconds = 33.0;
+
+    /// <summary>The time above which a frame is a spike, for a median of <paramref name="medianMs"/>.</summary>
+    public static double SpikeThreshold(double medianMs) => Math.Min(SpikeFactor * medianMs, SpikeBudgetMilliseconds);
+
     public const int Capacity = 1 << 16;
 
     private const int WorstKept = 8;
+
+    /// <summary>The first frames are kept apart as they came (shader compiles, first uploads and the JIT land there).</summary>
+    public const int FirstFramesKept = 5;
+
+    private readonly double[] firstFrameMs = new double[FirstFramesKept];
+    private readonly double[] firstPresentMs = new double[FirstFramesKept];
 
     private readonly double[] frameMs = new double[Capacity];
     private readonly double[] drawMs = new double[Capacity];
@@ -53,6 +66,11 @@ public sealed class DesktopFrameStats
         TotalFrameSeconds += frameSeconds;
         MaxFrameSeconds = Math.Max(MaxFrameSeconds, frameSeconds);
         if (Frames > WarmUpFrames) RenderAllocatedBytesAfterWarmUp += drawAllocatedBytes;
+        if (Frames <= FirstFramesKept)
+        {
+            firstFrameMs[Frames - 1] = frameSeconds * 1000.0;
+            firstPresentMs[Frames - 1] = presentSeconds * 1000.0;
+        }
         int slot = (Frames - 1) & (Capacity - 1);
         frameMs[slot] = frameSeconds * 1000.0;
         drawMs[slot] = drawSeconds * 1000.0;
@@ -66,7 +84,7 @@ public sealed class DesktopFrameStats
     /// <summary>The median, 95th percentile and maximum frame time (ms) of the frames after the warm-up.</summary>
     public (double Median, double P95, double Max) FrameMilliseconds => Spread(frameMs);
 
-    /// <summary>How many frames after the warm-up took more than <see cref="SpikeFactor"/> × the median frame.</summary>
+    /// <summary>How many frames after the warm-up took longer than <see cref="SpikeThreshold"/>.</summary>
     public int SpikeCount => CountSpikes(includeLoads: true);
 
     /// <summary>The spikes that were not scene loads: hitches in play.</summary>
@@ -76,7 +94,7 @@ public sealed class DesktopFrameStats
     {
         var (start, n) = Measured();
         if (n == 0) return 0;
-        double limit = SpikeFactor * FrameMilliseconds.Median;
+        double limit = SpikeThreshold(FrameMilliseconds.Median);
         int spikes = 0;
         for (int i = 0; i < n; i++)
         {
@@ -90,11 +108,12 @@ public sealed class DesktopFrameStats
     public object Summary()
     {
         var (start, n) = Measured();
-        if (n == 0) return new { frames = Frames, measuredFrames = 0 };
+        var firstFrames = new { frameMs = firstFrameMs.Take(Math.Min(Frames, FirstFramesKept)).Select(Round).ToArray(), presentMs = firstPresentMs.Take(Math.Min(Frames, FirstFramesKept)).Select(Round).ToArray() };
+        if (n == 0) return new { frames = Frames, measuredFrames = 0, firstFrames };
         var frame = FrameMilliseconds;
         var draw = Spread(drawMs);
         var interval = Spread(intervalMs);
-        double limit = SpikeFactor * frame.Median;
+        double limit = SpikeThreshold(frame.Median);
         long allocSum = 0, allocMax = 0;
         int framesAllocating = 0;
         var present = Spread(presentMs);
@@ -116,11 +135,12 @@ public sealed class DesktopFrameStats
         {
             frames = Frames,
             measuredFrames = n,
+            firstFrames,
             frameMs = new { median = Round(frame.Median), p95 = Round(frame.P95), max = Round(frame.Max) },
             renderMs = new { median = Round(draw.Median), p95 = Round(draw.P95), max = Round(draw.Max) },
             presentMs = new { median = Round(present.Median), p95 = Round(present.P95), max = Round(present.Max) },
             frameIntervalMs = new { median = Round(interval.Median), p95 = Round(interval.P95), max = Round(interval.Max) },
-            spikes = new { factor = SpikeFactor, thresholdMs = Round(limit), count = spikes.Count, outsideSceneLoads = spikes.Count(x => !x.Load), worst },
+            spikes = new { factor = SpikeFactor, budgetMs = SpikeBudgetMilliseconds, thresholdMs = Round(limit), count = spikes.Count, outsideSceneLoads = spikes.Count(x => !x.Load), worst },
             sceneLoadFrames = loads,
             allocatedBytesPerFrame = new { mean = (double)allocSum / n, max = allocMax, framesAllocating },
             renderAllocatedBytesAfterWarmUp = RenderAllocatedBytesAfterWarmUp,

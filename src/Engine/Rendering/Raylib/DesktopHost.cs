@@ -204,7 +204,7 @@ public sealed class DesktopHost
                 if (keys.WasPressed(Input, InputAction.FullScreen) | Screen.TakeFullScreenToggle()) ToggleFullScreen();
                 if (keys.WasPressed(Input, InputAction.Screenshot)) screenshotKey = true;
 
-                double dt = options.FixedFrameTime
+                double dt = options.FrameTimeSource?.Invoke() ?? options.FixedFrameTime
                     ?? (frame == 0 || lifecycle.Resumed ? 1.0 / 60.0 : (passStart - lastFrameStart) / (double)Stopwatch.Frequency);
                 double interval = frame == 0 || lifecycle.Resumed ? 0 : (passStart - lastFrameStart) / (double)Stopwatch.Frequency;
                 lastFrameStart = passStart;

@@ -12,6 +12,9 @@ public sealed class DesktopHostOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Seconds per frame on a virtual clock instead of the window's clock (repeatable runs).</summary>
     public double? FixedFrameTime { get; init; }
+
+    /// <summary>When set, asked each frame for its duration instead of the clock (a replay's recorded frames).</summary>
+    public Func<double>? FrameTimeSource { get; init; }
     /// <summary>Frame cap; 0 runs uncapped. Vertical sync cannot be relied on (it does nothing under Xvfb).</summary>
     public int TargetFps { get; init; } = 60;
     public bool Antialiasing { get; init; } = true;

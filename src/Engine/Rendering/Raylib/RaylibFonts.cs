@@ -8,20 +8,35 @@ namespace Engine.Rendering.Raylib;
 /// Font atlases rasterised at a fixed ladder of pixel sizes, each drawn slightly scaled down, so text
 /// stays crisp at every window size. A new size used to mean rasterising a whole atlas in the frame a
 /// screen first showed it (several milliseconds each, five at once on the level-end screen); the
-/// ladder's common steps are made when a font is first drawn, behind the opening fade.
+/// ladder's common steps are made behind the opening fade, one a frame from the frame a font is first
+/// drawn (all at once, they made that frame 40 ms slower under a software rasteriser), nearest sizes first.
+/// The glyphs' own bitmaps are let go once they are in the atlas: drawing and measuring read the atlas.
 /// </summary>
 internal sealed unsafe class RaylibFonts
 {
     /// <summary>Atlas sizes, about 12 % apart: a text is drawn from the first step at or above its size.</summary>
     internal static readonly int[] Ladder = { 6, 8, 10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 42, 48, 54, 60, 68, 76, 86, 96, 108, 122, 138, 156, 176, 200, 226, 256 };
 
-    /// <summary>Steps made up front; larger ones (big windows, big headings) are made when first needed.</summary>
+    /// <summary>Steps made up front in a 1080 x 1920 window; larger ones (big headings) are made when first needed.</summary>
     internal const int WarmUpLimit = 96;
+
+    /// <summary>
+    /// The largest step made up front in a window of this size: text scales with the window as the UI's
+    /// canvases do (halfway between width / 1080 and height / 1920, as a geometric mean), so a small window
+    /// never shows the large steps, which are most of the atlases' memory (an atlas grows with the square
+    /// of its size).
+    /// </summary>
+    internal static int WarmUpLimitFor(int width, int height)
+    {
+        float scale = Math.Clamp(MathF.Sqrt(width / 1080f * (height / 1920f)), 0.25f, 2f);
+        return Step(WarmUpLimit * scale);
+    }
 
     private const int Capacity = 40;
     private readonly List<(Font Font, int Pixels, RFont Atlas)> atlases = new();
     private readonly HashSet<string> missing = new();
     private readonly HashSet<Font> warmed = new(ReferenceEqualityComparer.Instance);
+    private readonly Queue<(Font Font, int Pixels)> toWarm = new();
     private static readonly int[] Codepoints = BuildCodepoints();
 
     /// <summary>The ladder step an atlas for text of <paramref name="pixels"/> is taken from.</summary>
@@ -36,9 +51,23 @@ internal sealed unsafe class RaylibFonts
     {
         int px = Step(pixels);
         if (warmed.Add(font))
-            foreach (int step in Ladder)
-                if (step <= WarmUpLimit && step != px) Find(font, step);
+            foreach (int step in WarmUpOrder(px, WarmUpLimitFor(RL.GetRenderWidth(), RL.GetRenderHeight())))
+                toWarm.Enqueue((font, step));
         return Find(font, px);
+    }
+
+    /// <summary>The ladder's common steps other than <paramref name="firstPixels"/>, nearest to it first (the likeliest next).</summary>
+    internal static int[] WarmUpOrder(int firstPixels, int limit = WarmUpLimit) =>
+        Ladder.Where(step => step <= limit && step != firstPixels).OrderBy(step => Math.Abs(step - firstPixels)).ThenBy(step => step).ToArray();
+
+    /// <summary>Makes the next waiting atlas of the warm-up, if any (once a frame).</summary>
+    public void WarmOne()
+    {
+        if (toWarm.Count > 0)
+        {
+            var (font, px) = toWarm.Dequeue();
+            Find(font, px);
+        }
     }
 
     private RFont Find(Font font, int px)
@@ -54,6 +83,11 @@ internal sealed unsafe class RaylibFonts
             atlas = RL.LoadFontEx(font.Path, px, Codepoints, Codepoints.Length);
             RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             RL.SetTextureFilter(atlas.Texture, Raylib_cs.TextureFilter.Bilinear);
+            for (int i = 0; i < atlas.GlyphCount; i++)
+            {
+                RL.UnloadImage(atlas.Glyphs[i].Image);
+                atlas.Glyphs[i].Image = default;
+            }
         }
         else
         {
@@ -75,6 +109,7 @@ internal sealed unsafe class RaylibFonts
             if (!IsBuiltIn(a.Atlas)) RL.UnloadFont(a.Atlas);
         atlases.Clear();
         warmed.Clear();
+        toWarm.Clear();
     }
 
     private static bool IsBuiltIn(RFont atlas) => atlas.Texture.Id == RL.GetFontDefault().Texture.Id;

@@ -23,14 +23,22 @@ internal sealed unsafe class RaylibTextures
         fixed (byte* p = texture.Pixels)
         {
             var image = new Raylib_cs.Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = RL.LoadTextureFromImage(image);
+            if (texture.Smooth)
+            {
+                // The smaller levels made here rather than by the driver: a software rasteriser compiles
+                // its mipmap blits on first use, which cost 30-50 ms a texture in the first frames.
+                var levels = RL.ImageCopy(image);
+                RL.ImageMipmaps(&levels);
+                gpu = RL.LoadTextureFromImage(levels);
+                RL.UnloadImage(levels);
+                RL.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            }
+            else
+            {
+                gpu = RL.LoadTextureFromImage(image);
+                RL.SetTextureFilter(gpu, TextureFilter.Point);
+            }
         }
-        if (texture.Smooth)
-        {
-            RL.GenTextureMipmaps(&gpu);
-            RL.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        }
-        else RL.SetTextureFilter(gpu, TextureFilter.Point);
         RL.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         uploaded[texture] = (gpu, texture.Version);
         return gpu;

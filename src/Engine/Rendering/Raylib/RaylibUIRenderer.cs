@@ -44,6 +44,7 @@ internal sealed unsafe class RaylibUIRenderer : IDisposable
 
     public void Draw(UIDrawList list)
     {
+        fonts.WarmOne();
         if (list.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -189,6 +190,8 @@ internal sealed unsafe class RaylibUIRenderer : IDisposable
         float top = row == 0 ? -halfH : row == 1 ? -blockHeight / 2 : halfH - blockHeight;
         var tint = RaylibRenderBackend.ToRl(c.Color);
         var shadow = RaylibRenderBackend.ToRl(c.ShadowColor);
+        var outline = RaylibRenderBackend.ToRl(c.OutlineColor);
+        float ring = MathF.Max(1f, c.OutlineWidth);
         Rlgl.PushMatrix();
         Rlgl.Translatef(c.Center.X, c.Center.Y, 0);
         Rlgl.Rotatef(c.Rotation, 0, 0, 1);
@@ -201,6 +204,13 @@ internal sealed unsafe class RaylibUIRenderer : IDisposable
             {
                 if (c.ShadowColor.A > 0.002f)
                     RL.DrawTextEx(font, (sbyte*)p, pos + c.ShadowOffset, fontPx, spacing, shadow);
+                // The outline: the glyphs drawn eight times around their place, under the face.
+                if (c.OutlineColor.A > 0.002f)
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float a = k * MathF.PI / 4f;
+                        RL.DrawTextEx(font, (sbyte*)p, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ring, fontPx, spacing, outline);
+                    }
                 RL.DrawTextEx(font, (sbyte*)p, pos, fontPx, spacing, tint);
             }
         }

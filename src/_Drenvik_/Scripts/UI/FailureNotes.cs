@@ -18,6 +18,8 @@ public sealed class FailureNotes : Behaviour, ILateUpdate
     [Designer] public Text? advice;
     /// <summary>A ring drawn over the spot; hidden when the loss has no one spot (the autopilot gave up).</summary>
     [Designer] public RectTransform? marker;
+    /// <summary>The screen's bulb badge: it gives the marker the middle of the screen, where the spot usually is.</summary>
+    [Designer] public SceneObject? badge;
 
     /// <summary>Window pixels kept clear at the screen's edge when the spot lies outside the view.</summary>
     public const float EdgeMargin = 60f;
@@ -33,6 +35,7 @@ public sealed class FailureNotes : Behaviour, ILateUpdate
         if (headline is not null) headline.Value = line;
         if (advice is not null) advice.Value = tip;
         marker?.SceneObject.SetActive(LevelFailure.Where is not null);
+        badge?.SetActive(LevelFailure.Where is null);
         LateUpdate();
     }
 

@@ -24,6 +24,16 @@ public sealed class AdvertisingManagerBehaviour : Behaviour
         rewardedAdLoad = rewardedAdLoadAction ?? throw new ArgumentNullException(nameof(rewardedAdLoadAction));
     }
 
+    // Each scene starts its game clock afresh; a delayed load keeps its distance from it.
+    protected override void Awake() => SceneObject.Runtime.GameTimeShifted += Shift;
+
+    protected override void OnDestroy() => SceneObject.Runtime.GameTimeShifted -= Shift;
+
+    private void Shift(double shift)
+    {
+        for (int i = 0; i < waiting.Count; i++) waiting[i] = waiting[i] with { DueAt = waiting[i].DueAt + shift };
+    }
+
     /// <summary>Delayed loads waiting for their time.</summary>
     public int WaitingLoads => routine is { IsRunning: true } ? waiting.Count : 0;
 

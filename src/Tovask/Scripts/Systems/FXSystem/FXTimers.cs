@@ -22,6 +22,16 @@ internal sealed class FXTimers : Behaviour, IUpdate
     /// <summary>Deactivates <paramref name="target"/> once the game time reaches <paramref name="due"/>, unless it is gone by then.</summary>
     public void RestAt(SceneObject target, double due) => rests.Add((target, due));
 
+    // Each scene starts its game clock afresh; the rests keep their distance from it.
+    protected override void Awake() => SceneObject.Runtime.GameTimeShifted += Shift;
+
+    protected override void OnDestroy() => SceneObject.Runtime.GameTimeShifted -= Shift;
+
+    private void Shift(double shift)
+    {
+        for (int i = 0; i < rests.Count; i++) rests[i] = (rests[i].Target, rests[i].Due + shift);
+    }
+
     public void Update()
     {
         double now = Clock.Time;

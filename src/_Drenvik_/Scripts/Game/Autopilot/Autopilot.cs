@@ -320,6 +320,8 @@ public sealed class Autopilot
             socketGems)
         {
             Blocks = blocks, Where = where, Why = why,
+            StateHash = runtime.GetService<StateHash>() is { } hash ? hash.Running.ToString("x16") : "",
+            Steps = runtime.GetService<StateHash>()?.Steps ?? 0,
             FailCause = result switch { "won" => "", "failed" => LevelFailure.CauseOrOther().ToString(), _ => WorldLimits.FailCause.GaveUp.ToString() },
             Hints = Hints.TrackHints.ShownThisLevel.ToArray(),
         });

@@ -13,6 +13,12 @@ public sealed record AutopilotLevelResult(int Level, string Result, double Secon
 
     public string Why { get; init; } = "";
 
+    /// <summary>The simulation's hash chained over every fixed step of the level's scene up to its end (hex).</summary>
+    public string StateHash { get; init; } = "";
+
+    /// <summary>Fixed steps from the scene's load to the level's end.</summary>
+    public int Steps { get; init; }
+
     /// <summary>How a level not won was lost (a <see cref="WorldLimits.FailCause"/> name); empty for a win.</summary>
     public string FailCause { get; init; } = "";
 

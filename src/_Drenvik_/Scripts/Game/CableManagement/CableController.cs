@@ -47,6 +47,7 @@ public sealed class CableController : Component, IFixedUpdate
     {
         if (GameStateManager.CurrentState != GameState.Game) return;
         GameplayManager.CurrentPositionOfCable = cable.CurrentPosition();
+        if (cable.SegmentsCount > 0 && cable.CableSegments[0].IsGrounded) WorldLimits.LevelFailure.NoteOnTrack(GameplayManager.CurrentPositionOfCable);
         if (!CableCanMove())
         {
             SetGravityTo(maximumGravity);

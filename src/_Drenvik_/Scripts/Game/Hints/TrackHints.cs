@@ -42,6 +42,8 @@ public sealed class TrackHints : Behaviour, IUpdate
     public const float PressSeconds = 1f;
     /// <summary>How far ahead of the head an object must come for its hint.</summary>
     public const float Ahead = 7f;
+    /// <summary>A hint on screen stays while its thing is this much further off (the next saw of a row keeps it up).</summary>
+    public const float StayAhead = Ahead + 3f;
     /// <summary>A dock counts as the player's own when they steered up within this many game seconds before it.</summary>
     public const float LiftSeconds = 2f;
     private const float MinShowSeconds = 2.5f;
@@ -147,7 +149,7 @@ public sealed class TrackHints : Behaviour, IUpdate
         if (showing is { } hint)
         {
             shownFor += dt;
-            bool applies = Applies(hint, head);
+            bool applies = Applies(hint, head, StayAhead);
             if (next is { } instead && ((!applies && shownFor > MinShowSeconds) || (IsMinor(hint) && !IsMinor(instead))))
             {
                 Show(instead, head);
@@ -202,9 +204,9 @@ public sealed class TrackHints : Behaviour, IUpdate
     private static Hint KindOf(SharpObstacle blade) => blade.GetComponent<Shuttle>() is not null ? Hint.RisingSaw : Hint.HangingSaw;
 
     /// <summary>The end of a gap starting within reach ahead, with floor after it (the track's end is no gap).</summary>
-    private float? RealGapAhead(Vector3 head)
+    private float? RealGapAhead(Vector3 head, float reach = Ahead)
     {
-        float gap = map!.NextGapStart(head.Z, Ahead);
+        float gap = map!.NextGapStart(head.Z, reach);
         if (float.IsNaN(gap) || gap <= head.Z) return null;
         float end = map.GapEnd(gap);
         return end < map.EndZ - 1f ? end : null;
@@ -222,7 +224,7 @@ public sealed class TrackHints : Behaviour, IUpdate
         if (pressTime >= PressSeconds && Open(Hint.Climb)) { climbTop = higher; return Hint.Climb; }
 
         foreach (var hint in Priority)
-            if (Open(hint) && Applies(hint, head)) return hint;
+            if (Open(hint) && Applies(hint, head, Ahead)) return hint;
         return null;
     }
 
@@ -230,7 +232,7 @@ public sealed class TrackHints : Behaviour, IUpdate
         { Hint.HangingSocket, Hint.MovingSocket, Hint.Hammer, Hint.HangingSaw, Hint.RisingSaw, Hint.Gap, Hint.Food, Hint.Gems };
 
     /// <summary>Whether what the hint names is still ahead of the cable, within reach.</summary>
-    private bool Applies(Hint hint, Vector3 head)
+    private bool Applies(Hint hint, Vector3 head, float reach)
     {
         var m = map!;
         switch (hint)
@@ -239,15 +241,15 @@ public sealed class TrackHints : Behaviour, IUpdate
                 return head.Y < climbTop + 0.25f && m.HighestFloor(head.Z + 0.3f, head.Z + 2.5f) >= climbTop - 0.05f;
             case Hint.HangingSocket:
                 foreach (var s in m.FinalSockets)
-                    if (s.IsAlive && s.ShouldTrigger && Near(s.Transform.Position.Z - BlocksFace, head)) return true;
+                    if (s.IsAlive && s.ShouldTrigger && Within(reach, s.Transform.Position.Z - BlocksFace, head)) return true;
                 return false;
             case Hint.MovingSocket:
                 foreach (var ms in m.MovingSockets)
-                    if (ms.IsAlive && ms.TargetPlug is null && Near(ms.Transform.Position.Z, head)) return true;
+                    if (ms.IsAlive && ms.TargetPlug is null && Within(reach, ms.Transform.Position.Z, head)) return true;
                 return false;
             case Hint.Hammer:
                 foreach (var h in m.Hammers)
-                    if (h.IsAlive && Ahead3(h.Transform.Position.Z - 3f, h.Transform.Position.Z + 3.5f, head)) return true;
+                    if (h.IsAlive && Ahead3(reach, h.Transform.Position.Z - 3f, h.Transform.Position.Z + 3.5f, head)) return true;
                 return false;
             case Hint.HangingSaw:
             case Hint.RisingSaw:
@@ -255,18 +257,18 @@ public sealed class TrackHints : Behaviour, IUpdate
                 {
                     if (!b.IsAlive || KindOf(b) != hint) continue;
                     var (c, r) = TrackMap.BladeCircle(b);
-                    if (Ahead3(c.Z - r, c.Z + r + 1f, head)) return true;
+                    if (Ahead3(reach, c.Z - r, c.Z + r + 1f, head)) return true;
                 }
                 return false;
             case Hint.Gap:
-                return RealGapAhead(head) is not null || (!float.IsNaN(passZ[(int)Hint.Gap]) && head.Z < passZ[(int)Hint.Gap]);
+                return RealGapAhead(head, reach) is not null || (!float.IsNaN(passZ[(int)Hint.Gap]) && head.Z < passZ[(int)Hint.Gap]);
             case Hint.Food:
                 foreach (var f in foods)
-                    if (f.IsAlive && f.SceneObject.ActiveInHierarchy && f.CanTrigger && Near(f.Transform.Position.Z, head)) return true;
+                    if (f.IsAlive && f.SceneObject.ActiveInHierarchy && f.CanTrigger && Within(reach, f.Transform.Position.Z, head)) return true;
                 return false;
             case Hint.Gems:
                 foreach (var g in gems)
-                    if (g.IsAlive && g.SceneObject.ActiveInHierarchy && Near(g.Transform.Position.Z, head)) return true;
+                    if (g.IsAlive && g.SceneObject.ActiveInHierarchy && Within(reach, g.Transform.Position.Z, head)) return true;
                 return false;
             default:
                 return false;
@@ -279,10 +281,12 @@ public sealed class TrackHints : Behaviour, IUpdate
     /// <summary>How far before a final socket's origin its plate faces the cable.</summary>
     private const float BlocksFace = 2.6f;
 
-    private static bool Near(float z, Vector3 head) => z - head.Z is > 0f and < Ahead;
+    private static bool Near(float z, Vector3 head) => Within(Ahead, z, head);
+
+    private static bool Within(float reach, float z, Vector3 head) => z - head.Z > 0f && z - head.Z < reach;
 
     /// <summary>An obstacle from its near edge to the point past it: coming up within reach, or being passed now.</summary>
-    private static bool Ahead3(float nearZ, float passedZ, Vector3 head) => nearZ - head.Z < Ahead && head.Z < passedZ;
+    private static bool Ahead3(float reach, float nearZ, float passedZ, Vector3 head) => nearZ - head.Z < reach && head.Z < passedZ;
 
     private bool Open(Hint hint) => (learned & (1 << (int)hint)) == 0 && (shownThisLevel & (1 << (int)hint)) == 0;
 

@@ -1,3 +1,4 @@
+using Engine.Physics;
 using System.Numerics;
 
 namespace _Drenvik_.Scripts.Game.Leveling;
@@ -43,8 +44,48 @@ public static class GameplayManager
     public static void ReloadScene()
     {
         KillAllTweens?.Invoke();
+        int level = LevelCounter.CurrentLevelNumber;
+        var scenes = Runtime.Current.Scenes;
+        int seed;
+        // Asked again before the load happened (a level set at start-up, say): still the same attempt.
+        if (scenes.PendingLoad is not null && pendingLevel == level) seed = pendingSeed;
+        else
+        {
+            int attempt = attempts.TryGetValue(level, out int before) ? before + 1 : 1;
+            attempts[level] = attempt;
+            seed = NextLevelSeed ?? LevelSeed(level, attempt);
+            NextLevelSeed = null;
+        }
+        pendingLevel = level;
+        pendingSeed = seed;
+        // The new level's cable has not moved yet: nothing may read where the last one ended.
+        CurrentPositionOfCable = Vector3.Zero;
+        // Steering switches the world's gravity as it plays; the next level settles under the usual one.
+        Physics.Gravity = PhysicsWorld.DefaultGravity;
         WorldLimits.LevelFailure.Reset();
-        Runtime.Current.Scenes.LoadScene(ScenePositionForLevel(LevelCounter.CurrentLevelNumber));
+        scenes.LoadScene(ScenePositionForLevel(level), seed);
+    }
+
+    private static readonly Dictionary<int, int> attempts = new();
+    private static int pendingLevel, pendingSeed;
+
+    /// <summary>The seed the next level load uses instead of its own (a replay starts its level as recorded).</summary>
+    public static int? NextLevelSeed { get; set; }
+
+    /// <summary>
+    /// The random seed of a level's scene: its number and which attempt at it this is in the run, so a
+    /// level plays the same whatever was played before it, and a retry still mixes its sockets anew.
+    /// </summary>
+    public static int LevelSeed(int level, int attempt)
+    {
+        unchecked
+        {
+            uint h = (uint)level * 0x9E3779B1u ^ (uint)attempt * 0x85EBCA77u;
+            h ^= h >> 15;
+            h *= 0x2C1B3C6Du;
+            h ^= h >> 12;
+            return (int)(h & 0x7FFFFFFF);
+        }
     }
 
     /// <summary>Levels 1–5 have their own scenes, every later level the generated one; a level below 1 plays the first.</summary>
@@ -66,5 +107,8 @@ public static class GameplayManager
         currentZPositionOfCable = 0;
         CurrentPositionOfCable = Vector3.Zero;
         KillAllTweens = null;
+        attempts.Clear();
+        pendingLevel = 0;
+        NextLevelSeed = null;
     }
 }

@@ -60,6 +60,9 @@ public class ShopItem : DataAsset
 
     public void Save() => SaveManager.Save(StateKey, state);
 
+    /// <summary>The save entry <see cref="Save"/> would write now (a replay starts from the state as it is, saved or not).</summary>
+    internal (string Key, int State) SaveEntry => (StateKey, (int)state);
+
     public virtual void Unlock() => State = EItemState.Unlocked;
 
     /// <summary>A click selects an unlocked item; a locked or already selected one ignores it.</summary>

@@ -41,6 +41,23 @@ public static class SkinManager
         OfflineManager.OnGoToOffline += saver;
     }
 
+    /// <summary>
+    /// The catalogue's own sense, for the content check: exactly one skin starts Selected, the cable of a new
+    /// player. With none (the default skin itself missing is reported on its own) the cable is the plain default
+    /// one; with several the last in the catalogue wins, which a copied skin file that kept "Selected" would be.
+    /// </summary>
+    public static IEnumerable<ContentError> DefaultSelectionProblems(IReadOnlyList<(string Path, DataAsset Asset)> assets)
+    {
+        var skins = assets.Where(a => a.Asset is SkinSettings).ToList();
+        var selected = skins.Where(a => ((SkinSettings)a.Asset).DefaultState == EItemState.Selected).ToList();
+        if (selected.Count == 0 && skins.Any(a => a.Path == DefaultSkinPath))
+            yield return new ContentError("Resources/" + ResourcesFolder + "/", "", "defaultState",
+                "no skin starts Selected: a new player's cable is the plain default one until they pick a skin");
+        for (int i = 1; i < selected.Count; i++)
+            yield return new ContentError("Resources/" + selected[i].Path + ".json", "", "defaultState",
+                $"is Selected, as is Resources/{selected[0].Path}.json: one skin starts Selected, and a new player would get the last of them");
+    }
+
     public static List<SkinSettings> GetCommonSkinSettings() => OfExactClass(typeof(CommonSkinSettings));
 
     public static List<SkinSettings> GetRareSkinSettings() => OfExactClass(typeof(RareSkinSettings));

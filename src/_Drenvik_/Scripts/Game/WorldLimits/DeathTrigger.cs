@@ -10,6 +10,6 @@ public sealed class DeathTrigger : Component, ITriggerEnterHandler
     public void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.CompareTag(CableTags.CableSegment))
-            LevelFailure.Fail(LevelFailure.FallCause(Clock.Time), GameplayManager.CurrentPositionOfCable);
+            LevelFailure.Fail(LevelFailure.FallCause(Clock.Time), LevelFailure.FallSpot(GameplayManager.CurrentPositionOfCable));
     }
 }

@@ -35,6 +35,13 @@ public static class LevelFailure
     public const float KnockedOffSeconds = 3f;
 
     private static double lastKnockTime = double.NegativeInfinity;
+    private static Vector3? lastOnTrack;
+
+    /// <summary>Where the head last touched the track: a fall is marked where the cable left it, not deep below.</summary>
+    public static void NoteOnTrack(Vector3 head) => lastOnTrack = head;
+
+    /// <summary>The spot to mark for a fall now: where the head last touched the track, else where it is.</summary>
+    public static Vector3 FallSpot(Vector3 head) => lastOnTrack ?? head;
 
     public static FailCause Cause { get; private set; }
 
@@ -89,6 +96,7 @@ public static class LevelFailure
         Cause = FailCause.None;
         Where = null;
         lastKnockTime = double.NegativeInfinity;
+        lastOnTrack = null;
     }
 
     internal static void ResetForNewProcess() => Reset();

@@ -5,6 +5,8 @@ using Tovask.Scripts.Utilities;
 using Tovask.Scripts.Systems.AudioSystem;
 using _Drenvik_.Content;
 
+using Engine.UI;
+
 namespace _Drenvik_.Scripts.UI.Shop;
 
 /// <summary>
@@ -43,6 +45,7 @@ public sealed class RandomUnlocker : Behaviour
         {
             var only = buttons[candidates[0]];
             only.DoHighlight();
+            BringIntoView(only);
             AudioManager.PlaySfx(GameSounds.RouletteTick, 1f);
             Tweens.DelayedCall(HighlightInterval, () => UnlockSkin(only));
             return;
@@ -90,6 +93,7 @@ public sealed class RandomUnlocker : Behaviour
             foreach (int index in candidates)
             {
                 buttons[index].DoHighlight();
+                BringIntoView(buttons[index]);
                 AudioManager.PlaySfx(GameSounds.RouletteTick, 1f);
                 last = index;
                 yield return new WaitForSeconds(interval);
@@ -102,8 +106,16 @@ public sealed class RandomUnlocker : Behaviour
         UnlockSkin(buttons[last]);
     }
 
+    /// <summary>Scrolls the grid so the skin the roulette is on (and the one it wins) is seen, not hidden under the buttons.</summary>
+    private static void BringIntoView(IRandomUnlockButton button)
+    {
+        if (button is not Component { IsAlive: true } item || item.GetComponent<RectTransform>() is not { } rect) return;
+        item.SceneObject.GetComponentInParent<ScrollView>()?.ScrollIntoView(rect);
+    }
+
     private void UnlockSkin(IRandomUnlockButton button)
     {
+        BringIntoView(button);
         button.Unlock();
         ProgressSaver.SaveEarned();
         AudioManager.PlaySfx(GameSounds.SkinUnlocked, 1f);

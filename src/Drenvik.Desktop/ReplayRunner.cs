@@ -1,0 +1,149 @@
+using System.Globalization;
+using _Drenvik_;
+using _Drenvik_.Scripts.Game.Replays;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering.Raylib;
+using Engine.Replays;
+
+namespace Drenvik.Desktop;
+
+/// <summary>
+/// `--replay FILE`: plays a recorded level, headless or in the window, on a data folder of its own made
+/// from the save the level started from, and says whether it played out as recorded (every step's state
+/// hash) or where it first did not. A replay of another build or other content is not played: it would
+/// not play out the same.
+/// </summary>
+public static class ReplayRunner
+{
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter error, TerminationSignals signals)
+    {
+        string path = options.ReplayPath!;
+        Replay replay;
+        try { replay = Replay.FromBytes(GuardedFile.ReadAll(path, FileRole.Replay)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"drenvik: the replay '{path}' cannot be read ({e.Message}).");
+            return (int)ExitCode.WrongArgument;
+        }
+        catch (ReplayFileException e)
+        {
+            error.WriteLine($"drenvik: '{path}' is refused: {e.Message}.");
+            return (int)ExitCode.WrongArgument;
+        }
+        string content = options.ContentDir ?? AppPaths.DefaultContentDirectory();
+        if (replay.ProgramVersion != LevelReplays.ProgramVersion)
+        {
+            error.WriteLine($"drenvik: '{path}' was recorded by another version of the program ({replay.ProgramVersion}; this is {LevelReplays.ProgramVersion}), and would not play out the same; it is not played.");
+            return (int)ExitCode.Failed;
+        }
+        if (replay.ContentDigest != ReplayBuild.ContentDigest(content))
+        {
+            error.WriteLine($"drenvik: '{path}' was recorded with other content (levels, data files) than '{content}' holds, and would not play out the same; it is not played.");
+            return (int)ExitCode.Failed;
+        }
+
+        string dataDir = Path.Combine(Path.GetTempPath(), "drenvik-replay-" + Guid.NewGuid().ToString("N"));
+        var console = new ConsoleLogSink { MinimumLevel = LogLevel.Warning };
+        Log.AddSink(console);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            LevelReplays.WriteStartingSave(replay, dataDir);
+            // The save it started from holds its level.
+            var gameOptions = new Dictionary<string, string> { ["replay"] = path };
+            if (options.Quality is { } quality) gameOptions["quality"] = quality;
+            var context = new HostContext { DataDirectory = dataDir, ContentDirectory = content, Headless = options.Headless, Options = gameOptions };
+            LevelReplays.PrepareToPlay(replay);
+            var started = DateTime.UtcNow;
+            ReplayPlayer? player = options.Headless ? PlayHeadless(replay, context, signals) : PlayInWindow(replay, context, options, signals);
+            if (player is null)
+            {
+                error.WriteLine("drenvik: no window could be opened to play the replay (is there a display? try xvfb-run, or --headless).");
+                return (int)ExitCode.CannotStart;
+            }
+            if (signals.StopRequested) return signals.ExitCode;
+            return Verdict(path, replay, player, DateTime.UtcNow - started, output, error);
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+            try { Directory.Delete(dataDir, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    // Enough frames past the recording for the level to load at the start.
+    private const int SpareFrames = 600;
+
+    private static ReplayPlayer PlayHeadless(Replay replay, HostContext context, TerminationSignals signals)
+    {
+        var host = new HeadlessHost(new DrenvikGame(), context, strict: false);
+        var player = Attach(host.Runtime, replay);
+        int limit = replay.Frames.Count + SpareFrames;
+        for (int i = 0; i < limit && !player.IsDone && !signals.StopRequested; i++) host.RunFrame(player.NextDelta);
+        host.Runtime.Shutdown();
+        return player;
+    }
+
+    private static ReplayPlayer? PlayInWindow(Replay replay, HostContext context, LaunchOptions options, TerminationSignals signals)
+    {
+        var first = replay.Frames.Count > 0 ? replay.Frames[0] : default;
+        var driver = new WindowDriver(replay, signals);
+        var host = new DesktopHost(new DrenvikGame(), context, new DesktopHostOptions
+        {
+            // The level's layout depends on the screen it was played on.
+            Width = options.SizeGiven || first.ScreenWidth <= 0 ? options.Width : first.ScreenWidth,
+            Height = options.SizeGiven || first.ScreenHeight <= 0 ? options.Height : first.ScreenHeight,
+            Title = "Drenvik replay",
+            ScreenshotPath = options.ScreenshotPath,
+            UseRememberedPlacement = false,
+            FrameTimeSource = () => driver.Player?.NextDelta ?? 1.0 / 60.0,
+            Driver = driver,
+            IconPath = Path.Combine(context.ContentDirectory, "Icons", "drenvik.png"),
+        });
+        int code = host.Run();
+        return code == (int)ExitCode.CannotStart ? null : driver.Player;
+    }
+
+    private static ReplayPlayer Attach(Runtime runtime, Replay replay)
+    {
+        var player = ReplayPlayer.Install(runtime, replay);
+        // The recording began as the level's scene was built; so does the playing.
+        runtime.Scenes.SceneBuilding += index => { if (index >= 1 && player.FramesPlayed == 0 && !player.IsPlaying) player.Begin(); };
+        return player;
+    }
+
+    private sealed class WindowDriver(Replay replay, TerminationSignals signals) : IDesktopDriver
+    {
+        public ReplayPlayer? Player { get; private set; }
+
+        public void BeforeFrame(DesktopHost host)
+        {
+            if (host.Runtime is not { } runtime) return;
+            Player ??= Attach(runtime, replay);
+            if (Player.IsDone || signals.StopRequested) runtime.RequestQuit();
+        }
+
+        public void AfterDraw(DesktopHost host) { }
+    }
+
+    private static int Verdict(string path, Replay replay, ReplayPlayer player, TimeSpan took, TextWriter output, TextWriter error)
+    {
+        string level = replay.StartValue(LevelReplays.LevelKey);
+        var hash = StateHash.For(player.RuntimeOf());
+        if (player.Matches)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Replay matches: level {level} {replay.Result} in {replay.Seconds:0.00} s, {replay.Frames.Count} frames, {replay.Steps} steps, state hash {replay.FinalHash:x16} (played in {took.TotalSeconds:0.0} s)."));
+            return (int)ExitCode.Ok;
+        }
+        if (player.FirstDivergentStep is int step)
+            error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"drenvik: replay '{path}' of level {level} diverged at step {step} of {replay.Steps} (frame {player.FirstDivergentFrame} of {replay.Frames.Count}, {step * TimeState.DefaultFixedDeltaTime:0.00} s after the level loaded)."));
+        else if (!player.IsDone)
+            error.WriteLine($"drenvik: replay '{path}' of level {level} did not get to play all its frames ({player.FramesPlayed} of {replay.Frames.Count}): the level never loaded as recorded.");
+        else
+            error.WriteLine($"drenvik: replay '{path}' of level {level} ended after {hash.Steps} steps with state hash {hash.Running:x16}, recorded: {replay.Steps} steps, {replay.FinalHash:x16}.");
+        return (int)ExitCode.Failed;
+    }
+}

@@ -1,0 +1,193 @@
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text;
+using Engine.Input;
+
+namespace Engine.Replays;
+
+/// <summary>One frame of a recorded level: its real duration, the input the game read, the screen and any focus or pause change.</summary>
+public readonly record struct ReplayFrame(double Delta, InputSnapshot Input, int ScreenWidth, int ScreenHeight, bool? Focus, bool? Pause);
+
+/// <summary>A replay's file could not be used: not one, damaged or altered, or of another format.</summary>
+public sealed class ReplayFileException(string message) : Exception(message);
+
+/// <summary>
+/// A level as it was played: what it needs to start the same way (<see cref="Start"/>, kept by the game),
+/// every frame from the scene's load to the level's end, and the state hash after every fixed step, so
+/// playing it again can tell the first step that came out different.
+/// </summary>
+public sealed class Replay
+{
+    private static readonly byte[] Magic = "DRVKRPLY"u8.ToArray();
+    public const int FormatVersion = 1;
+    private const int ChecksumBytes = 32;
+
+    /// <summary>The build that recorded it (see <see cref="ReplayBuild"/>): another may play out differently.</summary>
+    public string ProgramVersion { get; init; } = "";
+
+    /// <summary>The digest of the content the level was played with.</summary>
+    public string ContentDigest { get; init; } = "";
+
+    /// <summary>What the game needs to start the level as it was started (level, seed, save ...), by name.</summary>
+    public IReadOnlyDictionary<string, string> Start { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>How the level ended ("won", "failed"), and its time in play.</summary>
+    public string Result { get; init; } = "";
+    public double Seconds { get; init; }
+
+    public IReadOnlyList<ReplayFrame> Frames { get; init; } = Array.Empty<ReplayFrame>();
+
+    /// <summary>The low 32 bits of the state hash after each fixed step, from the scene's load on.</summary>
+    public IReadOnlyList<uint> StepHashes { get; init; } = Array.Empty<uint>();
+
+    /// <summary>The state hash chained over every step (<see cref="Core.StateHash.Running"/>) at the end.</summary>
+    public ulong FinalHash { get; init; }
+
+    public int Steps => StepHashes.Count;
+
+    public string StartValue(string key) => Start.TryGetValue(key, out var v) ? v : "";
+
+    // ---------- writing ----------
+
+    public byte[] ToBytes()
+    {
+        using var file = new MemoryStream();
+        using (var w = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(Magic);
+            w.Write(FormatVersion);
+            w.Write(ProgramVersion);
+            w.Write(ContentDigest);
+            w.Write(Start.Count);
+            foreach (var (k, v) in Start.OrderBy(p => p.Key, StringComparer.Ordinal)) { w.Write(k); w.Write(v); }
+            w.Write(Result);
+            w.Write(Seconds);
+            w.Write(FinalHash);
+            var body = Body();
+            w.Write(body.Length);
+            w.Write(body);
+        }
+        var digest = SHA256.HashData(file.GetBuffer().AsSpan(0, (int)file.Length));
+        file.Write(digest);
+        return file.ToArray();
+    }
+
+    // Frames mostly repeat the last one's duration and keys: each writes only what changed.
+    private byte[] Body()
+    {
+        using var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var w = new BinaryWriter(z))
+        {
+            w.Write(Frames.Count);
+            var last = new ReplayFrame(double.NaN, default, -1, -1, null, null);
+            foreach (var f in Frames)
+            {
+                var a = f.Input;
+                var b = last.Input;
+                byte flags = 0;
+                if (BitConverter.DoubleToInt64Bits(f.Delta) != BitConverter.DoubleToInt64Bits(last.Delta)) flags |= 1;
+                if (a.PointerPosition != b.PointerPosition) flags |= 2;
+                if (a.Pointer != b.Pointer || a.Scroll != b.Scroll || a.GamepadConnected != b.GamepadConnected || a.GamepadLeftStick != b.GamepadLeftStick || a.PadHeld != b.PadHeld || a.PadPressed != b.PadPressed) flags |= 4;
+                if (a.KeysHeld != b.KeysHeld || a.KeysPressed != b.KeysPressed || a.KeysReleased != b.KeysReleased) flags |= 8;
+                if (f.ScreenWidth != last.ScreenWidth || f.ScreenHeight != last.ScreenHeight) flags |= 16;
+                if (f.Focus is not null || f.Pause is not null) flags |= 32;
+                w.Write(flags);
+                if ((flags & 1) != 0) w.Write(f.Delta);
+                if ((flags & 2) != 0) { w.Write(a.PointerPosition.X); w.Write(a.PointerPosition.Y); }
+                if ((flags & 4) != 0)
+                {
+                    w.Write(a.Pointer); w.Write(a.Scroll); w.Write(a.GamepadConnected);
+                    w.Write(a.GamepadLeftStick.X); w.Write(a.GamepadLeftStick.Y); w.Write(a.PadHeld); w.Write(a.PadPressed);
+                }
+                if ((flags & 8) != 0) { Write(w, a.KeysHeld); Write(w, a.KeysPressed); Write(w, a.KeysReleased); }
+                if ((flags & 16) != 0) { w.Write(f.ScreenWidth); w.Write(f.ScreenHeight); }
+                if ((flags & 32) != 0) { w.Write(Tri(f.Focus)); w.Write(Tri(f.Pause)); }
+                last = f;
+            }
+            w.Write(StepHashes.Count);
+            foreach (var h in StepHashes) w.Write(h);
+        }
+        return packed.ToArray();
+    }
+
+    private static void Write(BinaryWriter w, UInt128 v) { w.Write((ulong)v); w.Write((ulong)(v >> 64)); }
+    private static UInt128 ReadUInt128(BinaryReader r) { ulong lo = r.ReadUInt64(); ulong hi = r.ReadUInt64(); return ((UInt128)hi << 64) | lo; }
+    private static sbyte Tri(bool? v) => v is null ? (sbyte)-1 : v.Value ? (sbyte)1 : (sbyte)0;
+    private static bool? Tri(sbyte v) => v < 0 ? null : v > 0;
+
+    // ---------- reading ----------
+
+    /// <summary>Reads a replay; a file that is not one, was altered or cannot be read whole is refused with why.</summary>
+    public static Replay FromBytes(byte[] bytes)
+    {
+        if (bytes.Length < Magic.Length + 4 + ChecksumBytes || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+            throw new ReplayFileException("it is not a Drenvik replay");
+        int end = bytes.Length - ChecksumBytes;
+        if (!SHA256.HashData(bytes.AsSpan(0, end)).AsSpan().SequenceEqual(bytes.AsSpan(end)))
+            throw new ReplayFileException("it was altered or damaged after it was written (its checksum does not match)");
+        try
+        {
+            using var r = new BinaryReader(new MemoryStream(bytes, Magic.Length, end - Magic.Length), Encoding.UTF8);
+            int format = r.ReadInt32();
+            if (format != FormatVersion)
+                throw new ReplayFileException($"it is in replay format {format}, and this program reads format {FormatVersion}");
+            string program = r.ReadString(), content = r.ReadString();
+            int count = r.ReadInt32();
+            if (count < 0 || count > 64) throw new InvalidDataException();
+            var start = new Dictionary<string, string>(StringComparer.Ordinal);
+            for (int i = 0; i < count; i++) start[r.ReadString()] = r.ReadString();
+            string result = r.ReadString();
+            double seconds = r.ReadDouble();
+            ulong final = r.ReadUInt64();
+            int bodyLength = r.ReadInt32();
+            var body = r.ReadBytes(bodyLength);
+            if (body.Length != bodyLength) throw new InvalidDataException();
+            var (frames, steps) = ReadBody(body);
+            return new Replay
+            {
+                ProgramVersion = program, ContentDigest = content, Start = start, Result = result, Seconds = seconds,
+                FinalHash = final, Frames = frames, StepHashes = steps,
+            };
+        }
+        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException or FormatException or ArgumentException)
+        {
+            throw new ReplayFileException("it cannot be read whole (" + e.Message + ")");
+        }
+    }
+
+    private static (List<ReplayFrame>, List<uint>) ReadBody(byte[] body)
+    {
+        using var r = new BinaryReader(new ZLibStream(new MemoryStream(body), CompressionMode.Decompress));
+        int count = r.ReadInt32();
+        if (count < 0 || count > 10_000_000) throw new InvalidDataException("frame count out of range");
+        var frames = new List<ReplayFrame>(count);
+        var last = new ReplayFrame(double.NaN, default, -1, -1, null, null);
+        for (int i = 0; i < count; i++)
+        {
+            byte flags = r.ReadByte();
+            double delta = (flags & 1) != 0 ? r.ReadDouble() : last.Delta;
+            var input = last.Input;
+            if ((flags & 2) != 0) input.PointerPosition = new System.Numerics.Vector2(r.ReadSingle(), r.ReadSingle());
+            if ((flags & 4) != 0)
+            {
+                input.Pointer = r.ReadByte(); input.Scroll = r.ReadSingle(); input.GamepadConnected = r.ReadBoolean();
+                input.GamepadLeftStick = new System.Numerics.Vector2(r.ReadSingle(), r.ReadSingle());
+                input.PadHeld = r.ReadByte(); input.PadPressed = r.ReadByte();
+            }
+            if ((flags & 8) != 0) { input.KeysHeld = ReadUInt128(r); input.KeysPressed = ReadUInt128(r); input.KeysReleased = ReadUInt128(r); }
+            int width = last.ScreenWidth, height = last.ScreenHeight;
+            if ((flags & 16) != 0) { width = r.ReadInt32(); height = r.ReadInt32(); }
+            bool? focus = null, pause = null;
+            if ((flags & 32) != 0) { focus = Tri(r.ReadSByte()); pause = Tri(r.ReadSByte()); }
+            if (!double.IsFinite(delta) || delta < 0) throw new InvalidDataException($"frame {i + 1} has no valid duration");
+            last = new ReplayFrame(delta, input, width, height, focus, pause);
+            frames.Add(last);
+        }
+        int steps = r.ReadInt32();
+        if (steps < 0 || steps > 100_000_000) throw new InvalidDataException("step count out of range");
+        var hashes = new List<uint>(steps);
+        for (int i = 0; i < steps; i++) hashes.Add(r.ReadUInt32());
+        return (frames, hashes);
+    }
+}
