@@ -41,6 +41,7 @@ public static class Environments
         ("recording's cue list", "data/audio.cues.tsv", false),
         ("scene", "content/Scenes/Level1.json", false),
         ("settings", "content/Resources/Offline System/Settings.json", false),
+        ("stray file in the content folder", "content/notes.txt", false),
         ("window placement", "data/window.json", true),
         ("screenshot", "data/shot.png", true),
     };
