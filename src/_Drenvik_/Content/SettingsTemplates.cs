@@ -170,6 +170,12 @@ public static class SettingsTemplates
             fill.FillMethod = FillMethod.Horizontal;
             fill.FillAmount = 1f;
             row.fill = fill;
+            // The mouse sets the level on the bar and its number, pressed or dragged.
+            var hit = Centered(line, "Bar Area", new Vector2(215, -6), new Vector2(220, 100));
+            Panel(hit, Color.Clear, 0, raycast: true);
+            var bar = hit.SceneObject.AddComponent<VolumeBar>();
+            bar.row = row;
+            bar.track = track;
         }
     }
 

@@ -14,9 +14,10 @@ namespace Drenvik.Tests.Autopilot;
 /// </summary>
 public sealed class DeterminismTests : IDisposable
 {
-    // Hand-built 3 (food, gem, steps) and 5 (hammers, a moving socket); generated 792 (hammers, a socket
-    // ride, a blade tunnel) and 793 (a socket ride, blade stairs and a blade tunnel), both won by the autopilot.
-    private static readonly int[] Levels = { 3, 5, 792, 793 };
+    // Hand-built 3 (food, gem, steps) and 5 (hammers, a moving socket); generated 27 (a blade two segments
+    // reach in one step, which Jitter2 reports in varying order), 792 (hammers, a socket ride, a blade tunnel)
+    // and 793 (a socket ride, blade stairs and a blade tunnel), all won by the autopilot.
+    private static readonly int[] Levels = { 3, 5, 27, 792, 793 };
 
     private readonly List<string> folders = new();
 
@@ -80,7 +81,7 @@ public sealed class DeterminismTests : IDisposable
         foreach (var r in chain) Assert.Equal(forward[r.Level], (r.Hash, r.Steps, r.Result));
 
         // Processes of their own, each on a fresh data folder, run what ran here.
-        foreach (int level in new[] { 5, 793 })
+        foreach (int level in new[] { 5, 27, 27, 793 })
         {
             string report = Path.Combine(NewFolder(), "report.json");
             var (exit, output, error) = ProgramProcess.Run(240, "--headless", "--autoplay", "--ads", "nofill",

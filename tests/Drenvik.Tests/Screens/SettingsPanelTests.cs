@@ -178,6 +178,25 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(0.9f, music.fill!.FillAmount, 3);
         Assert.Same(music, Panel.Focused);
 
+        // A press on the bar sets the level where it lands; a drag carries it along.
+        var bar = music.GetComponentInChildren<VolumeBar>()!.track!.ScreenRect;
+        float y = bar.Y + bar.Height / 2;
+        game.Host.PointerDown(new Vector2(bar.X + bar.Width * 0.3f, y));
+        game.Host.RunFrame();
+        Assert.Equal(30, AudioManager.MusicVolume);
+        game.Host.PointerMove(new Vector2(bar.X + bar.Width * 0.62f, y));
+        game.Host.RunFrame();
+        game.Host.PointerMove(new Vector2(bar.X + bar.Width * 1.4f, y));
+        game.Host.RunFrame();
+        Assert.Equal(100, AudioManager.MusicVolume);
+        game.Host.PointerMove(new Vector2(bar.X + bar.Width * 0.62f, y));
+        game.Host.RunFrame();
+        game.Host.PointerUp();
+        game.Host.RunFrame();
+        // Released on the bar, the line does not also step its value on.
+        Assert.Equal(60, AudioManager.MusicVolume);
+        Assert.Equal("60 %", music.valueLabel!.Value);
+
         game.Tap(ButtonNamed(Panel.panel!, "DISPLAY Tab"));
         Assert.Equal(1, Panel.Page);
         var quality = Panel.pages[1].GetComponentsInChildren<SettingsRow>().Single(r => r.setting == "quality");

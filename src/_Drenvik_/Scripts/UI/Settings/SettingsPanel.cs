@@ -175,6 +175,13 @@ public sealed class SettingsPanel : Behaviour, ILateUpdate
         Refresh();
     }
 
+    /// <summary>A line changed by the mouse (a volume's bar): focus goes there and the values are shown again.</summary>
+    public void Changed(SettingsRow row)
+    {
+        Focus(row, 0);
+        Refresh();
+    }
+
     /// <summary>Enter, A or a click on a line: a switch or choice moves on, a key waits for its new key, a button acts.</summary>
     public void Choose(SettingsRow row, int slot)
     {
