@@ -151,7 +151,24 @@ public static partial class ErrorWindow
         var text = PlainText(message);
         return RunDialog("zenity", "--error", "--no-markup", "--title", Title, "--text", text)
             || RunDialog("kdialog", "--title", Title, "--error", text)
-            || RunDialog("xmessage", "-center", "-title", Title, Title + "\n\n" + text);
+            || RunDialog("xmessage", "-center", "-title", Title, Title + "\n\n" + Wrapped(text, 72));
+    }
+
+    /// <summary>The text broken at spaces into lines of at most <paramref name="width"/> characters (xmessage wraps nothing).</summary>
+    private static string Wrapped(string text, int width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                if (line.Length > 0 && line.Length + 1 + word.Length > width) { lines.Add(line); line = word; }
+                else line = line.Length == 0 ? word : line + " " + word;
+            }
+            lines.Add(line);
+        }
+        return string.Join("\n", lines);
     }
 
     private static bool RunDialog(string tool, params string[] arguments)

@@ -71,6 +71,8 @@ public static class Launcher
         using var heldLock = folderLock;
         var console = new ConsoleLogSink { MinimumLevel = options.Headless ? LogLevel.Warning : LogLevel.Info };
         Log.AddSink(console);
+        var errorsLogged = error.ErrorsLogged();
+        Log.AddSink(errorsLogged);
         string? logProblem = null;
         using var fileLog = folderMade ? FileLogSink.TryOpen(Path.Combine(dataDir, "drenvik.log"), out logProblem) : null;
         if (fileLog is not null)
@@ -109,6 +111,7 @@ public static class Launcher
         finally
         {
             error.Log = null;
+            Log.RemoveSink(errorsLogged);
             Log.RemoveSink(console);
             if (fileLog is not null) Log.RemoveSink(fileLog);
         }

@@ -65,6 +65,22 @@ public sealed class StartupMessages(TextWriter terminal) : TextWriter
 
     public override void Flush() => terminal.Flush();
 
+    /// <summary>
+    /// A log sink that keeps the errors logged meanwhile (the terminal and the log file have them already), so a
+    /// start that fails says in its window what the engine found too, such as why the window could not open.
+    /// </summary>
+    public ILogSink ErrorsLogged() => new ErrorKeeper(this);
+
+    private sealed class ErrorKeeper(StartupMessages owner) : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+            if (level < LogLevel.Error) return;
+            lock (owner.gate)
+                if (owner.lines.Count < MaxKept) owner.lines.Add(message);
+        }
+    }
+
     private void Take(char c)
     {
         if (c == '\n') EndLine();

@@ -64,6 +64,22 @@ public sealed class StartupErrorTests : IDisposable
             File.ReadLines(Path.Combine(data, "drenvik.log")).First());
     }
 
+    [Fact]
+    public void A_display_without_OpenGL_ends_the_start_with_its_reason_instead_of_a_crash()
+    {
+        // An X server of its own without GLX: raylib, asked for a window there, read the missing window's position and crashed.
+        if (TestDisplay.XvfbRun is null || !OperatingSystem.IsLinux()) return;
+        var data = Path.Combine(root, "data");
+        using var child = ProgramProcess.Start(new[] { "--frames", "5", "--data-dir", data }, program: TestDisplay.XvfbRun,
+            programArguments: new[] { "-a", "-s", "-screen 0 640x480x24 -extension GLX" });
+        int code = child.WaitForExit(120);
+
+        Assert.True(code == (int)ExitCode.CannotStart, $"exit {code}:\n{child.Error}");
+        var log = File.ReadAllText(Path.Combine(data, "drenvik.log"));
+        Assert.Contains("no OpenGL", log);
+        Assert.Contains("no window could be opened", log);
+    }
+
     [XvfbFact]
     public void Broken_content_is_shown_in_a_window_with_the_log_path()
     {

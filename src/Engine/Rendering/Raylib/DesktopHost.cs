@@ -113,6 +113,12 @@ public sealed class DesktopHost
         // While the window and the sound device open, the physics code a level needs is compiled on a scene of its own.
         var warmUp = options.WarmUp ? new Thread(WarmUpPhysics) { IsBackground = true, Name = "Physics warm-up" } : null;
         warmUp?.Start();
+        if (GlxProbe.Problem() is { } noGl)
+        {
+            warmUp?.Join();
+            Log.Error($"The window could not be opened: {noGl}.");
+            return 3;
+        }
         RL.InitWindow(width, height, options.Title);
         if (!RL.IsWindowReady())
         {
