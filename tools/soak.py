@@ -13,10 +13,10 @@ and exits non-zero when a check fails.
     python3 tools/soak.py --level 6 --levels 330 --fair-to 305 --fairness   # the fairness figures of levels 6-305
 
 Fairness (--fairness): the first attempt at every level decides it: won, failed, or given up (stuck or
-timeout). The targets are at most 1 % given up as stuck and at least 90 % won on the first attempt, and
+timeout). The targets are at most 1 % given up as stuck and at least 95 % won on the first attempt, and
 the hand-built levels 1-5 always won. The figures are also given per block kind: how many levels held the
 block, how many of those were won on the first attempt, and how many first attempts failed or were given
-up inside it, so a block that still snags is named.
+up inside it, so a block that still snags is named, and the first attempts lost by cause (KnockedOff: a hammer).
 """
 import argparse
 import json
@@ -238,8 +238,8 @@ def fairness(report, args):
             if name.startswith("generated"):
                 if stuck > 0.01 * n:
                     failures.append(f"{stuck} of {n} generated levels given up as stuck (more than 1 %)")
-                if counts.get("won", 0) < 0.9 * n:
-                    failures.append(f"{counts.get('won', 0)} of {n} generated levels won on the first attempt (less than 90 %)")
+                if counts.get("won", 0) < 0.95 * n:
+                    failures.append(f"{counts.get('won', 0)} of {n} generated levels won on the first attempt (less than 95 %)")
     kinds = {}
     for e in generated:
         for b in set(e.get("Blocks", [])):
@@ -258,6 +258,12 @@ def fairness(report, args):
             print(f"soak:   {name:32} {k['levels']:4} {k['won']:4} ({k['won'] / max(1, k['levels']):.0%})   "
                   f"{k['failed']:3} / {k['stuck']:3} / {k['timeout']:3}")
     lost = [e for e in firsts if e["Result"] != "won"]
+    causes = {}
+    for e in lost:
+        cause = e.get("FailCause") or e["Result"]
+        causes[cause] = causes.get(cause, 0) + 1
+    if lost:
+        print("soak: first attempts lost, by cause: " + ", ".join(f"{c} {n}" for c, n in sorted(causes.items(), key=lambda x: -x[1])))
     for e in lost[:40]:
         print(f"soak:   level {e['Level']} {e['Result']} in {e.get('Where') or '?'}: {e.get('Why') or ''}")
     return failures

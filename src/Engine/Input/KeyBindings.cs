@@ -4,7 +4,7 @@ using Engine.Core;
 namespace Engine.Input;
 
 /// <summary>What a remappable key does.</summary>
-public enum InputAction { SteerUp, SteerDown, SteerLeft, SteerRight, Pause, Sound, Restart, FullScreen, Screenshot }
+public enum InputAction { SteerUp, SteerDown, SteerLeft, SteerRight, Pause, Sound, Restart, FullScreen, Screenshot, Settings }
 
 /// <summary>Why a key could not be bound.</summary>
 public enum BindResult { Bound, Unchanged, Taken, Reserved }
@@ -25,7 +25,7 @@ public sealed class KeyBindings
     private static readonly Key[,] Defaults =
     {
         { Key.W, Key.Up }, { Key.S, Key.Down }, { Key.A, Key.Left }, { Key.D, Key.Right },
-        { Key.Escape, Key.None }, { Key.M, Key.None }, { Key.R, Key.None }, { Key.F11, Key.None }, { Key.F12, Key.None },
+        { Key.Escape, Key.None }, { Key.M, Key.None }, { Key.R, Key.None }, { Key.F11, Key.None }, { Key.F12, Key.None }, { Key.O, Key.None },
     };
 
     public static readonly InputAction[] Actions = Enum.GetValues<InputAction>();

@@ -127,7 +127,13 @@ internal sealed class ContactTracker
             else if (pair.IsTrigger && IsResting(pair.A) && IsResting(pair.B)) { }
             else End(pair);
         }
+        // The order Jitter2 meets pairs in varies from run to run even where the bodies come out the same;
+        // callbacks go in the order of the colliders' numbers, so two segments reaching a blade in one step
+        // are cut the same way every time.
+        events.Sort(ByPair);
     }
+
+    private static readonly Comparison<(ContactPair Pair, ContactEventKind Kind)> ByPair = static (x, y) => x.Pair.Key.CompareTo(y.Pair.Key);
 
     // Jitter2 does not test pairs where nothing is awake (nor, in the step it wakes, a body that slept),
     // so a sleeping body stays inside its trigger.

@@ -80,29 +80,11 @@ public sealed class Replay
         using (var w = new BinaryWriter(z))
         {
             w.Write(Frames.Count);
-            var last = new ReplayFrame(double.NaN, default, -1, -1, null, null);
+            Span<byte> frame = stackalloc byte[ReplayFrameCodec.MaxFrameBytes];
+            var last = ReplayFrameCodec.Before;
             foreach (var f in Frames)
             {
-                var a = f.Input;
-                var b = last.Input;
-                byte flags = 0;
-                if (BitConverter.DoubleToInt64Bits(f.Delta) != BitConverter.DoubleToInt64Bits(last.Delta)) flags |= 1;
-                if (a.PointerPosition != b.PointerPosition) flags |= 2;
-                if (a.Pointer != b.Pointer || a.Scroll != b.Scroll || a.GamepadConnected != b.GamepadConnected || a.GamepadLeftStick != b.GamepadLeftStick || a.PadHeld != b.PadHeld || a.PadPressed != b.PadPressed) flags |= 4;
-                if (a.KeysHeld != b.KeysHeld || a.KeysPressed != b.KeysPressed || a.KeysReleased != b.KeysReleased) flags |= 8;
-                if (f.ScreenWidth != last.ScreenWidth || f.ScreenHeight != last.ScreenHeight) flags |= 16;
-                if (f.Focus is not null || f.Pause is not null) flags |= 32;
-                w.Write(flags);
-                if ((flags & 1) != 0) w.Write(f.Delta);
-                if ((flags & 2) != 0) { w.Write(a.PointerPosition.X); w.Write(a.PointerPosition.Y); }
-                if ((flags & 4) != 0)
-                {
-                    w.Write(a.Pointer); w.Write(a.Scroll); w.Write(a.GamepadConnected);
-                    w.Write(a.GamepadLeftStick.X); w.Write(a.GamepadLeftStick.Y); w.Write(a.PadHeld); w.Write(a.PadPressed);
-                }
-                if ((flags & 8) != 0) { Write(w, a.KeysHeld); Write(w, a.KeysPressed); Write(w, a.KeysReleased); }
-                if ((flags & 16) != 0) { w.Write(f.ScreenWidth); w.Write(f.ScreenHeight); }
-                if ((flags & 32) != 0) { w.Write(Tri(f.Focus)); w.Write(Tri(f.Pause)); }
+                w.Write(frame[..ReplayFrameCodec.Encode(frame, f, last)]);
                 last = f;
             }
             w.Write(StepHashes.Count);
@@ -110,11 +92,6 @@ public sealed class Replay
         }
         return packed.ToArray();
     }
-
-    private static void Write(BinaryWriter w, UInt128 v) { w.Write((ulong)v); w.Write((ulong)(v >> 64)); }
-    private static UInt128 ReadUInt128(BinaryReader r) { ulong lo = r.ReadUInt64(); ulong hi = r.ReadUInt64(); return ((UInt128)hi << 64) | lo; }
-    private static sbyte Tri(bool? v) => v is null ? (sbyte)-1 : v.Value ? (sbyte)1 : (sbyte)0;
-    private static bool? Tri(sbyte v) => v < 0 ? null : v > 0;
 
     // ---------- reading ----------
 
@@ -158,36 +135,22 @@ public sealed class Replay
 
     private static (List<ReplayFrame>, List<uint>) ReadBody(byte[] body)
     {
-        using var r = new BinaryReader(new ZLibStream(new MemoryStream(body), CompressionMode.Decompress));
-        int count = r.ReadInt32();
-        if (count < 0 || count > 10_000_000) throw new InvalidDataException("frame count out of range");
+        using var unpacked = new MemoryStream();
+        using (var z = new ZLibStream(new MemoryStream(body), CompressionMode.Decompress)) z.CopyTo(unpacked);
+        var bytes = unpacked.GetBuffer().AsSpan(0, (int)unpacked.Length);
+        if (bytes.Length < 8) throw new InvalidDataException("it holds no frames");
+        int count = BitConverter.ToInt32(bytes);
+        if (count < 0 || count > bytes.Length) throw new InvalidDataException("frame count out of range");
         var frames = new List<ReplayFrame>(count);
-        var last = new ReplayFrame(double.NaN, default, -1, -1, null, null);
-        for (int i = 0; i < count; i++)
-        {
-            byte flags = r.ReadByte();
-            double delta = (flags & 1) != 0 ? r.ReadDouble() : last.Delta;
-            var input = last.Input;
-            if ((flags & 2) != 0) input.PointerPosition = new System.Numerics.Vector2(r.ReadSingle(), r.ReadSingle());
-            if ((flags & 4) != 0)
-            {
-                input.Pointer = r.ReadByte(); input.Scroll = r.ReadSingle(); input.GamepadConnected = r.ReadBoolean();
-                input.GamepadLeftStick = new System.Numerics.Vector2(r.ReadSingle(), r.ReadSingle());
-                input.PadHeld = r.ReadByte(); input.PadPressed = r.ReadByte();
-            }
-            if ((flags & 8) != 0) { input.KeysHeld = ReadUInt128(r); input.KeysPressed = ReadUInt128(r); input.KeysReleased = ReadUInt128(r); }
-            int width = last.ScreenWidth, height = last.ScreenHeight;
-            if ((flags & 16) != 0) { width = r.ReadInt32(); height = r.ReadInt32(); }
-            bool? focus = null, pause = null;
-            if ((flags & 32) != 0) { focus = Tri(r.ReadSByte()); pause = Tri(r.ReadSByte()); }
-            if (!double.IsFinite(delta) || delta < 0) throw new InvalidDataException($"frame {i + 1} has no valid duration");
-            last = new ReplayFrame(delta, input, width, height, focus, pause);
-            frames.Add(last);
-        }
-        int steps = r.ReadInt32();
-        if (steps < 0 || steps > 100_000_000) throw new InvalidDataException("step count out of range");
+        int at = 4;
+        var last = ReplayFrameCodec.Before;
+        for (int i = 0; i < count; i++) frames.Add(last = ReplayFrameCodec.Decode(bytes, ref at, last));
+        if (at + 4 > bytes.Length) throw new InvalidDataException("the step hashes are missing");
+        int steps = BitConverter.ToInt32(bytes[at..]);
+        at += 4;
+        if (steps < 0 || (long)steps * 4 != bytes.Length - at) throw new InvalidDataException("step count out of range");
         var hashes = new List<uint>(steps);
-        for (int i = 0; i < steps; i++) hashes.Add(r.ReadUInt32());
+        for (int i = 0; i < steps; i++) hashes.Add(BitConverter.ToUInt32(bytes[(at + 4 * i)..]));
         return (frames, hashes);
     }
 }

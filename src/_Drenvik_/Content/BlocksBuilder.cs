@@ -23,6 +23,7 @@ internal sealed class BlocksBuilder
     private readonly List<TrackPiece> pieces = new();
     private readonly HashSet<TrackPiece> chutes = new();
     private readonly List<float> chuteEdges = new();
+    private readonly List<float> hammers = new();
 
     public BlocksBuilder(TemplateRegistry templates, BlocksPalette palette, string name)
     {
@@ -102,14 +103,35 @@ internal sealed class BlocksBuilder
         }
     }
 
+    /// <summary>
+    /// Where a hammer sweeps, the lane's borders are low: a flat piece under a sweep is cut in three and the
+    /// middle given borders of <see cref="HammerBorderHeight"/>, so a player sees that little holds a cable
+    /// there and a hard knock throws it off, while a cable crawling through is still kept on the lane.
+    /// </summary>
+    private void LowerBordersUnderHammers()
+    {
+        foreach (float z in hammers)
+        {
+            float open0 = z - HammerOpening + 0.5f, open1 = z + HammerOpening - 0.5f;
+            var under = pieces.FirstOrDefault(p => p.borders && p.rise == 0f && !chutes.Contains(p)
+                && p.Transform.LocalPosition.Z < open0 - 0.5f && End(p).Z > open1 + 0.5f);
+            if (under is null) continue;
+            float z0 = under.Transform.LocalPosition.Z, y = under.Transform.LocalPosition.Y, z1 = End(under).Z;
+            under.length = open0 - z0;
+            Piece(open0, y, open1 - open0, thickness: under.thickness).borderHeight = HammerBorderHeight;
+            Piece(open1, y, z1 - open1, thickness: under.thickness);
+        }
+    }
+
     /// <summary>Height of the unseen side walls over the block's highest floor.</summary>
     public const float SideWallHeight = 1.6f;
 
     /// <summary>
     /// Unseen walls along both edges of the lane, over the borders and across the gaps, from below the
-    /// lowest floor to a little over the highest: a cable that drifts to one side, is knocked or lands
-    /// askew after a jump slides back along them instead of dropping off the side. They never count as
-    /// ground, so nothing can be climbed on them.
+    /// lowest floor to a little over the highest: a cable that drifts to one side or lands askew after a
+    /// jump slides back along them instead of dropping off the side. They never count as ground, so nothing
+    /// can be climbed on them. Where a hammer sweeps the lane there are none: only the borders one sees
+    /// hold the cable there, so a knock can throw it off.
     /// </summary>
     private void SideWalls(float endZ)
     {
@@ -120,9 +142,39 @@ internal sealed class BlocksBuilder
         // Thick, so a cable pressed hard against one never works its way into it.
         const float thickness = 1f;
         float x = TrackPieceHalfWidth + thickness / 2;
-        Limit("Side Wall Far", 0f, endZ, low, high, thickness, -x);
-        Limit("Side Wall Near", 0f, endZ, low, high, thickness, x);
+        float from = 0f;
+        float floor = laid.Min(p => MathF.Min(p.Transform.LocalPosition.Y, End(p).Y));
+        foreach (float z in hammers.OrderBy(z => z))
+        {
+            float open0 = MathF.Max(from, z - HammerOpening), open1 = MathF.Min(endZ, z + HammerOpening);
+            if (open0 > from + 0.1f) Walls(from, open0);
+            from = MathF.Max(from, open1);
+            // A cable knocked over a border and hanging down the side has fallen off: it fails there, not
+            // only once it has slid all the way down into the fail volume under the block.
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var v = Volume("Volume/Death", open0, open1, floor - 1.5f, 6f);
+                v.Transform.LocalPosition += new Vector3(side * (TrackPieceHalfWidth + 0.5f + SideVolumeWidth / 2), 0, 0);
+                v.GetComponent<BoxCollider>()!.Size = new Vector3(SideVolumeWidth, 6f, open1 - open0);
+            }
+        }
+        if (endZ > from + 0.1f) Walls(from, endZ);
+
+        void Walls(float z0, float z1)
+        {
+            Limit("Side Wall Far", z0, z1, low, high, thickness, -x);
+            Limit("Side Wall Near", z0, z1, low, high, thickness, x);
+        }
     }
+
+    /// <summary>Height of the borders under a hammer's sweep (elsewhere they stand 0.5 over the lane).</summary>
+    public const float HammerBorderHeight = 0.35f;
+
+    /// <summary>Width of the fail volumes beside the lane where a hammer sweeps.</summary>
+    private const float SideVolumeWidth = 8f;
+
+    /// <summary>How far either side of a hammer the lane has no unseen walls: the whole of its sweep and a little more.</summary>
+    public const float HammerOpening = 3.5f;
 
     /// <summary>Half the lane's width between the borders (a track piece's own width).</summary>
     private const float TrackPieceHalfWidth = 1.6f;
@@ -151,6 +203,7 @@ internal sealed class BlocksBuilder
 
     public SceneObject Put(string template, float z, float y, float x = Lane)
     {
+        if (template == "Hammer") hammers.Add(z);
         var copy = SceneObject.Instantiate(templates.Get(template), Root.Transform);
         copy.Transform.LocalPosition = new Vector3(x, y, z);
         return copy;
@@ -195,9 +248,26 @@ internal sealed class BlocksBuilder
         return o;
     }
 
+    /// <summary>
+    /// A wall that is seen but never ground, from <paramref name="z0"/> to <paramref name="z1"/> and from
+    /// <paramref name="y0"/> up to <paramref name="y1"/>: a cable pressed against it slides along it and
+    /// cannot climb it (the finish's end wall, the plinth under its last socket).
+    /// </summary>
+    public SceneObject Wall(string name, float z0, float z1, float y0, float y1, float width = 3.2f)
+    {
+        var o = Limit(name, z0, z1, y0, y1, width);
+        var model = new SceneObject("Model", o.Transform);
+        model.Transform.LocalPosition = new Vector3(0, (y1 - y0) / 2, -(z1 - z0) / 2);
+        var r = model.AddComponent<Engine.Rendering.MeshRenderer>();
+        r.Mesh = BlocksMeshKit.Slab(width, z1 - z0, 0f, y1 - y0, name);
+        r.SharedMaterials = new[] { palette.FinishTop, palette.TrackSide };
+        return o;
+    }
+
     /// <summary>Start at the origin; the end point where the next block joins (its X is the block's own).</summary>
     public BuildingBlock Ends(float endZ, float endY)
     {
+        LowerBordersUnderHammers();
         ShapeEdges(endZ);
         SideWalls(endZ);
         var start = new SceneObject("Start Point", Root.Transform);

@@ -243,6 +243,7 @@ public static class BlocksGenerated
             g.introductoryDangerBuildingBlocksTemplates = Dangerous.Select(n => t.Get<BuildingBlock>(n)).ToArray();
             g.buildingBlocksTemplates = General.Select(n => t.Get<BuildingBlock>(n)).ToArray();
             g.finishBlock = t.Get<BuildingBlock>("Finish");
+            g.finishBlocks = BlocksTrack.Finishes.Select(f => t.Get<BuildingBlock>(f.Name)).ToArray();
             return o;
         });
     }

@@ -24,6 +24,8 @@ public static class BlocksLevelObjects
     /// <summary>Hole height of a final socket above its origin, and how far before the origin the docked plug ends up.</summary>
     public const float SocketHoleHeight = 1.85f;
     public const float SocketPlugSetBack = 3.2f;
+    /// <summary>A final socket's plate: across the lane, tall, and deep along it; its face stands 0.6 beyond the docked plug.</summary>
+    public const float SocketPlateWidth = 2.0f, SocketPlateHeight = 1.7f, SocketPlateDepth = 0.5f;
 
     /// <summary>The gap a moving socket carries the head across, and how much lower the far side lies.</summary>
     public const float MovingSocketGap = 5f;
@@ -320,20 +322,23 @@ public static class BlocksLevelObjects
     /// <summary>
     /// A post beside the track (its origin on the lane, the post 3.2 to the far, −X side) with an arm that
     /// swings a heavy head across the lane once per turn, just clearing the side borders and low enough
-    /// to knock a cable lying on the track.
+    /// to knock a cable lying on the track hard. Nothing but the lane's own borders keeps a knocked cable on the
+    /// track: a knock at the wrong moment throws it off.
     /// </summary>
     private static SceneObject Hammer(TemplateRegistry t, BlocksPalette p)
     {
-        const float reach = 3.2f;
+        // The head's bottom is level with the borders' tops: it passes over them and meets a cable lying on
+        // the lane across its upper half, so a knock pushes it sideways hard, not just glancing off its top.
+        const float pivot = 3.2f, reach = 3.2f, headY = 1.3f;
         var root = new SceneObject("Hammer");
         var post = Model(root, "Post", Combine("Post",
             P(PrimitiveMeshes.Cylinder(0.32f, 3.4f, 20), 0, new Vector3(0, 0.6f, 0)),
             P(PrimitiveMeshes.Cylinder(0.55f, 0.3f, 20), 1, new Vector3(0, -1.0f, 0))),
             p.Post, p.DarkSteel).SceneObject;
-        post.Transform.LocalPosition = new Vector3(-reach, 0, 0);
+        post.Transform.LocalPosition = new Vector3(-pivot, 0, 0);
 
         var rotor = new SceneObject("Rotor", root.Transform);
-        rotor.Transform.LocalPosition = new Vector3(-reach, 0, 0);
+        rotor.Transform.LocalPosition = new Vector3(-pivot, 0, 0);
         var body = rotor.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
@@ -343,9 +348,9 @@ public static class BlocksLevelObjects
         Model(rotor, "Model", Combine("Hammer",
             P(PrimitiveMeshes.Cylinder(0.42f, 0.4f, 20), 2, new Vector3(0, 2.4f, 0)),
             P(PrimitiveMeshes.RoundedBox(new Vector3(reach, 0.26f, 0.3f), 0.1f), 1, new Vector3(-reach / 2, 2.25f, 0)),
-            P(PrimitiveMeshes.Cylinder(0.62f, 1.6f, 28), 0, new Vector3(-reach, 1.4f, 0)),
-            P(PrimitiveMeshes.Cylinder(0.64f, 0.22f, 28), 2, new Vector3(-reach, 1.9f, 0)),
-            P(PrimitiveMeshes.Cylinder(0.64f, 0.22f, 28), 2, new Vector3(-reach, 0.85f, 0))),
+            P(PrimitiveMeshes.Cylinder(0.62f, 1.6f, 28), 0, new Vector3(-reach, headY, 0)),
+            P(PrimitiveMeshes.Cylinder(0.64f, 0.22f, 28), 2, new Vector3(-reach, headY + 0.5f, 0)),
+            P(PrimitiveMeshes.Cylinder(0.64f, 0.22f, 28), 2, new Vector3(-reach, headY - 0.55f, 0))),
             p.DarkSteel, p.Wood, p.Danger);
         // Clear hazards: the head banded black, white, black between its red rims, like a barrier's pole.
         var mark = Model(rotor, "Hazard Mark", Combine("Hammer Mark",
@@ -358,19 +363,11 @@ public static class BlocksLevelObjects
         mark.SetActive(false);
         rotor.AddComponent<HazardMark>().mark = mark;
         var head = new SceneObject("Head", rotor.Transform);
-        head.Transform.LocalPosition = new Vector3(-reach, 1.4f, 0);
+        head.Transform.LocalPosition = new Vector3(-reach, headY, 0);
         head.AddComponent<BoxCollider>().Size = new Vector3(1.15f, 1.6f, 1.15f);
         var arm = new SceneObject("Arm", rotor.Transform);
         arm.Transform.LocalPosition = new Vector3(-reach / 2, 2.25f, 0);
         arm.AddComponent<BoxCollider>().Size = new Vector3(reach, 0.3f, 0.3f);
-        // Glass guards along the sweep keep a knocked cable on the track; the head passes through them.
-        foreach (float side in new[] { -1f, 1f })
-        {
-            var guard = new SceneObject(side < 0 ? "Guard Far" : "Guard Near", root.Transform) { Tag = CableTags.SideBorder };
-            guard.Transform.LocalPosition = new Vector3(side * 1.85f, 0.8f, 0);
-            guard.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 1.6f, 6.5f);
-            Model(guard, "Glass", PrimitiveMeshes.RoundedBox(new Vector3(0.12f, 1.5f, 6.4f), 0.05f), p.Glass);
-        }
         var hammer = rotor.AddComponent<Hammer>();
         hammer.knockFx = new FXSettings { Name = "Hammer Knock" };
         hammer.knockFx.Effects.Add(new ParticleFX { ParticleTemplate = t.Get("FX/Knock Burst"), LifeTime = 0.6f });
@@ -391,8 +388,9 @@ public static class BlocksLevelObjects
     {
         var root = new SceneObject("FinalSocket");
         float faceZ = -SocketPlugSetBack + 0.6f;
-        var plateCentre = new Vector3(0, SocketHoleHeight, faceZ + 0.25f);
-        var plate = PrimitiveMeshes.RoundedBox(new Vector3(2.0f, 1.7f, 0.5f), 0.22f, 5);
+        var plateCentre = new Vector3(0, SocketHoleHeight, faceZ + SocketPlateDepth / 2);
+        var plateSize = new Vector3(SocketPlateWidth, SocketPlateHeight, SocketPlateDepth);
+        var plate = PrimitiveMeshes.RoundedBox(plateSize, 0.22f, 5);
         var hole = PrimitiveMeshes.Cylinder(0.13f, 0.1f, 16);
         var ring = PrimitiveMeshes.Torus(0.62f, 0.07f, 40, 10);
         var lamp = PrimitiveMeshes.Sphere(0.2f, 16, 10);
@@ -407,7 +405,7 @@ public static class BlocksLevelObjects
         renderer.SharedMaterials = new[] { p.SocketBody, p.SocketHole, p.SocketRing };
         var collider = root.AddComponent<BoxCollider>();
         collider.Center = plateCentre;
-        collider.Size = new Vector3(2.0f, 1.7f, 0.5f);
+        collider.Size = plateSize;
 
         // The line-up cue: a glowing ring around the hole, lit while the plug comes up to it.
         var cue = Model(root, "Line Up Ring", PrimitiveMeshes.Torus(1.05f, 0.09f, 48, 8),
@@ -420,7 +418,7 @@ public static class BlocksLevelObjects
 
         float beamY = SocketHoleHeight + 1.55f;
         Model(root, "Gantry", Combine("Gantry",
-            P(PrimitiveMeshes.Cylinder(0.15f, beamY + 0.5f, 14), 0, new Vector3(-2.4f, (beamY - 0.5f) / 2, plateCentre.Z)),
+            P(PrimitiveMeshes.Cylinder(0.15f, beamY + 1.5f, 14), 0, new Vector3(-2.4f, (beamY - 1.5f) / 2, plateCentre.Z)),
             P(PrimitiveMeshes.RoundedBox(new Vector3(3.1f, 0.26f, 0.26f), 0.1f), 0, new Vector3(-0.95f, beamY, plateCentre.Z)),
             P(PrimitiveMeshes.Cylinder(0.05f, 0.7f, 8), 1, new Vector3(-0.6f, beamY - 0.42f, plateCentre.Z)),
             P(PrimitiveMeshes.Cylinder(0.05f, 0.7f, 8), 1, new Vector3(0.6f, beamY - 0.42f, plateCentre.Z))),

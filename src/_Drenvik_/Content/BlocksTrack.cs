@@ -15,7 +15,7 @@ public static class BlocksTrack
         t.Define("Piece/FinishFloor", () => BlocksBuilder.MakePiece(null, p, finish: true).SceneObject);
         t.Define("Volume/Death", () => Volume<DeathTrigger>("Death Volume"));
         t.Define("Volume/Destroy", () => Volume<DestroyTrigger>("Destroy Volume"));
-        t.Define("Finish", () => Finish(t, p));
+        foreach (var layout in Finishes) t.Define(layout.Name, () => Finish(t, p, layout));
         t.Define("Limit/Wall", LimitWall);
     }
 
@@ -41,40 +41,99 @@ public static class BlocksTrack
     }
 
     /// <summary>
-    /// The end of every track: three steps, each with a hanging socket (rewards 10, 5 and 2 before the
-    /// mixer shuffles them), and a wall behind the last. Slot 0 is the nearest and easiest to reach.
-    /// The level is closed past the sockets: the wall goes on, unseen and unclimbable, up to an unseen
-    /// ceiling over the whole finish, so a cable that climbs the wall or rears up is held and slides back;
-    /// whatever gets over it anyway falls into a fail volume that fills the space behind the wall.
+    /// The finish templates: the classic stairs (the hand-built levels' and the generator's default) and the
+    /// other layouts the generator picks from by level number. Each holds three sockets (rewards 10, 5 and 2
+    /// before the mixer shuffles them): the nearer two hang over the lane, the last stands on the end wall.
     /// </summary>
-    private static SceneObject Finish(TemplateRegistry t, BlocksPalette p)
+    public static readonly FinishLayout[] Finishes =
     {
-        const float end = 39.4f, wallTop = 6.5f;
-        var b = new BlocksBuilder(t, p, "Finish");
-        b.Piece(0, 0, 14f, finish: true);
-        b.Piece(14, 1, 12f, finish: true, thickness: 2f);
-        b.Piece(26, 2, 13f, finish: true, thickness: 3f);
-        b.Piece(38.2f, wallTop, 1.2f, borders: false, thickness: 4.5f);
-        b.Volumes(-1, end + 30f);
-        b.Limit("Limit Wall", 38.2f, end, wallTop, CeilingHeight + 1f);
-        b.Limit("Limit Ceiling", -1f, end, CeilingHeight, CeilingHeight + 1f);
+        // Two steps up, a hanging socket on each of the lower floors.
+        new("Finish", new FinishFloor[] { new(0, 0, 14), new(14, 1, 12), new(26, 2, 12.2f) }, new FinishSlot[] { new(11, 0.3f), new(23, 0.3f) }),
+        // One long floor: three sockets in a row.
+        new("Finish/Flat", new FinishFloor[] { new(0, 0, 34) }, new FinishSlot[] { new(11, 0.3f), new(22, 0.5f) }),
+        // One step up at the start, then the sockets far apart on the landing.
+        new("Finish/Landing", new FinishFloor[] { new(0, 0, 8), new(8, 0.8f, 30) }, new FinishSlot[] { new(17, 0.3f), new(28, 0.55f) }),
+        // A drop down onto the last floor: the hanging sockets low, then high.
+        new("Finish/Drop", new FinishFloor[] { new(0, 0, 16), new(16, -1, 21) }, new FinishSlot[] { new(11, 0.6f), new(28, 0.3f) }),
+        // A long run-up to one step, the first two sockets close together below it.
+        new("Finish/Pair", new FinishFloor[] { new(0, 0, 22), new(22, 1, 14) }, new FinishSlot[] { new(10, 0.3f), new(18.5f, 0.45f) }),
+    };
+
+    /// <summary>A floor of a finish: where it begins, its height, its length.</summary>
+    public readonly record struct FinishFloor(float Z, float Y, float Length);
+
+    /// <summary>
+    /// A hanging socket's place: its origin along the finish and how far it is raised over the floor under it
+    /// (at least 0.3, so a plug crawling along the floor passes under the plate without touching it).
+    /// </summary>
+    public readonly record struct FinishSlot(float Z, float Lift);
+
+    /// <summary>A finish's floors in order (the last ends at the end wall) and its hanging sockets, nearest first.</summary>
+    public sealed record FinishLayout(string Name, FinishFloor[] Floors, FinishSlot[] Hanging)
+    {
+        public float EndZ => Floors[^1].Z + Floors[^1].Length + WallThickness;
+        public float TopY => Floors.Max(f => f.Y);
+    }
+
+    /// <summary>How thick the end wall is and how high it stands over the last floor.</summary>
+    public const float WallThickness = 1.2f;
+    public const float WallHeight = 4.5f;
+
+    /// <summary>
+    /// One finish. The last socket stands on the end wall over a plinth that reaches the floor, so a cable
+    /// driven forward meets the plate or the plinth under it: it can neither pass under the last socket nor
+    /// overshoot it. The wall, the plinth and the unseen wall over it to an unseen ceiling are never ground,
+    /// so a cable cannot climb them and drape over the top; whatever gets over anyway falls into a fail
+    /// volume behind the wall. The hanging sockets stand well clear of the steps: far enough past a step up
+    /// that a head lifted by the climb has come down before the plate, and far enough before the next that
+    /// the body passing under a plate is not lifted into it by the climb.
+    /// </summary>
+    private static SceneObject Finish(TemplateRegistry t, BlocksPalette p, FinishLayout layout)
+    {
+        var b = new BlocksBuilder(t, p, layout.Name);
+        float low = layout.Floors.Min(f => f.Y);
+        foreach (var f in layout.Floors) b.Piece(f.Z, f.Y, f.Length, finish: true, thickness: 1f + f.Y - low);
+        var last = layout.Floors[^1];
+        float wallZ = last.Z + last.Length, end = layout.EndZ, ceiling = low + CeilingHeight;
+        float wallTop = last.Y + WallHeight;
+        b.Wall("End Wall", wallZ, end, last.Y - 1f - (last.Y - low), wallTop);
+        b.Volumes(-1, end + 30f, low - 5f);
+        b.Limit("Limit Wall", wallZ, end, wallTop, ceiling + 1f);
+        b.Limit("Limit Ceiling", -1f, end, ceiling, ceiling + 1f);
         // Over the ceiling and behind the wall: anything there has left the level.
-        b.Volume("Volume/Death", -1f, end, CeilingHeight + 3f, 2f);
-        b.Volume("Volume/Death", end, end + 30f, CeilingHeight + 3f, CeilingHeight + 8f);
+        b.Volume("Volume/Death", -1f, end, ceiling + 3f, 2f);
+        b.Volume("Volume/Death", end, end + 30f, ceiling + 3f, ceiling + 3f - low + 5f);
+
+        var places = new List<Vector3>();
+        foreach (var slot in layout.Hanging) places.Add(new Vector3(BlocksBuilder.Lane, FloorUnder(layout, slot.Z) + slot.Lift, slot.Z));
+        // The wall socket's plate lies against the wall; its plinth fills the space under the plate.
+        float plateBack = BlocksLevelObjects.SocketPlugSetBack - 0.6f - BlocksLevelObjects.SocketPlateDepth;
+        places.Add(new Vector3(BlocksBuilder.Lane, last.Y, wallZ + plateBack));
+        float plateFace = wallZ - BlocksLevelObjects.SocketPlateDepth;
+        b.Wall("Socket Plinth", plateFace, wallZ, last.Y - 0.2f, last.Y + BlocksLevelObjects.SocketHoleHeight - BlocksLevelObjects.SocketPlateHeight / 2, BlocksLevelObjects.SocketPlateWidth);
+
         var mixer = b.Root.AddComponent<SocketsMixer>();
         int[] rewards = { 10, 5, 2 };
-        for (int k = 0; k < 3; k++)
+        for (int k = 0; k < places.Count; k++)
         {
-            var socket = b.Put("FinalSocket", 11f + 12f * k, k).GetComponent<FinalSocket>()!;
+            var at = places[k];
+            var socket = b.Put("FinalSocket", at.Z, at.Y).GetComponent<FinalSocket>()!;
             socket.gemsCount = rewards[k];
             socket.SceneObject.Name = "FinalSocket " + k;
             mixer.finalSockets.Add(socket);
         }
-        var block = b.Ends(end, 2f);
+        var block = b.Ends(end, last.Y);
         b.Root.AddComponent<FinishBlock>().buildingBlock = block;
         return b.Root;
     }
 
-    /// <summary>Height of the finish's unseen ceiling above its first floor: well over the socket signs.</summary>
+    private static float FloorUnder(FinishLayout layout, float z)
+    {
+        float y = layout.Floors[0].Y;
+        foreach (var f in layout.Floors) if (z >= f.Z) y = f.Y;
+        return y;
+    }
+
+    /// <summary>Height of the finish's unseen ceiling above its lowest floor: well over the socket signs.</summary>
     public const float CeilingHeight = 9f;
 }

@@ -3,6 +3,7 @@ using _Drenvik_.Scripts.Game.Cheats;
 using _Drenvik_.Scripts.UI;
 using _Drenvik_.Scripts.UI.Buttons;
 using _Drenvik_.Scripts.UI.MainMenu;
+using _Drenvik_.Scripts.UI.Navigation;
 using _Drenvik_.Scripts.UI.MainMenu.LevelIndicator;
 using _Drenvik_.Scripts.UI.Settings;
 using _Drenvik_.Scripts.UI.Shop;
@@ -79,6 +80,7 @@ public static class ScreensTemplates
         var settings = SettingsTemplates.Build(root);
         settingsButton.OnClick.AddPersistentListener(settings, nameof(SettingsPanel.Open));
         pause.settings = settings;
+        pause.panel!.GetComponent<ButtonFocus>()!.coveredBy.Add(settings.panel!);
         return root;
     }
 
@@ -397,6 +399,10 @@ public static class ScreensTemplates
         Panel(Stretched(card.SceneObject, "Face"), White, 64);
         Label(card.SceneObject, "Title", "PAUSED", 96, Ink, new Vector2(0, 535), new Vector2(700, 130));
 
+        // Keys and a gamepad move a focus over the buttons, top to bottom; its outlines are laid under them.
+        var focus = panel.AddComponent<ButtonFocus>();
+        foreach (var (y, h, w) in new[] { (370f, 150f, 600f), (220f, 125f, 600f), (80f, 120f, 600f), (-55f, 120f, 600f), (-190f, 120f, 600f), (-325f, 120f, 600f), (-465f, 100f, 520f) })
+            focus.marks.Add(FocusOutline(card.SceneObject, new Vector2(0, y), new Vector2(w + 24, h + 24)));
         var resume = CandyButton(card.SceneObject, "Resume Button", Middle, new Vector2(0, 370), new Vector2(600, 150), Green, GreenDark, "RESUME", 72);
         resume.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnResumeButtonClick));
         var restart = CandyButton(card.SceneObject, "Restart Button", Middle, new Vector2(0, 220), new Vector2(600, 125), Orange, OrangeDark, "RESTART LEVEL", 54);
@@ -414,6 +420,7 @@ public static class ScreensTemplates
         settingsButton.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnSettingsButtonClick));
         var quit = TextButton(card.SceneObject, "Quit Button", new Vector2(0, -465), new Vector2(520, 100), "Quit game", 54, Color.FromHex("#D94B50"));
         quit.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnQuitButtonClick));
+        focus.buttons.AddRange(new[] { resume, restart, sound, vibration, full, settingsButton, quit });
         pause.hintLabel = Label(card.SceneObject, "Hint", "Esc resumes  \u2022  R restarts  \u2022  M sound", 34, InkSoft, new Vector2(0, -570), new Vector2(720, 50));
         panel.SetActive(false);
 
@@ -424,10 +431,15 @@ public static class ScreensTemplates
         Panel(Stretched(ask.SceneObject, "Face"), White, 64);
         Label(ask.SceneObject, "Title", "Quit the game?", 80, Ink, new Vector2(0, 170), new Vector2(700, 110));
         Label(ask.SceneObject, "Saved", "Your progress is saved.", 44, InkSoft, new Vector2(0, 75), new Vector2(700, 60));
+        var askFocus = confirm.AddComponent<ButtonFocus>();
+        askFocus.marks.Add(FocusOutline(ask.SceneObject, new Vector2(-165, -120), new Vector2(324, 174)));
+        askFocus.marks.Add(FocusOutline(ask.SceneObject, new Vector2(165, -120), new Vector2(324, 174)));
         var yes = CandyButton(ask.SceneObject, "Confirm Quit Button", Middle, new Vector2(-165, -120), new Vector2(300, 150), Color.FromHex("#FF5A6E"), Color.FromHex("#C9334A"), "QUIT", 60);
         yes.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnConfirmQuitButtonClick));
         var no = CandyButton(ask.SceneObject, "Cancel Quit Button", Middle, new Vector2(165, -120), new Vector2(300, 150), Green, GreenDark, "CANCEL", 60);
         no.OnClick.AddPersistentListener(pause, nameof(PauseMenu.CancelQuit));
+        askFocus.buttons.AddRange(new[] { yes, no });
+        focus.coveredBy.Add(confirm);
         confirm.SetActive(false);
         pause.quitConfirm = confirm;
 

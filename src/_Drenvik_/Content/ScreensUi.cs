@@ -155,6 +155,15 @@ public static class ScreensUi
         return button;
     }
 
+    /// <summary>A yellow rounded outline behind a button or line (made before it, so it is drawn under it), hidden until focus rests there.</summary>
+    public static SceneObject FocusOutline(SceneObject parent, Vector2 position, Vector2 size)
+    {
+        var mark = Centered(parent, "Focus", position, size);
+        Panel(mark, Yellow, MathF.Min(size.Y * 0.42f, 70f));
+        mark.SceneObject.SetActive(false);
+        return mark.SceneObject;
+    }
+
     /// <summary>A caption-only button (the "No, thanks" kind): an invisible area that still takes presses.</summary>
     public static Button TextButton(SceneObject parent, string name, Vector2 position, Vector2 size, string caption, float fontSize, Color color)
     {

@@ -20,7 +20,6 @@ public static class SettingsTemplates
     private const float RowWidth = 860f;
 
     private static readonly Color RowBack = Color.FromHex("#F1F4FA");
-    private static readonly Color FocusColor = Yellow;
 
     public static SettingsPanel Build(SceneObject root)
     {
@@ -117,7 +116,7 @@ public static class SettingsTemplates
         foreach (var action in KeyBindings.Actions)
         {
             KeyLine(page, action, y);
-            y -= 78;
+            y -= 72;
         }
         var reset = Centered(page, "Reset", new Vector2(0, y - 12), new Vector2(440, 86)).SceneObject;
         var resetRow = reset.AddComponent<SettingsRow>();
@@ -130,7 +129,7 @@ public static class SettingsTemplates
         {
             "Mouse: drag anywhere to steer, click to choose",
             "Gamepad: stick steers, Start pauses, Select: settings",
-            "Menus: arrows move, Enter chooses, Esc goes back",
+            "Menus: arrows or stick move, Enter or A chooses, Esc or B back",
             "` opens the debug console",
         };
         float ly = y - 92;
@@ -171,37 +170,36 @@ public static class SettingsTemplates
             fill.FillMethod = FillMethod.Horizontal;
             fill.FillAmount = 1f;
             row.fill = fill;
+            // The mouse sets the level on the bar and its number, pressed or dragged.
+            var hit = Centered(line, "Bar Area", new Vector2(215, -6), new Vector2(220, 100));
+            Panel(hit, Color.Clear, 0, raycast: true);
+            var bar = hit.SceneObject.AddComponent<VolumeBar>();
+            bar.row = row;
+            bar.track = track;
         }
     }
 
     /// <summary>An action: its name on the left, its two keys on the right, each a button that waits for a new key.</summary>
     private static void KeyLine(SceneObject page, InputAction action, float y)
     {
-        var line = Centered(page, action.ToString(), new Vector2(0, y), new Vector2(RowWidth, 70)).SceneObject;
+        var line = Centered(page, action.ToString(), new Vector2(0, y), new Vector2(RowWidth, 64)).SceneObject;
         var row = line.AddComponent<SettingsRow>();
         row.kind = SettingsRowKind.Key;
         row.action = action;
         Panel(Stretched(line, "Back"), RowBack, 24);
-        Label(line, "Caption", SettingsPanel.ActionCaption(action), 36, Ink, new Vector2(-RowWidth / 2 + 30 + 190, 0), new Vector2(380, 64), TextAnchor.MiddleLeft);
+        Label(line, "Caption", SettingsPanel.ActionCaption(action), 34, Ink, new Vector2(-RowWidth / 2 + 30 + 190, 0), new Vector2(380, 60), TextAnchor.MiddleLeft);
         for (int slot = 0; slot < KeyBindings.Slots; slot++)
         {
             var at = new Vector2(slot == 0 ? 130 : 330, 0);
-            var holder = Centered(line, "Key " + (slot + 1), at, new Vector2(180, 62)).SceneObject;
-            var mark = FocusMark(holder, new Vector2(196, 78));
-            var key = CandyButton(holder, "Key Button", Middle, Vector2.Zero, new Vector2(180, 62), Blue, BlueDark, "", 0);
+            var holder = Centered(line, "Key " + (slot + 1), at, new Vector2(180, 56)).SceneObject;
+            var mark = FocusMark(holder, new Vector2(196, 70));
+            var key = CandyButton(holder, "Key Button", Middle, Vector2.Zero, new Vector2(180, 56), Blue, BlueDark, "", 0);
             key.OnClick.AddPersistentListener(row, slot == 0 ? nameof(SettingsRow.OnKey0) : nameof(SettingsRow.OnKey1));
-            var label = Label(key.Transform.Find("Face")!.SceneObject, "Label", KeyBindings.KeyName(KeyBindings.Default(action, slot)), 34, White, Vector2.Zero, new Vector2(170, 56), shadow: true);
+            var label = Label(key.Transform.Find("Face")!.SceneObject, "Label", KeyBindings.KeyName(KeyBindings.Default(action, slot)), 32, White, Vector2.Zero, new Vector2(170, 50), shadow: true);
             if (slot == 0) { row.focusMark0 = mark; row.keyLabel0 = label; }
             else { row.focusMark1 = mark; row.keyLabel1 = label; }
         }
     }
 
-    /// <summary>A yellow rounded outline behind a line or button, shown while focus rests there.</summary>
-    private static SceneObject FocusMark(SceneObject parent, Vector2 size)
-    {
-        var mark = Centered(parent, "Focus", Vector2.Zero, size);
-        Panel(mark, FocusColor, MathF.Min(size.Y * 0.42f, 70f));
-        mark.SceneObject.SetActive(false);
-        return mark.SceneObject;
-    }
+    private static SceneObject FocusMark(SceneObject parent, Vector2 size) => FocusOutline(parent, Vector2.Zero, size);
 }

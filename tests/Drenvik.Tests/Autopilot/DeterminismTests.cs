@@ -14,9 +14,10 @@ namespace Drenvik.Tests.Autopilot;
 /// </summary>
 public sealed class DeterminismTests : IDisposable
 {
-    // Hand-built 3 (food, gem, steps) and 5 (hammers, a moving socket); generated 791 (a rising blade, hammer
-    // pair and gap) and 792 (hammers, a socket ride, a blade tunnel).
-    private static readonly int[] Levels = { 3, 5, 791, 792 };
+    // Hand-built 3 (food, gem, steps) and 5 (hammers, a moving socket); generated 27 (a blade two segments
+    // reach in one step, which Jitter2 reports in varying order), 792 (hammers, a socket ride, a blade tunnel)
+    // and 793 (a socket ride, blade stairs and a blade tunnel), all won by the autopilot.
+    private static readonly int[] Levels = { 3, 5, 27, 792, 793 };
 
     private readonly List<string> folders = new();
 
@@ -73,14 +74,14 @@ public sealed class DeterminismTests : IDisposable
             Assert.Equal(forward[level], (r.Hash, r.Steps, r.Result));
         }
 
-        // Level 792 straight after 791 in one game: the end screens, the reload and the autopilot's own
+        // Level 793 straight after 792 in one game: the end screens, the reload and the autopilot's own
         // state between them leave nothing that changes how it plays.
-        var chain = PlayHere(791, count: 2);
-        Assert.Equal(new[] { 791, 792 }, chain.Select(r => r.Level));
+        var chain = PlayHere(792, count: 2);
+        Assert.Equal(new[] { 792, 793 }, chain.Select(r => r.Level));
         foreach (var r in chain) Assert.Equal(forward[r.Level], (r.Hash, r.Steps, r.Result));
 
         // Processes of their own, each on a fresh data folder, run what ran here.
-        foreach (int level in new[] { 5, 792 })
+        foreach (int level in new[] { 5, 27, 27, 793 })
         {
             string report = Path.Combine(NewFolder(), "report.json");
             var (exit, output, error) = ProgramProcess.Run(240, "--headless", "--autoplay", "--ads", "nofill",

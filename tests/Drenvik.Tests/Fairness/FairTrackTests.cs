@@ -8,6 +8,7 @@ using _Drenvik_.Scripts.Game.CableManagement;
 using _Drenvik_.Scripts.Game.Hints;
 using _Drenvik_.Scripts.Game.Leveling;
 using _Drenvik_.Scripts.Game.Leveling.LevelGeneration;
+using _Drenvik_.Scripts.Game.Socket;
 using Engine.Hosting;
 using Packages.SaveStore;
 using Tovask.Scripts.Systems;
@@ -18,7 +19,7 @@ namespace Drenvik.Tests.Fairness;
 
 /// <summary>
 /// The tracks are fair: the autopilot gets through every kind of block without snagging, a cable that
-/// climbs past the end sockets cannot leave the level, and the hints show once and are remembered.
+/// is steered up and forward against the end wall cannot leave the level, and the hints show once and are remembered.
 /// </summary>
 public sealed class FairTrackTests : IDisposable
 {
@@ -103,15 +104,19 @@ public sealed class FairTrackTests : IDisposable
 
     [Theory]
     [MemberData(nameof(EveryEnd))]
-    public void A_cable_steered_up_and_forward_past_the_end_sockets_is_held_or_fails(int level)
+    public void A_cable_steered_up_and_forward_against_the_end_wall_is_held_or_fails(int level)
     {
         var (_, host) = Start(level, autoplay: false);
         host.RunFor(2);
         var cable = SceneObject.FindObjectOfType<CableSpawner>()!.CurrentCable!.GetComponent<CableRoot>()!;
         var finish = SceneObject.FindObjectOfType<FinishBlock>()!;
+        var layout = BlocksTrack.Finishes.Single(f => f.Name == finish.Name);
+        float ceiling = finish.Transform.Position.Y + layout.Floors.Min(f => f.Y) + BlocksTrack.CeilingHeight;
         var end = finish.buildingBlock!.EndPosition;
-        // The whole cable laid on the top step of the finish, its head past the last socket's plate.
-        var head = new Vector3(1f, finish.Transform.Position.Y + 2.4f, finish.Transform.Position.Z + 36.5f);
+        // The sockets taken out, so only the walls hold the cable: the whole cable laid on the last floor, its
+        // head 3 m short of the wall socket's plate.
+        foreach (var socket in host.Runtime.FindObjectsOfType<FinalSocket>()) SceneObject.Destroy(socket);
+        var head = new Vector3(1f, end.Y + 0.4f, end.Z - BlocksTrack.WallThickness - BlocksLevelObjects.SocketPlateDepth - 3f);
         var offset = head - cable.CurrentPosition();
         foreach (var segment in cable.CableSegments)
         {
@@ -139,7 +144,7 @@ public sealed class FairTrackTests : IDisposable
         {
             Assert.Equal(GameState.Game, GameStateManager.CurrentState);
             Assert.True(farthest < end.Z + 0.5f, $"the head went on to z {farthest}, past the end at {end.Z}");
-            Assert.True(highest < finish.Transform.Position.Y + BlocksTrack.CeilingHeight + 0.5f, $"the head rose to {highest}, over the ceiling");
+            Assert.True(highest < ceiling + 0.5f, $"the head rose to {highest}, over the ceiling");
             var rest = cable.CurrentPosition();
             Assert.InRange(rest.Z, finish.Transform.Position.Z, end.Z + 0.5f);
         }

@@ -82,4 +82,36 @@ public sealed class ShippedScheduleTests : IDisposable
                 break;
         }
     }
+
+    /// <summary>
+    /// The finish is the designer's to vary: picked from the level number on a stream of its own, it never
+    /// changes which blocks the generator draws nor their order, two levels in a row never end alike, and a
+    /// few levels in a row meet every finish.
+    /// </summary>
+    [Fact]
+    public void The_finish_varies_by_level_and_leaves_the_blocks_drawn_as_they_were()
+    {
+        var levels = Enumerable.Range(6, 30).Concat(Enumerable.Range(1000, 12)).ToArray();
+        var finishes = new List<string>();
+        foreach (int level in levels)
+        {
+            TrackKit.PlayLevel(level);
+            var varied = SceneObject.Instantiate(host.Runtime.Templates.Get("LevelGenerator")).GetComponent<LevelGenerator>()!;
+            var plain = SceneObject.Instantiate(host.Runtime.Templates.Get("LevelGenerator")).GetComponent<LevelGenerator>()!;
+            plain.finishBlocks = Array.Empty<BuildingBlock>();
+            host.RunFrame();
+            Assert.Equal(plain.ChosenTemplates.Select(t => t.Name), varied.ChosenTemplates.Select(t => t.Name));
+            Assert.Equal("Finish", plain.ChosenFinish!.Name);
+            Assert.Equal(varied.ChosenFinish!.Name, varied.SpawnedFinish!.Name);
+            finishes.Add(varied.ChosenFinish.Name);
+            SceneObject.Destroy(varied.SceneObject);
+            SceneObject.Destroy(plain.SceneObject);
+            host.RunFrame();
+        }
+        int n = BlocksTrack.Finishes.Length;
+        for (int i = 1; i < levels.Length; i++)
+            if (levels[i] == levels[i - 1] + 1) Assert.NotEqual(finishes[i - 1], finishes[i]);
+        for (int i = 0; i + 2 * n <= 30; i++)
+            Assert.True(finishes.Skip(i).Take(2 * n).Distinct().Count() == n, $"levels {levels[i]}-{levels[i] + 2 * n - 1} do not meet every finish: {string.Join(", ", finishes.Skip(i).Take(2 * n))}");
+    }
 }

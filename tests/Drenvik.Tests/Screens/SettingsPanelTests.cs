@@ -110,6 +110,11 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("sound", Panel.Focused!.setting);
         Tap(Key.Enter);
         Assert.True(AudioManager.IsMuted);
+        // M still works over the panel, and the line shows it.
+        Tap(Key.M);
+        Assert.False(AudioManager.IsMuted);
+        game.Host.RunFor(0.3);
+        Assert.Equal("ON", Panel.Focused!.valueLabel!.Value);
         // Up past the first line is the tabs: right turns the page.
         for (int i = 0; i < 4; i++) Tap(Key.Up);
         Assert.Null(Panel.Focused);
@@ -173,6 +178,25 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(0.9f, music.fill!.FillAmount, 3);
         Assert.Same(music, Panel.Focused);
 
+        // A press on the bar sets the level where it lands; a drag carries it along.
+        var bar = music.GetComponentInChildren<VolumeBar>()!.track!.ScreenRect;
+        float y = bar.Y + bar.Height / 2;
+        game.Host.PointerDown(new Vector2(bar.X + bar.Width * 0.3f, y));
+        game.Host.RunFrame();
+        Assert.Equal(30, AudioManager.MusicVolume);
+        game.Host.PointerMove(new Vector2(bar.X + bar.Width * 0.62f, y));
+        game.Host.RunFrame();
+        game.Host.PointerMove(new Vector2(bar.X + bar.Width * 1.4f, y));
+        game.Host.RunFrame();
+        Assert.Equal(100, AudioManager.MusicVolume);
+        game.Host.PointerMove(new Vector2(bar.X + bar.Width * 0.62f, y));
+        game.Host.RunFrame();
+        game.Host.PointerUp();
+        game.Host.RunFrame();
+        // Released on the bar, the line does not also step its value on.
+        Assert.Equal(60, AudioManager.MusicVolume);
+        Assert.Equal("60 %", music.valueLabel!.Value);
+
         game.Tap(ButtonNamed(Panel.panel!, "DISPLAY Tab"));
         Assert.Equal(1, Panel.Page);
         var quality = Panel.pages[1].GetComponentsInChildren<SettingsRow>().Single(r => r.setting == "quality");
@@ -185,6 +209,61 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(GameState.Menu, GameStateManager.CurrentState);
         game.Tap(ButtonNamed(Panel.panel!, "Back Button"));
         Assert.False(Panel.IsOpen);
+    }
+
+    [Fact]
+    public void Without_a_mouse_the_settings_are_reached_by_their_key_and_by_the_pause_panels_focus_and_b_goes_back()
+    {
+        game.RunToMenu();
+        // On the menu: O opens them.
+        Tap(Key.O);
+        Assert.True(Panel.IsOpen);
+        Tap(Key.Escape);
+        Assert.False(Panel.IsOpen);
+        Assert.Equal(GameState.Menu, GameStateManager.CurrentState);
+        Assert.False(game.Find<PauseMenu>().IsAskingToQuit);
+
+        // In play: Escape pauses, the arrows walk the pause panel's buttons, Enter presses SETTINGS.
+        game.Host.PointerDown(new Vector2(270, 600));
+        game.Host.RunFrames(3);
+        game.Host.PointerUp();
+        game.Host.RunFrame();
+        var pause = game.Find<PauseMenu>();
+        Tap(Key.Escape);
+        Assert.True(pause.IsPaused);
+        var focus = pause.panel!.GetComponent<_Drenvik_.Scripts.UI.Navigation.ButtonFocus>()!;
+        Assert.Null(focus.Focused);
+        Assert.All(focus.marks, m => Assert.False(m.ActiveSelf));
+        for (int i = 0; i < 6; i++) Tap(Key.Down);
+        Assert.Equal("Settings Button", focus.Focused!.Name);
+        Assert.True(focus.marks[5].ActiveSelf);
+        Tap(Key.Enter);
+        Assert.True(Panel.IsOpen);
+        // The panel's keys are its own: Down moves its focus, not the pause panel's.
+        Tap(Key.Down);
+        Assert.Equal("Settings Button", focus.Focused!.Name);
+        Press(GamepadButton.East);
+        Assert.False(Panel.IsOpen);
+        Assert.True(pause.IsPaused);
+
+        // The quit question takes the focus too: right to CANCEL, A answers it.
+        Tap(Key.Down);
+        Assert.Equal("Quit Button", focus.Focused!.Name);
+        Press(GamepadButton.South);
+        Assert.True(pause.IsAskingToQuit);
+        var ask = pause.quitConfirm!.GetComponent<_Drenvik_.Scripts.UI.Navigation.ButtonFocus>()!;
+        Stick(new Vector2(1, 0));
+        Stick(new Vector2(1, 0));
+        Assert.Equal("Cancel Quit Button", ask.Focused!.Name);
+        Press(GamepadButton.South);
+        Assert.False(pause.IsAskingToQuit);
+        Assert.False(game.Runtime.QuitRequested);
+        // B resumes, and O from play pauses and opens the settings at once.
+        Press(GamepadButton.East);
+        Assert.False(pause.IsPaused);
+        Tap(Key.O);
+        Assert.True(pause.IsPaused);
+        Assert.True(Panel.IsOpen);
     }
 
     private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);

@@ -1,7 +1,6 @@
 using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Leveling;
 using _Drenvik_.Scripts.Game.Skins;
-using _Drenvik_.Scripts.Settings;
 using Tovask.Scripts.Systems;
 using Tovask.Scripts.Systems.VibrationSystem;
 
@@ -18,7 +17,6 @@ internal static class GameStatics
         CollectiblesCounter.ResetForNewProcess();
         VibrationManager.ResetForNewProcess();
         SkinManager.ResetForNewProcess();
-        PlayerSettings.ResetForNewProcess();
         _Drenvik_.Scripts.Game.WorldLimits.LevelFailure.ResetForNewProcess();
     }
 }

@@ -14,7 +14,7 @@ public sealed class HazardMark : Behaviour
     protected override void OnEnable()
     {
         onChange ??= Show;
-        PlayerSettings.OnClearHazardsChange += onChange;
+        GameSettings.Of(SceneObject.Runtime).ClearHazardsChanged += onChange;
         Show();
     }
 
@@ -23,11 +23,12 @@ public sealed class HazardMark : Behaviour
 
     protected override void OnDisable()
     {
-        if (onChange is not null) PlayerSettings.OnClearHazardsChange -= onChange;
+        if (onChange is not null) GameSettings.Of(SceneObject.Runtime).ClearHazardsChanged -= onChange;
     }
 
     private void Show()
     {
-        if (mark is { IsAlive: true } m && m.ActiveSelf != PlayerSettings.ClearHazards) m.SetActive(PlayerSettings.ClearHazards);
+        bool on = GameSettings.Of(SceneObject.Runtime).ClearHazards;
+        if (mark is { IsAlive: true } m && m.ActiveSelf != on) m.SetActive(on);
     }
 }

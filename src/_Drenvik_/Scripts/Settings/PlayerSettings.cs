@@ -87,7 +87,8 @@ public sealed class Setting
 /// <summary>
 /// The player's settings in one table. The sound, vibration, shake and graphics settings live in their
 /// framework services under their own save keys ("TQ_M" and "TQ_V" as before, the rest beside them);
-/// the game's own (the key map, larger text, clearer hazards) are kept here, under the game's keys.
+/// the game's own (the key map, larger text, clearer hazards) are kept by the run (<see cref="GameSettings"/>)
+/// under the game's keys.
 /// A value that cannot be used (an edited or damaged save) reads as its default, with a log line.
 /// </summary>
 public static class PlayerSettings
@@ -101,15 +102,11 @@ public static class PlayerSettings
 
     internal static readonly string[] Switch = { "off", "on" };
 
-    private static bool largeText, clearHazards;
-    private static KeyBindings? savedBindings;
+    private static GameSettings Run => GameSettings.Of(Runtime.Current);
 
-    /// <summary>Raised when the hazards' marks are switched, so every hazard in the level shows or hides its own.</summary>
-    public static event Action OnClearHazardsChange = static () => { };
+    public static bool LargeText => Run.LargeText;
 
-    public static bool LargeText => largeText;
-
-    public static bool ClearHazards => clearHazards;
+    public static bool ClearHazards => Run.ClearHazards;
 
     public static readonly Setting[] All =
     {
@@ -163,8 +160,8 @@ public static class PlayerSettings
             // As the menu's toggle does: a light haptic says it is on.
             if (on) VibrationManager.Vibrate(HapticType.LightImpact);
         }),
-        new("large-text", "Larger text", SettingKind.Switch, () => OnOff(largeText), (v, persist) => SetLargeText(v == "on", persist)),
-        new("clear-hazards", "Clear hazards", SettingKind.Switch, () => OnOff(clearHazards), (v, persist) => SetClearHazards(v == "on", persist)),
+        new("large-text", "Larger text", SettingKind.Switch, () => OnOff(LargeText), (v, persist) => SetLargeText(v == "on", persist)),
+        new("clear-hazards", "Clear hazards", SettingKind.Switch, () => OnOff(ClearHazards), (v, persist) => SetClearHazards(v == "on", persist)),
     };
 
     public static Setting Find(string name) =>
@@ -189,18 +186,14 @@ public static class PlayerSettings
         string map = SaveManager.Load(KeyMapKey, "");
         if (map.Length > 0 && !bindings.TryParse(map, out var problem))
             Log.Warning($"The saved key map could not be used ({problem}); the default keys are back.");
-        if (savedBindings != bindings)
+        var run = GameSettings.Of(runtime);
+        if (!run.SavesKeyMap)
         {
-            savedBindings = bindings;
-            bindings.Changed += SaveBindings;
+            run.SavesKeyMap = true;
+            bindings.Changed += () => SaveManager.Save(KeyMapKey, bindings.Format());
         }
         SetLargeText(SaveManager.Load(LargeTextKey, false), persist: false);
         SetClearHazards(SaveManager.Load(ClearHazardsKey, false), persist: false);
-    }
-
-    private static void SaveBindings()
-    {
-        if (savedBindings is { } b) SaveManager.Save(KeyMapKey, b.Format());
     }
 
     /// <summary>Applies "name=value" pairs for this run only, without saving them.</summary>
@@ -225,15 +218,14 @@ public static class PlayerSettings
 
     private static void SetLargeText(bool on, bool persist)
     {
-        largeText = on;
+        Run.LargeText = on;
         UISystem.Of(Runtime.Current).TextScale = on ? LargeTextScale : 1f;
         if (persist) SaveManager.Save(LargeTextKey, on);
     }
 
     private static void SetClearHazards(bool on, bool persist)
     {
-        clearHazards = on;
-        OnClearHazardsChange?.Invoke();
+        Run.SetClearHazards(on);
         if (persist) SaveManager.Save(ClearHazardsKey, on);
     }
 
@@ -250,11 +242,33 @@ public static class PlayerSettings
     private static string Number(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     private static int Parse(string v) => int.Parse(v, NumberStyles.None, CultureInfo.InvariantCulture);
+}
 
-    internal static void ResetForNewProcess()
+/// <summary>The game's own settings as one run holds them (a run service, so nothing is left over between runs).</summary>
+public sealed class GameSettings
+{
+    public static GameSettings Of(Runtime runtime)
     {
-        largeText = clearHazards = false;
-        savedBindings = null;
-        OnClearHazardsChange = static () => { };
+        var settings = runtime.GetService<GameSettings>();
+        if (settings is not null) return settings;
+        settings = new GameSettings();
+        runtime.SetService(settings);
+        return settings;
+    }
+
+    public bool LargeText { get; internal set; }
+
+    public bool ClearHazards { get; private set; }
+
+    /// <summary>Raised when the hazards' marks are switched, so every hazard in the level shows or hides its own.</summary>
+    public event Action? ClearHazardsChanged;
+
+    /// <summary>Whether the run's key map is already saved on every change.</summary>
+    internal bool SavesKeyMap { get; set; }
+
+    internal void SetClearHazards(bool on)
+    {
+        ClearHazards = on;
+        ClearHazardsChanged?.Invoke();
     }
 }

@@ -17,7 +17,8 @@ namespace _Drenvik_.Scripts.UI;
 /// plays on. RESTART (or R, in play or paused) starts the level over from its menu. Quitting asks first; Escape
 /// on the main menu asks the same. The M key switches the sound on or off at any time, through the same
 /// saved flag the panel uses, and says so on screen. The keys are the player's to remap (<see cref="KeyBindings"/>);
-/// a gamepad's Start pauses and resumes, its Select opens the settings. Keys typed into the open debug console
+/// a gamepad's Start pauses and resumes, B goes back, Select (or the settings key, O) opens the settings, and
+/// the arrows or the stick move a focus over the panel's buttons (<see cref="Navigation.ButtonFocus"/>). Keys typed into the open debug console
 /// or the open settings are theirs, not the game's.
 /// </summary>
 public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
@@ -66,9 +67,11 @@ public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
     {
         var input = GameInput.State;
         var keys = KeyBindings.Of(Runtime.Current);
-        // The open console and the open settings take the keys typed into them.
-        bool busy = ConsoleWindow.Current?.IsVisible == true || settings is { IsOpen: true };
-        if (!busy && keys.WasPressed(input, InputAction.Sound)) OnSoundKey();
+        // The open console takes the keys typed into it, the settings the key it waits for; over the open
+        // settings only the sound key still works (its page says so), the rest are the panel's.
+        bool typing = ConsoleWindow.Current?.IsVisible == true || settings is { Capturing: not null };
+        bool busy = typing || settings is { IsOpen: true };
+        if (!typing && keys.WasPressed(input, InputAction.Sound)) OnSoundKey();
         if (!busy && keys.WasPressed(input, InputAction.Restart) && (IsPaused || CanPause)) Restart();
         if (!busy && (keys.WasPressed(input, InputAction.Pause) || input.GetGamepadButtonDown(GamepadButton.Start)))
         {
@@ -82,9 +85,18 @@ public sealed class PauseMenu : Behaviour, ILateUpdate, IApplicationFocusHandler
                 else AskToQuit();
             }
         }
-        // A gamepad reaches the settings with its Select button, from the pause panel or the menu.
-        if (!busy && input.GetGamepadButtonDown(GamepadButton.Select) && (IsPaused || GameStateManager.CurrentState == GameState.Menu))
-            OnSettingsButtonClick();
+        // B goes back a step, as Escape does on the panel and the question (not on the menu: a pad has no "quit").
+        if (!busy && input.GetGamepadButtonDown(GamepadButton.East))
+        {
+            if (IsAskingToQuit) CancelQuit();
+            else if (IsPaused) Resume();
+        }
+        // The settings' key (O) or a gamepad's Select: from the menu, the pause panel, or play (which pauses first).
+        if (!busy && !IsAskingToQuit && (keys.WasPressed(input, InputAction.Settings) || input.GetGamepadButtonDown(GamepadButton.Select)))
+        {
+            if (!IsPaused && CanPause) Pause();
+            if (IsPaused || GameStateManager.CurrentState == GameState.Menu) OnSettingsButtonClick();
+        }
         FadeSign(Runtime.Current.Time.UnscaledDeltaTime);
         // Play has moved on under the question (a level started): it is no longer asked.
         if (IsAskingToQuit && !IsPaused && GameStateManager.CurrentState != GameState.Menu) CancelQuit();

@@ -72,6 +72,8 @@ public sealed class Autopilot
     private bool skipWanted;
     private int failuresInARow;
     private int lastFailedLevel;
+    private int retries, touchWait;
+    private const int RetryTouchFrames = 7;
 
     private Autopilot(Runtime runtime, int levelsToPlay)
     {
@@ -148,6 +150,10 @@ public sealed class Autopilot
                 }
                 map = TrackMap.Scan(runtime);
                 steering = new AutopilotSteering(map);
+                // The game plays the same input the same way: played again, a level lost is met a little
+                // differently (a later touch, a shorter drag), as a player tries something else.
+                retries = LevelCounter.CurrentLevelNumber == level && Results.Count > 0 && Results[^1].Result != "won" ? retries + 1 : 0;
+                touchWait = RetryTouchFrames * retries;
                 level = LevelCounter.CurrentLevelNumber;
                 PlaceTouch(runtime.GetService<ScreenState>());
                 phase = Phase.Starting;
@@ -156,7 +162,7 @@ public sealed class Autopilot
 
             case Phase.Starting:
                 // The fade layer takes every press while it uncovers the level: touch once it is gone.
-                if (!FadeGameManager.CanStartFade)
+                if (!FadeGameManager.CanStartFade || touchWait-- > 0)
                 {
                     Point(touchCentre, false);
                     levelStartTime = runtime.Time.UnscaledTime;
@@ -234,7 +240,7 @@ public sealed class Autopilot
                     return;
                 }
                 var direction = steering!.Decide(head, runtime.Time.DeltaTime);
-                float radius = RadiusPixels(runtime.GetService<ScreenState>()) * 0.98f;
+                float radius = RadiusPixels(runtime.GetService<ScreenState>()) * (0.98f - 0.06f * (retries % 3));
                 lastDrag = new Vector2(direction.X, -direction.Y) * radius;
                 Point(touchCentre + lastDrag, true);
                 return;

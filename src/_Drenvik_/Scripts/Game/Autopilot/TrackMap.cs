@@ -55,11 +55,11 @@ public sealed class TrackMap
                 float start = copy.StartPoint?.Position.Z ?? copy.Transform.Position.Z;
                 Blocks.Add((generator.ChosenTemplates[i].Name, start));
             }
-            if (generator.SpawnedFinish is { } finish) Blocks.Add(("Finish", finish.StartPoint?.Position.Z ?? finish.Transform.Position.Z));
+            if (generator.SpawnedFinish is { } finish) Blocks.Add((generator.ChosenFinish?.Name ?? "Finish", finish.StartPoint?.Position.Z ?? finish.Transform.Position.Z));
             return;
         }
         Blocks.Add(("Level " + LevelCounter.CurrentLevelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture), StartZ));
-        if (runtime.FindObjectOfType<FinishBlock>() is { } end) Blocks.Add(("Finish", end.Transform.Position.Z));
+        if (runtime.FindObjectOfType<FinishBlock>() is { } end) Blocks.Add((end.Name, end.Transform.Position.Z));
     }
 
     public float BlockStartAt(float z)

@@ -28,7 +28,7 @@ public sealed class LevelReplays
     private readonly string folder;
     private readonly string contentDirectory;
     private Dictionary<string, string>? start;
-    private bool endDue;
+    private bool endDue, endedFromOutside;
     private int errorsAtStart;
     private double playStartTime = double.NaN;
     private readonly GameStateChangeDelegate onState;
@@ -85,7 +85,12 @@ public sealed class LevelReplays
         if (start is null) return;
         if (state == GameState.Game && double.IsNaN(playStartTime)) playStartTime = runtime.Time.TimeAsDouble;
         // The frame runs to its end, so a replay of its frames holds every step it took.
-        if (state is GameState.LevelComplete or GameState.LevelFailed) endDue = true;
+        if (state is GameState.LevelComplete or GameState.LevelFailed)
+        {
+            endDue = true;
+            // Ended before this frame's input was even taken (the autopilot giving up): not by the game.
+            endedFromOutside = !recorder.CapturedThisFrame;
+        }
     }
 
     private void AtEndOfFrame()
@@ -94,7 +99,7 @@ public sealed class LevelReplays
         endDue = false;
         string result = GameStateManager.CurrentState == GameState.LevelComplete ? "won" : "failed";
         double seconds = double.IsNaN(playStartTime) ? 0 : Math.Round(runtime.Time.TimeAsDouble - playStartTime, 2);
-        var replay = recorder.Finish(ProgramVersion, ReplayBuild.ContentDigest(contentDirectory), start, result, seconds);
+        var replay = recorder.Finish(ProgramVersion, ReplayBuild.ContentDigest(contentDirectory), start, result, seconds, beforeLastFrame: endedFromOutside);
         int level = int.Parse(start[LevelKey], CultureInfo.InvariantCulture);
         start = null;
         string? path = Keep(replay, level);

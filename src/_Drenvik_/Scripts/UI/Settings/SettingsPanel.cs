@@ -1,6 +1,6 @@
-using System.Numerics;
 using _Drenvik_.Content;
 using _Drenvik_.Scripts.Settings;
+using _Drenvik_.Scripts.UI.Navigation;
 using Engine.Input;
 using Engine.UI;
 using Packages.DebugConsole;
@@ -20,9 +20,7 @@ public sealed class SettingsPanel : Behaviour, ILateUpdate
 {
     public static readonly string[] PageNames = { "SOUND", "DISPLAY", "CONTROLS", "COMFORT" };
 
-    /// <summary>Seconds a held direction waits before it repeats, then between repeats (real time: the game may be paused).</summary>
-    public const float RepeatDelay = 0.4f, RepeatInterval = 0.15f;
-    public const float StickThreshold = 0.5f;
+    public const float RepeatDelay = MenuInput.RepeatDelay;
 
     [Designer] public SceneObject? panel;
     [Designer] public List<SceneObject> pages = new();
@@ -37,8 +35,7 @@ public sealed class SettingsPanel : Behaviour, ILateUpdate
     private int stop;
     private SettingsRow? capturing;
     private int captureSlot;
-    private Vector2Int held;
-    private float repeatIn;
+    private readonly MenuInput menuInput = new();
     private float refreshIn;
 
     public bool IsOpen => panel is { ActiveSelf: true };
@@ -74,7 +71,7 @@ public sealed class SettingsPanel : Behaviour, ILateUpdate
     {
         panel?.SetActive(true);
         capturing = null;
-        held = default;
+        menuInput.Reset();
         ShowPage(pageIndex);
         focus = -1;
         Say(page == 2 ? ControlsHint : "");
@@ -128,7 +125,7 @@ public sealed class SettingsPanel : Behaviour, ILateUpdate
             Capture(input);
             return;
         }
-        if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East))
+        if (MenuInput.Back(input))
         {
             // The Escape that closes the panel does not also resume (or pause) the game under it.
             input.Consume(Key.Escape);
@@ -139,10 +136,10 @@ public sealed class SettingsPanel : Behaviour, ILateUpdate
         if (input.GetKeyDown(Key.Tab) || input.GetGamepadButtonDown(GamepadButton.RightShoulder)) { ShowPage(page + 1); acted = true; }
         if (input.GetGamepadButtonDown(GamepadButton.LeftShoulder)) { ShowPage(page - 1); acted = true; }
 
-        var move = Direction(input);
+        var move = menuInput.Step(input, Clock.UnscaledDeltaTime);
         if (move.Y != 0) { MoveFocus(-move.Y); acted = true; }
         else if (move.X != 0) { Sideways(move.X); acted = true; }
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South))
+        if (MenuInput.Chose(input))
         {
             if (Focused is { } row) Choose(row, stop);
             acted = true;
@@ -150,28 +147,6 @@ public sealed class SettingsPanel : Behaviour, ILateUpdate
         refreshIn -= Clock.UnscaledDeltaTime;
         // Other ways in (M, F11, a click) change what the lines show; they are read again now and then.
         if (acted || input.PointerReleased || refreshIn <= 0f) Refresh();
-    }
-
-    /// <summary>One step of the arrows or the stick: at once when pressed, then repeating while held.</summary>
-    private Vector2Int Direction(InputState input)
-    {
-        var stick = input.GamepadConnected ? input.GamepadLeftStick : Vector2.Zero;
-        int x = (input.GetKey(Key.Right) || stick.X > StickThreshold ? 1 : 0) - (input.GetKey(Key.Left) || stick.X < -StickThreshold ? 1 : 0);
-        int y = (input.GetKey(Key.Up) || stick.Y > StickThreshold ? 1 : 0) - (input.GetKey(Key.Down) || stick.Y < -StickThreshold ? 1 : 0);
-        if (y != 0) x = 0;
-        var now = new Vector2Int(x, y);
-        if (now == default) { held = default; return default; }
-        // A press within the frame (a tap shorter than a frame) counts even if the key is up again.
-        if (now != held)
-        {
-            held = now;
-            repeatIn = RepeatDelay;
-            return now;
-        }
-        repeatIn -= Clock.UnscaledDeltaTime;
-        if (repeatIn > 0f) return default;
-        repeatIn = RepeatInterval;
-        return now;
     }
 
     private void MoveFocus(int down)
@@ -197,6 +172,13 @@ public sealed class SettingsPanel : Behaviour, ILateUpdate
         Focus(row, 0);
         if (row.Setting is not { } setting) return;
         setting.Set(setting.Stepped(direction));
+        Refresh();
+    }
+
+    /// <summary>A line changed by the mouse (a volume's bar): focus goes there and the values are shown again.</summary>
+    public void Changed(SettingsRow row)
+    {
+        Focus(row, 0);
         Refresh();
     }
 
@@ -325,6 +307,7 @@ public sealed class SettingsPanel : Behaviour, ILateUpdate
         InputAction.Restart => "Restart level",
         InputAction.FullScreen => "Full screen",
         InputAction.Screenshot => "Screenshot",
+        InputAction.Settings => "Settings",
         _ => action.ToString(),
     };
 }

@@ -15,6 +15,11 @@ public sealed class LevelGenerator : Behaviour
     [Designer] public BuildingBlock[] introductoryDangerBuildingBlocksTemplates = Array.Empty<BuildingBlock>();
     [Designer] public BuildingBlock[] introductoryBuildingBlocksTemplates = Array.Empty<BuildingBlock>();
     [Designer] public BuildingBlock? finishBlock;
+    /// <summary>
+    /// Finishes to vary the end of the track with, picked by level number on a stream of their own, so the
+    /// choice and order of the blocks do not change; empty: every track ends with <see cref="finishBlock"/>.
+    /// </summary>
+    [Designer] public BuildingBlock[] finishBlocks = Array.Empty<BuildingBlock>();
     [Designer, ContentRange(1, 1000000)] public int maxIntroLevel = 4;
     [Designer, ContentRange(1, 1000)] public int obstacleIntroductionInterval = 3;
     [Designer] public bool useFakeSeed;
@@ -38,6 +43,9 @@ public sealed class LevelGenerator : Behaviour
     public IReadOnlyList<BuildingBlock> SpawnedBlocks => spawnedBlocks;
 
     public BuildingBlock? SpawnedFinish { get; private set; }
+
+    /// <summary>The finish template the track ends with (null when there is none).</summary>
+    public BuildingBlock? ChosenFinish { get; private set; }
 
     protected override void Awake()
     {
@@ -118,15 +126,55 @@ public sealed class LevelGenerator : Behaviour
             spawnedBlocks.Add(copy);
             at = copy.EndPosition;
         }
-        if (finishBlock is null)
+        var finish = FinishFor(EffectiveLevel);
+        ChosenFinish = finish;
+        if (finish is null)
         {
             Report("has no finishBlock; the track ends at the last block");
             GameplayManager.FinishZPosition = at.Z;
             return;
         }
-        SpawnedFinish = finishBlock.Spawn(at, parent);
+        SpawnedFinish = finish.Spawn(at, parent);
         GameplayManager.FinishZPosition = SpawnedFinish.EndPosition.Z;
     }
+
+    /// <summary>
+    /// The finish of a level: each run of as many levels as there are finishes meets every one of them once,
+    /// in an order shuffled for that run, and two levels in a row never end alike.
+    /// </summary>
+    public BuildingBlock? FinishFor(int level)
+    {
+        var finishes = Usable(finishBlocks, nameof(finishBlocks));
+        if (finishes.Count == 0) return finishBlock;
+        int n = finishes.Count;
+        int run = FloorDiv(level, n);
+        return finishes[FinishOrder(run, n)[level - run * n]];
+    }
+
+    /// <summary>
+    /// The finishes' order for one run of levels, shuffled from a seed of its own (never the track's stream);
+    /// a run that would begin with the finish the run before ended with starts with its second instead.
+    /// </summary>
+    private static int[] FinishOrder(int run, int count)
+    {
+        var order = Shuffled(run, count);
+        if (count > 2 && order[0] == Shuffled(run - 1, count)[count - 1]) (order[0], order[1]) = (order[1], order[0]);
+        return order;
+    }
+
+    private static int[] Shuffled(int run, int count)
+    {
+        var order = Enumerable.Range(0, count).ToArray();
+        var shuffle = new SubtractiveRandom(unchecked(run * 7919 + 104729));
+        for (int i = count - 1; i > 0; i--)
+        {
+            int j = shuffle.Next(0, i + 1);
+            (order[i], order[j]) = (order[j], order[i]);
+        }
+        return order;
+    }
+
+    private static int FloorDiv(int a, int b) => a >= 0 ? a / b : -((-a + b - 1) / b);
 
     /// <summary>A fresh list of the array's templates in order; empty slots are reported and left out.</summary>
     private List<BuildingBlock> Usable(BuildingBlock[]? templates, string field)

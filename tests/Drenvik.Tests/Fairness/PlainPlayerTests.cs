@@ -1,0 +1,126 @@
+using Drenvik.Tests.Support;
+using System.Globalization;
+using System.Numerics;
+using _Drenvik_;
+using _Drenvik_.Content;
+using _Drenvik_.Scripts.Game.Autopilot;
+using _Drenvik_.Scripts.Game.CableManagement;
+using _Drenvik_.Scripts.Game.Obstacles;
+using _Drenvik_.Scripts.Game.Socket;
+using Engine.Hosting;
+using Engine.Input;
+using Tovask.Scripts.Systems.GameStateSystem;
+using CableRoot = _Drenvik_.Scripts.Game.CableManagement.Cable;
+
+namespace Drenvik.Tests.Fairness;
+
+/// <summary>
+/// Every step and ledge can be climbed by a plain player: one who holds up and forward (the arrow keys
+/// Up and Right together) and nothing else, with no timing. Saws and hammers are taken out, so only the
+/// track's shape is judged. A player who holds only forward passes under the hanging sockets and docks the
+/// one on the end wall, so every step of the finish is climbed too.
+/// </summary>
+public sealed class PlainPlayerTests : IDisposable
+{
+    /// <summary>Seconds a plain player may press on without the head getting further before it counts as held.</summary>
+    private const double HeldSeconds = 4;
+
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "drenvik-plain-" + Guid.NewGuid().ToString("N"));
+
+    public PlainPlayerTests() => GameStatics.Reset();
+
+    public void Dispose()
+    {
+        GameStatics.Reset();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    /// <summary>The hand-built levels, and generated levels that between them hold every kind of block and every finish.</summary>
+    private static readonly int[] Levels = { 1, 2, 3, 4, 5, 6, 7, 8, 11, 17, 21, 22, 27, 30, 33 };
+
+    public enum Style
+    {
+        /// <summary>Up and forward held from the start to the end.</summary>
+        UpAndForwardThroughout,
+        /// <summary>Forward held; up added while the head is stopped, until it has got on by a metre and a half.</summary>
+        ForwardThenUpWhenStopped,
+    }
+
+    [Theory]
+    [InlineData(Style.UpAndForwardThroughout)]
+    [InlineData(Style.ForwardThenUpWhenStopped)]
+    public void A_plain_player_climbs_every_step_and_ledge_and_docks(Style style)
+    {
+        var seen = new HashSet<string>();
+        var held = new List<string>();
+        foreach (int level in Levels)
+        {
+            var (blocks, problem) = Play(level, style);
+            seen.UnionWith(blocks);
+            if (problem is not null) held.Add($"level {level}: {problem}");
+        }
+        Assert.Empty(held);
+        var kinds = BlocksGenerated.Introductory.Concat(BlocksGenerated.Dangerous).Concat(BlocksGenerated.General)
+            .Concat(BlocksTrack.Finishes.Select(f => f.Name));
+        Assert.Empty(kinds.Except(seen));
+    }
+
+    /// <summary>Plays one level with saws and hammers taken out; the blocks it held, and where the player was held (null when it docked).</summary>
+    private (IReadOnlyList<string> Blocks, string? Problem) Play(int level, Style style)
+    {
+        var (_, host) = Start(level);
+        try
+        {
+            host.RunFor(1);
+            var map = TrackMap.Scan(host.Runtime);
+            foreach (var blade in host.Runtime.FindObjectsOfType<SharpObstacle>()) SceneObject.Destroy(blade.SceneObject);
+            foreach (var hammer in host.Runtime.FindObjectsOfType<Hammer>()) SceneObject.Destroy(hammer.Transform.Parent!.SceneObject);
+            var cable = SceneObject.FindObjectOfType<CableSpawner>()!.CurrentCable!.GetComponent<CableRoot>()!;
+            var blocks = map.Blocks.Select(b => b.Name).ToList();
+
+            host.KeyDown(Key.Right);
+            bool up = style == Style.UpAndForwardThroughout;
+            if (up) host.KeyDown(Key.Up);
+            float best = cable.CurrentZPosition(), stoppedAt = best;
+            double bestAt = host.Runtime.Time.Time;
+            while (GameStateManager.CurrentState is GameState.Menu or GameState.Game)
+            {
+                host.RunFrame();
+                var head = cable.CurrentPosition();
+                double now = host.Runtime.Time.Time;
+                if (head.Z > best + 0.3f) { best = head.Z; bestAt = now; }
+                if (style == Style.ForwardThenUpWhenStopped)
+                {
+                    if (!up && now - bestAt > 0.6) { up = true; stoppedAt = head.Z; host.KeyDown(Key.Up); }
+                    else if (up && head.Z > stoppedAt + 1.5f) { up = false; host.KeyUp(Key.Up); }
+                }
+                if (now - bestAt > HeldSeconds)
+                    return (blocks, $"held at z {head.Z:0.0}, y {head.Y:0.0} in {map.BlockAt(head.Z)}");
+            }
+            var state = GameStateManager.CurrentState;
+            return (blocks, state is GameState.None or GameState.LevelComplete ? null
+                : $"ended {state} at z {cable.CurrentZPosition():0.0} in {map.BlockAt(cable.CurrentZPosition())}");
+        }
+        finally
+        {
+            host.Quit();
+        }
+    }
+
+    private (DrenvikGame Game, HeadlessHost Host) Start(int level)
+    {
+        GameStatics.Reset();
+        // The sockets' shuffle draws from the game's shared random numbers: the same draws for a level every run.
+        GameRandom.InitState(level);
+        var options = new Dictionary<string, string> { ["level"] = level.ToString(CultureInfo.InvariantCulture), ["ads"] = "nofill" };
+        var game = new DrenvikGame();
+        var host = new HeadlessHost(game, new HostContext
+        {
+            DataDirectory = dataDir,
+            ContentDirectory = AppPaths.DefaultContentDirectory(),
+            Headless = true,
+            Options = options,
+        }, strict: false);
+        return (game, host);
+    }
+}
