@@ -64,19 +64,25 @@ public sealed class StartupErrorTests : IDisposable
             File.ReadLines(Path.Combine(data, "drenvik.log")).First());
     }
 
-    [Fact]
-    public void A_display_without_OpenGL_ends_the_start_with_its_reason_instead_of_a_crash()
+    // raylib, asked for a window where it cannot make one, went on regardless and crashed (exit 139, nothing said).
+    [Theory]
+    [InlineData("no display", "there is no display")]
+    [InlineData("an X server without GLX", "no OpenGL")]
+    public void A_window_that_cannot_open_ends_the_start_with_its_reason_instead_of_a_crash(string where, string reason)
     {
-        // An X server of its own without GLX: raylib, asked for a window there, read the missing window's position and crashed.
-        if (TestDisplay.XvfbRun is null || !OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux()) return;
+        bool ownServer = where.Contains("GLX");
+        if (ownServer && TestDisplay.XvfbRun is null) return;
         var data = Path.Combine(root, "data");
-        using var child = ProgramProcess.Start(new[] { "--frames", "5", "--data-dir", data }, program: TestDisplay.XvfbRun,
-            programArguments: new[] { "-a", "-s", "-screen 0 640x480x24 -extension GLX" });
+        var args = new[] { "--frames", "5", "--data-dir", data };
+        using var child = ownServer
+            ? ProgramProcess.Start(args, program: TestDisplay.XvfbRun, programArguments: new[] { "-a", "-s", "-screen 0 640x480x24 -extension GLX" })
+            : ProgramProcess.Start(args, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         int code = child.WaitForExit(120);
 
-        Assert.True(code == (int)ExitCode.CannotStart, $"exit {code}:\n{child.Error}");
+        Assert.True(code == (int)ExitCode.CannotStart, $"{where}: exit {code}:\n{child.Error}");
         var log = File.ReadAllText(Path.Combine(data, "drenvik.log"));
-        Assert.Contains("no OpenGL", log);
+        Assert.Contains(reason, log);
         Assert.Contains("no window could be opened", log);
     }
 

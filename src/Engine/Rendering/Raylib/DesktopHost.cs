@@ -113,10 +113,10 @@ public sealed class DesktopHost
         // While the window and the sound device open, the physics code a level needs is compiled on a scene of its own.
         var warmUp = options.WarmUp ? new Thread(WarmUpPhysics) { IsBackground = true, Name = "Physics warm-up" } : null;
         warmUp?.Start();
-        if (GlxProbe.Problem() is { } noGl)
+        if (WindowProbe.Problem() is { } noWindow)
         {
             warmUp?.Join();
-            Log.Error($"The window could not be opened: {noGl}.");
+            Log.Error($"The window could not be opened: {noWindow}.");
             return 3;
         }
         RL.InitWindow(width, height, options.Title);
