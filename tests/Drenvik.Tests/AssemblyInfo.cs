@@ -14,4 +14,5 @@ public static class ChildProcessCollections
     public const string BrokenContent = "Child processes: broken content";
     public const string ContentStamp = "Child processes: the content stamp";
     public const string Lifecycle = "Child processes: signals and a second copy";
+    public const string Environment = "Child processes: hostile environments";
 }

@@ -7,11 +7,12 @@ using Drenvik.FuzzDrill;
 using Engine.Core;
 using Packages.SaveStore;
 
-// The long fuzz drill. Every case is a damaged copy of a real save or of a content file, run through the
-// real Release program headless: a save must be read or set aside (exit 0, and the save it leaves reads back
+// The long fuzz drill. Every case is a damaged copy of a real save or of a content file, or a hostile environment,
+// run through the real Release program: a save must be read or set aside (exit 0, and the save it leaves reads back
 // with no warning); a content file must be reported by --validate-content naming the file (and the entry or
-// field when its JSON is whole), or pass and then be played by the autopilot without an error. A crash is
-// any other exit code, a hang a case that outlasts its time.
+// field when its JSON is whole), or pass and then be played by the autopilot without an error; an environment
+// case (Environments.cs) must end, name what it refused, and lose no progress. A crash is any other exit code or
+// an unhandled exception, a hang a case that outlasts its time.
 var options = Options.Parse(args);
 var repository = AppContext.BaseDirectory;
 while (repository is not null && !File.Exists(Path.Combine(repository, "Drenvik.slnx"))) repository = Path.GetDirectoryName(repository);
@@ -61,6 +62,18 @@ try
     }).ToList();
     Console.WriteLine($"{contentCases.Count} damaged content files over {targets.Length} files...");
     Parallel.ForEach(contentCases, new ParallelOptions { MaxDegreeOfParallelism = options.Jobs }, c => results.Add(ContentCase(c.i, c.file, c.Item3)));
+
+    // The environment: every file the program opens as a pipe, a device, a folder or unreadable; a closed console;
+    // low limits; no home. Each case several times over, as a race shows only now and then.
+    var seedLevel = new SaveStore(seedDir).GetInt("CLN", 1);
+    var environment = Environments.All(window: Environments.HasXvfb);
+    var envCases = Enumerable.Range(0, options.Environment).SelectMany(round => environment.Select((c, k) => (i: round * environment.Count + k, c))).ToList();
+    Console.WriteLine($"{envCases.Count} environment cases ({environment.Count} kinds, {options.Environment} rounds{(Environments.HasXvfb ? "" : "; no xvfb-run, so none in the window")})...");
+    Parallel.ForEach(envCases, new ParallelOptions { MaxDegreeOfParallelism = options.Jobs }, e =>
+    {
+        var outcome = Environments.Run(e.c, program, shippedContent, realSave, seedLevel, work, options.Timeout);
+        results.Add(new Result("environment", e.i, e.c.Kind ?? e.c.Condition!, e.c.Name) { Outcome = outcome.Outcome, Failure = outcome.Failure is null ? null : outcome.Failure + " | " + outcome.Detail });
+    });
 }
 finally
 {
@@ -76,6 +89,13 @@ foreach (var area in all.GroupBy(r => r.Area))
         Console.WriteLine($"  {outcome.Key,-28} {outcome.Count(),6}  ({100.0 * outcome.Count() / area.Count():0.0} %)");
     foreach (var kind in area.GroupBy(r => r.Kind).OrderBy(g => g.Key))
         Console.WriteLine($"    {kind.Key,-26} {kind.Count(),6}: " + string.Join(", ", kind.GroupBy(r => r.Outcome).Select(g => $"{g.Key} {g.Count()}")));
+}
+// Each environment case by name, for the fault table.
+var byName = all.Where(r => r.Area == "environment").GroupBy(r => r.Detail).OrderBy(g => g.Key, StringComparer.Ordinal).ToList();
+if (byName.Count > 0)
+{
+    Console.WriteLine("environment cases:");
+    foreach (var g in byName) Console.WriteLine($"  {g.Key,-48} " + string.Join(", ", g.GroupBy(r => r.Outcome).Select(o => $"{o.Key} {o.Count()}")));
 }
 var failures = all.Where(r => r.Failure is not null).ToList();
 foreach (var f in failures.Take(20)) Console.WriteLine($"FAILED {f.Area} case {f.Case} ({f.Detail}): {f.Failure}");
@@ -200,11 +220,11 @@ internal sealed record Result(string Area, int Case, string Kind, string Detail)
     public string? Failure { get; init; }
 }
 
-internal sealed record Options(int Saves, int Content, int Seed, int Jobs, string? Program, double Timeout)
+internal sealed record Options(int Saves, int Content, int Seed, int Jobs, string? Program, double Timeout, int Environment)
 {
     public static Options Parse(string[] args)
     {
-        var o = new Options(2000, 1000, 19, Math.Max(1, Environment.ProcessorCount / 2), null, 120);
+        var o = new Options(2000, 1000, 19, Math.Max(1, System.Environment.ProcessorCount / 2), null, 120, 5);
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             o = args[i] switch
@@ -215,7 +235,8 @@ internal sealed record Options(int Saves, int Content, int Seed, int Jobs, strin
                 "--jobs" => o with { Jobs = int.Parse(args[i + 1], CultureInfo.InvariantCulture) },
                 "--program" => o with { Program = Path.GetFullPath(args[i + 1]) },
                 "--timeout" => o with { Timeout = double.Parse(args[i + 1], CultureInfo.InvariantCulture) },
-                _ => throw new ArgumentException($"fuzz-drill: unknown option '{args[i]}' (--saves N, --content N, --seed S, --jobs J, --program DLL, --timeout S)."),
+                "--environment" => o with { Environment = int.Parse(args[i + 1], CultureInfo.InvariantCulture) },
+                _ => throw new ArgumentException($"fuzz-drill: unknown option '{args[i]}' (--saves N, --content N, --environment ROUNDS, --seed S, --jobs J, --program DLL, --timeout S)."),
             };
         }
         return o;

@@ -45,7 +45,8 @@ public static class ReplayBuild
                              .OrderBy(f => f.Name, StringComparer.Ordinal))
                 {
                     var name = Encoding.UTF8.GetBytes(file.Name);
-                    var bytes = File.ReadAllBytes(file.Full);
+                    // Through the guarded open: a named pipe or a device among the files is an error, never a wait.
+                    var bytes = Hosting.GuardedFile.ReadAll(file.Full, Hosting.FileRole.ContentMedia);
                     hash.AppendData(BitConverter.GetBytes(name.Length));
                     hash.AppendData(name);
                     hash.AppendData(BitConverter.GetBytes((long)bytes.Length));

@@ -41,9 +41,9 @@ public static class BlocksTrack
     }
 
     /// <summary>
-    /// The finish templates: the classic stairs (the hand-built levels' and the generator's default) and the
-    /// other layouts the generator picks from by level number. Each holds three sockets (rewards 10, 5 and 2
-    /// before the mixer shuffles them): the nearer two hang over the lane, the last stands on the end wall.
+    /// The finish templates, which the generator picks from by level number (the first, the stairs, is its
+    /// default) and the hand-built levels choose among. Each holds three sockets (rewards 10, 5 and 2 before
+    /// the mixer shuffles them): the nearer two hang over the lane, the last stands on the end wall.
     /// </summary>
     public static readonly FinishLayout[] Finishes =
     {
@@ -72,7 +72,6 @@ public static class BlocksTrack
     public sealed record FinishLayout(string Name, FinishFloor[] Floors, FinishSlot[] Hanging)
     {
         public float EndZ => Floors[^1].Z + Floors[^1].Length + WallThickness;
-        public float TopY => Floors.Max(f => f.Y);
     }
 
     /// <summary>How thick the end wall is and how high it stands over the last floor.</summary>
@@ -96,7 +95,7 @@ public static class BlocksTrack
         var last = layout.Floors[^1];
         float wallZ = last.Z + last.Length, end = layout.EndZ, ceiling = low + CeilingHeight;
         float wallTop = last.Y + WallHeight;
-        b.Wall("End Wall", wallZ, end, last.Y - 1f - (last.Y - low), wallTop);
+        b.Wall("End Wall", wallZ, end, low - 1f, wallTop);
         b.Volumes(-1, end + 30f, low - 5f);
         b.Limit("Limit Wall", wallZ, end, wallTop, ceiling + 1f);
         b.Limit("Limit Ceiling", -1f, end, ceiling, ceiling + 1f);

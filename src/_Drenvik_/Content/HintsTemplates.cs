@@ -31,6 +31,8 @@ public static class HintsTemplates
         group.BlocksRaycasts = false;
         Panel(strip, new Color(0.18f, 0.23f, 0.34f, 0.72f), Size.Y / 2);
         var label = Label(strip.SceneObject, "Label", "", 46f, White, Vector2.Zero, Size - new Vector2(48, 0), shadow: true);
+        // The longest hints would run past the strip's rounded ends at this size.
+        label.ShrinkToFit = true;
         var hints = root.AddComponent<TrackHints>();
         hints.label = label;
         hints.group = group;

@@ -445,9 +445,15 @@ public static class ScreensTemplates
         var askFocus = confirm.AddComponent<ButtonFocus>();
         askFocus.marks.Add(FocusOutline(ask.SceneObject, new Vector2(-165, -120), new Vector2(324, 174)));
         askFocus.marks.Add(FocusOutline(ask.SceneObject, new Vector2(165, -120), new Vector2(324, 174)));
-        var yes = CandyButton(ask.SceneObject, "Confirm Quit Button", Middle, new Vector2(-165, -120), new Vector2(300, 150), Color.FromHex("#FF5A6E"), Color.FromHex("#C9334A"), "QUIT", 60);
+        var yes = CandyButton(ask.SceneObject, "Confirm Quit Button", Middle, new Vector2(-170, -120), new Vector2(310, 150), Color.FromHex("#FF5A6E"), Color.FromHex("#C9334A"), "QUIT", 56);
         yes.OnClick.AddPersistentListener(pause, nameof(PauseMenu.OnConfirmQuitButtonClick));
-        var no = CandyButton(ask.SceneObject, "Cancel Quit Button", Middle, new Vector2(165, -120), new Vector2(300, 150), Green, GreenDark, "CANCEL", 60);
+        var no = CandyButton(ask.SceneObject, "Cancel Quit Button", Middle, new Vector2(170, -120), new Vector2(310, 150), Green, GreenDark, "CANCEL", 56);
+        // Clear of the rounded ends at any text size: the captions shrink rather than touch them.
+        foreach (var caption in new[] { yes.GetComponentInChildren<Text>()!, no.GetComponentInChildren<Text>()! })
+        {
+            caption.ShrinkToFit = true;
+            caption.RectTransform.SizeDelta = new Vector2(310 - 70, 150);
+        }
         no.OnClick.AddPersistentListener(pause, nameof(PauseMenu.CancelQuit));
         askFocus.buttons.AddRange(new[] { yes, no });
         focus.coveredBy.Add(confirm);

@@ -11,7 +11,7 @@ namespace Drenvik.Tests.Cable;
 /// <summary>Each way of losing a level is told apart, with the spot it happened at.</summary>
 public sealed class FailCauseTests
 {
-    public enum Loss { CutNearThePlug, CutOfAShortCable, Fall, FallRightAfterAHammerHit, FallLongAfterAHammerHit }
+    public enum Loss { CutNearThePlug, CutOfAShortCable, Fall, FallRightAfterAHammerHit, FallLongAfterAHammerHit, TailSlidOffUnderTheHead }
 
     [Theory]
     [InlineData(Loss.CutNearThePlug, 12, FailCause.Cut)]
@@ -19,6 +19,7 @@ public sealed class FailCauseTests
     [InlineData(Loss.Fall, 8, FailCause.Fell)]
     [InlineData(Loss.FallRightAfterAHammerHit, 8, FailCause.KnockedOff)]
     [InlineData(Loss.FallLongAfterAHammerHit, 8, FailCause.Fell)]
+    [InlineData(Loss.TailSlidOffUnderTheHead, 8, FailCause.TailFell)]
     public void The_cause_and_the_spot_of_a_loss_are_kept(Loss loss, int length, FailCause expected)
     {
         using var kit = new LevelObjectKit(cableLength: length);
@@ -38,6 +39,16 @@ public sealed class FailCauseTests
                 hammer.OnTouched(segment.SceneObject);
                 kit.Host.RunFor(loss == Loss.FallRightAfterAHammerHit ? 2.5 : LevelFailure.KnockedOffSeconds + 0.5);
                 goto case Loss.Fall;
+            case Loss.TailSlidOffUnderTheHead:
+                // The head held up (a moving socket carrying it over a gap) while a segment near the tail falls in.
+                var tail = kit.Cable.CableSegments[^2];
+                spot = tail.Transform.Position;
+                _Drenvik_.Scripts.Game.Leveling.GameplayManager.CurrentPositionOfCable = spot + new Vector3(0f, 3f, 6f);
+                death.OnTriggerEnter(tail.GetComponent<Collider>()!);
+                // Marked where the tail went over, level with the track.
+                Assert.InRange(LevelFailure.Where!.Value.Z, spot.Z - 0.01f, spot.Z + 0.01f);
+                spot = LevelFailure.Where.Value;
+                break;
             case Loss.Fall:
                 // Marked where the head last touched the track, not down where it fell to.
                 spot = kit.Cable.CurrentPosition();

@@ -151,10 +151,9 @@ public sealed class FairTrackTests : IDisposable
         Assert.True(highest > head.Y + 1f, $"the head never rose (highest {highest})");
     }
 
-    [Fact]
-    public void Hints_show_the_first_times_they_matter_and_once_learned_never_again()
+    private List<Hint> HintsShown(int level)
     {
-        var (game, host) = Start(1, autoplay: true);
+        var (game, host) = Start(level, autoplay: true);
         var shown = new List<Hint>();
         Assert.True(host.RunUntil(() =>
         {
@@ -163,21 +162,28 @@ public sealed class FairTrackTests : IDisposable
             return host.Runtime.QuitRequested;
         }, maxSeconds: 120));
         Assert.Equal("won", game.Autopilot!.Results[0].Result);
-        Assert.Contains(Hint.Food, shown);
-        Assert.Contains(Hint.Gems, shown);
-        Assert.Contains(Hint.HangingSocket, shown);
         host.Quit();
+        return shown;
+    }
+
+    [Fact]
+    public void Hints_show_the_first_times_they_matter_and_once_learned_never_again()
+    {
+        // Level 1 teaches food and gems; driving on reaches its last socket, so docking is taught at level 2.
+        var first = HintsShown(1);
+        Assert.Contains(Hint.Food, first);
+        Assert.Contains(Hint.Gems, first);
+        Assert.DoesNotContain(Hint.HangingSocket, first);
+
+        Directory.Delete(dataDir, true);
+        var second = HintsShown(2);
+        Assert.Contains(Hint.HangingSocket, second);
         int learned = new SaveStore(dataDir).GetInt(SaveKeys.LearnedHints, 0);
         foreach (var h in new[] { Hint.Food, Hint.Gems, Hint.HangingSocket }) Assert.NotEqual(0, learned & (1 << (int)h));
 
         // The next run remembers them.
-        var (_, again) = Start(1, autoplay: true);
-        Assert.True(again.RunUntil(() =>
-        {
-            var hints = SceneObject.FindObjectOfType<TrackHints>();
-            Assert.True(hints?.Showing is not (Hint.Food or Hint.Gems or Hint.HangingSocket), $"{hints?.Showing} shown again");
-            return again.Runtime.QuitRequested;
-        }, maxSeconds: 120));
+        var again = HintsShown(2);
+        Assert.True(!again.Intersect(new[] { Hint.Food, Hint.Gems, Hint.HangingSocket }).Any(), $"{string.Join(", ", again)} shown again");
     }
 
     [Fact]

@@ -65,17 +65,74 @@ public sealed class PlainPlayerTests : IDisposable
         Assert.Empty(kinds.Except(seen));
     }
 
+    /// <summary>Generated levels that end with each finish: stairs, flat, drop, pair, landing.</summary>
+    public static TheoryData<int> FinishLevels => new() { 6, 7, 8, 9, 11 };
+
+    /// <summary>
+    /// Every socket of every finish can be docked forward: a player who crawls along, climbs what stops the
+    /// head and lifts up and forward once the chosen socket's plate is close ahead docks that socket, and the
+    /// head never gets past its plate first (a climb just before a plate would lift the plug over it).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FinishLevels))]
+    public void Each_socket_of_a_finish_is_docked_forward_without_overshooting(int level)
+    {
+        var problems = new List<string>();
+        for (int slot = 0; slot < 3; slot++)
+        {
+            var (host, cable) = Begin(level);
+            try
+            {
+                var sockets = host.Runtime.FindObjectsOfType<FinalSocket>().OrderBy(s => s.Transform.Position.Z).ToList();
+                var target = sockets[slot];
+                float face = target.Transform.Position.Z - BlocksLevelObjects.SocketPlugSetBack + 0.6f;
+                host.KeyDown(Key.Right);
+                bool up = false;
+                float best = cable.CurrentZPosition(), farthest = best, stoppedAt = best;
+                double bestAt = host.Runtime.Time.Time;
+                while (GameStateManager.CurrentState is GameState.Menu or GameState.Game && host.Runtime.Time.Time - bestAt < HeldSeconds)
+                {
+                    host.RunFrame();
+                    var head = cable.CurrentPosition();
+                    double now = host.Runtime.Time.Time;
+                    if (GameStateManager.CurrentState == GameState.Game) farthest = MathF.Max(farthest, head.Z);
+                    if (head.Z > best + 0.3f) { best = head.Z; bestAt = now; }
+                    bool aiming = face - head.Z is > -1f and < 2.5f;
+                    bool want = aiming || (up ? head.Z < stoppedAt + 1.5f : now - bestAt > 0.6);
+                    if (want && !up) stoppedAt = head.Z;
+                    if (want != up) { up = want; if (up) host.KeyDown(Key.Up); else host.KeyUp(Key.Up); }
+                }
+                string name = $"the {target.GemsCount} socket in slot {slot}";
+                if (target.ShouldTrigger)
+                    problems.Add($"{name} not docked: {(sockets.FirstOrDefault(s => !s.ShouldTrigger) is { } other ? $"docked the {other.GemsCount} in slot {sockets.IndexOf(other)}" : $"held at z {cable.CurrentZPosition():0.0}")}");
+                else if (farthest > face + 0.3f) problems.Add($"{name} docked after the head went {farthest - face:0.0} m past its plate");
+            }
+            finally
+            {
+                host.Quit();
+            }
+        }
+        Assert.Empty(problems);
+    }
+
+    /// <summary>A level with saws and hammers taken out, one second in, and its cable.</summary>
+    private (HeadlessHost Host, CableRoot Cable) Begin(int level)
+    {
+        var (_, host) = Start(level);
+        host.RunFor(1);
+        foreach (var blade in host.Runtime.FindObjectsOfType<SharpObstacle>()) SceneObject.Destroy(blade.SceneObject);
+        foreach (var hammer in host.Runtime.FindObjectsOfType<Hammer>()) SceneObject.Destroy(hammer.Transform.Parent!.SceneObject);
+        host.RunFrame();
+        return (host, SceneObject.FindObjectOfType<CableSpawner>()!.CurrentCable!.GetComponent<CableRoot>()!);
+    }
+
     /// <summary>Plays one level with saws and hammers taken out; the blocks it held, and where the player was held (null when it docked).</summary>
     private (IReadOnlyList<string> Blocks, string? Problem) Play(int level, Style style)
     {
-        var (_, host) = Start(level);
+        var (host, cable) = Begin(level);
         try
         {
-            host.RunFor(1);
             var map = TrackMap.Scan(host.Runtime);
-            foreach (var blade in host.Runtime.FindObjectsOfType<SharpObstacle>()) SceneObject.Destroy(blade.SceneObject);
-            foreach (var hammer in host.Runtime.FindObjectsOfType<Hammer>()) SceneObject.Destroy(hammer.Transform.Parent!.SceneObject);
-            var cable = SceneObject.FindObjectOfType<CableSpawner>()!.CurrentCable!.GetComponent<CableRoot>()!;
             var blocks = map.Blocks.Select(b => b.Name).ToList();
 
             host.KeyDown(Key.Right);

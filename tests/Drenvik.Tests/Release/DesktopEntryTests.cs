@@ -54,12 +54,7 @@ public sealed class DesktopEntryTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
             File.Copy(file, copy);
         }
-        var info = new ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(unpacked, "install-desktop-entry.sh"));
-        info.Environment["XDG_DATA_HOME"] = Path.Combine(root, "share");
-        using var p = Process.Start(info)!;
-        string error = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(30_000) && p.ExitCode == 0, error);
+        Install(unpacked);
 
         var entry = File.ReadAllLines(Path.Combine(root, "share", "applications", "drenvik.desktop"));
         var exec = entry.Single(l => l.StartsWith("Exec=", StringComparison.Ordinal))["Exec=".Length..];
@@ -68,5 +63,20 @@ public sealed class DesktopEntryTests : IDisposable
         foreach (int size in new[] { 16, 32, 48, 256, 512 })
             Assert.True(File.Exists(Path.Combine(root, "share", "icons", "hicolor", $"{size}x{size}", "apps", "drenvik.png")), $"no {size} px icon");
         Assert.True(File.Exists(Path.Combine(root, "share", "metainfo", "org.drenvik.game.metainfo.xml")));
+
+        // Taken out again: nothing of the game's is left in the desktop's folders.
+        Install(unpacked, "--remove");
+        Assert.Empty(Directory.GetFiles(Path.Combine(root, "share"), "*drenvik*", SearchOption.AllDirectories));
+    }
+
+    private void Install(string unpacked, params string[] arguments)
+    {
+        var info = new ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(unpacked, "install-desktop-entry.sh"));
+        foreach (var a in arguments) info.ArgumentList.Add(a);
+        info.Environment["XDG_DATA_HOME"] = Path.Combine(root, "share");
+        using var p = Process.Start(info)!;
+        string error = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000) && p.ExitCode == 0, error);
     }
 }

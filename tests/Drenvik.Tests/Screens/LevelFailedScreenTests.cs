@@ -34,6 +34,7 @@ public sealed class LevelFailedScreenTests : IDisposable
     [InlineData(FailCause.TooShort, true, "Too little cable left")]
     [InlineData(FailCause.Fell, true, "You fell off the track")]
     [InlineData(FailCause.KnockedOff, true, "A hammer knocked you off")]
+    [InlineData(FailCause.TailFell, true, "Your cable's tail slipped off")]
     [InlineData(FailCause.GaveUp, false, "Stuck")]
     [InlineData(FailCause.None, false, "The lights went out")]
     public void The_screen_says_what_ended_the_level_and_marks_where(FailCause cause, bool marked, string headline)

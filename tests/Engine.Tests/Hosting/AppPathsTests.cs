@@ -24,4 +24,22 @@ public sealed class AppPathsTests : IDisposable
         var programDir = Path.Combine(root, program) + Path.DirectorySeparatorChar;
         Assert.Equal(Path.GetFullPath(Path.Combine(root, expected)), Path.GetFullPath(AppPaths.ContentDirectoryFor(programDir)));
     }
+
+    [Theory]
+    // XDG_DATA_HOME, HOME ("@" is a folder that exists), the data folder expected (null: none, with the reason)
+    [InlineData("/x/data", "/nonexistent", "/x/data/drenvik", null)]
+    [InlineData(null, "@", "@/.local/share/drenvik", null)]
+    [InlineData("relative", "@", "@/.local/share/drenvik", null)]
+    [InlineData(null, "/nonexistent", null, "HOME is '/nonexistent', which does not exist and XDG_DATA_HOME is not set")]
+    [InlineData("", "relative/home", null, "HOME is 'relative/home', not an absolute folder")]
+    [InlineData("relative", "/nonexistent", null, "XDG_DATA_HOME is 'relative', not an absolute folder")]
+    public void Progress_is_kept_in_one_absolute_place_or_nowhere_never_relative_to_the_working_folder(string? xdg, string home, string? expected, string? problem)
+    {
+        Directory.CreateDirectory(root);
+        string? Real(string? p) => p?.Replace("@", root);
+        var found = AppPaths.DataDirectoryFrom(Real(xdg), Real(home), out var why);
+        Assert.Equal(Real(expected), found);
+        if (problem is null) Assert.Null(why);
+        else Assert.Contains(problem, why);
+    }
 }

@@ -223,10 +223,23 @@ public sealed class TrackHints : Behaviour, IUpdate
         pressTime = pressing ? pressTime + dt : 0f;
         if (pressTime >= PressSeconds && Open(Hint.Climb)) { climbTop = higher; return Hint.Climb; }
 
+        // A plug driven straight on reaches level 1's last socket by itself: there the docking hint waits
+        // until the player lingers by the sockets; from level 2 on it is taught on the way in.
+        bool nearSockets = Applies(Hint.HangingSocket, head, Ahead);
+        socketTime = nearSockets ? socketTime + dt : 0f;
         foreach (var hint in Priority)
-            if (Open(hint) && Applies(hint, head, Ahead)) return hint;
+            if (Open(hint) && Applies(hint, head, Ahead)
+                && (hint != Hint.HangingSocket || LevelCounter.CurrentLevelNumber >= DockingTaughtFrom || socketTime >= LingerSeconds))
+                return hint;
         return null;
     }
+
+    /// <summary>The first level whose sockets are taught on the way in (level 1's last one is reached by driving on).</summary>
+    public const int DockingTaughtFrom = 2;
+    /// <summary>Seconds by the sockets of level 1 without docking before its docking hint shows.</summary>
+    public const float LingerSeconds = 3f;
+
+    private float socketTime;
 
     private static readonly Hint[] Priority =
         { Hint.HangingSocket, Hint.MovingSocket, Hint.Hammer, Hint.HangingSaw, Hint.RisingSaw, Hint.Gap, Hint.Food, Hint.Gems };

@@ -1,3 +1,4 @@
+using System.Numerics;
 using _Drenvik_.Scripts.Game.CableManagement;
 using Engine.Physics;
 using _Drenvik_.Scripts.Game.Leveling;
@@ -9,7 +10,14 @@ public sealed class DeathTrigger : Component, ITriggerEnterHandler
 {
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag(CableTags.CableSegment))
-            LevelFailure.Fail(LevelFailure.FallCause(Clock.Time), LevelFailure.FallSpot(GameplayManager.CurrentPositionOfCable));
+        if (!other.SceneObject.CompareTag(CableTags.CableSegment)) return;
+        var head = GameplayManager.CurrentPositionOfCable;
+        var fallen = other.SceneObject.GetComponent<CableSegment>();
+        int index = fallen?.Cable?.CableSegments.IndexOf(fallen) ?? 0;
+        var at = other.Transform.Position;
+        var cause = LevelFailure.FallCause(Clock.Time, index, at.Y, head.Y);
+        // The tail's fall is marked where it went over, level with the track the head is on.
+        var spot = cause == FailCause.TailFell ? new Vector3(at.X, LevelFailure.FallSpot(head).Y, at.Z) : LevelFailure.FallSpot(head);
+        LevelFailure.Fail(cause, spot);
     }
 }

@@ -18,6 +18,8 @@ public enum FailCause
     Fell,
     /// <summary>A fall shortly after a hammer hit the cable.</summary>
     KnockedOff,
+    /// <summary>The cable's tail slid off the track and pulled the cable down while the head was still up on it.</summary>
+    TailFell,
     /// <summary>The autopilot gave the level up (stuck, or out of time).</summary>
     GaveUp,
     /// <summary>Ended as failed some other way (the debug console, a cheat).</summary>
@@ -51,9 +53,17 @@ public static class LevelFailure
     /// <summary>Notes a hammer's hit on the player's cable, so a fall soon after reads as its doing.</summary>
     public static void NoteKnock(double gameTime) => lastKnockTime = gameTime;
 
-    /// <summary>A fall: knocked off when a hammer hit the cable within <see cref="KnockedOffSeconds"/>.</summary>
-    public static FailCause FallCause(double gameTime) =>
-        gameTime - lastKnockTime <= KnockedOffSeconds ? FailCause.KnockedOff : FailCause.Fell;
+    /// <summary>Metres the head must be above the segment that fell for the fall to be the tail's.</summary>
+    public const float TailBelowHead = 1f;
+
+    /// <summary>
+    /// A fall: knocked off when a hammer hit the cable within <see cref="KnockedOffSeconds"/>; the tail's when a
+    /// segment behind the head fell in while the head was still well above it (carried over a gap, on a ledge).
+    /// </summary>
+    public static FailCause FallCause(double gameTime, int fallenIndex = 0, float fallenY = 0f, float headY = 0f) =>
+        gameTime - lastKnockTime <= KnockedOffSeconds ? FailCause.KnockedOff
+        : fallenIndex > 1 && headY - fallenY > TailBelowHead ? FailCause.TailFell
+        : FailCause.Fell;
 
     /// <summary>Ends the level as failed, keeping the first cause given (a fall after the losing cut is still the cut).</summary>
     public static void Fail(FailCause cause, Vector3? where)
@@ -86,6 +96,7 @@ public static class LevelFailure
         FailCause.TooShort => ("Too little cable left", "A cable this short cannot take a cut. Eat food to grow it."),
         FailCause.Fell => ("You fell off the track", "Keep the plug on the track, and go slower near the edge."),
         FailCause.KnockedOff => ("A hammer knocked you off", "Wait for the hammer to swing past, then go."),
+        FailCause.TailFell => ("Your cable's tail slipped off", "The end of the cable slid over the edge and pulled it down."),
         FailCause.GaveUp => ("Stuck", "The cable could not get any further."),
         _ => ("The lights went out", "Try again!"),
     };
