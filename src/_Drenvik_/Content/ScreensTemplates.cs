@@ -307,6 +307,7 @@ public static class ScreensTemplates
         next.SceneObject.AddComponent<PulsingButtonAnimation>();
         next.SceneObject.SetActive(false);
         screen.tapToContinueButton = next;
+        screen.watchAgainButton = WatchAgain(o, screen, new Vector2(0, -610));
 
         // The burst starts around the gem count and ends in the currency display's gem.
         var coins = Centered(o, "Coins", new Vector2(0, 55), new Vector2(10, 10));
@@ -374,6 +375,16 @@ public static class ScreensTemplates
         retry.SceneObject.AddComponent<PulsingButtonAnimation>();
         retry.SceneObject.SetActive(false);
         screen.tapToContinueButton = retry;
+        // Above the offer: below "No, thanks" the banner advertisement sits.
+        screen.watchAgainButton = WatchAgain(o, screen, new Vector2(0, -385));
+    }
+
+    private static Button WatchAgain(SceneObject screenObject, LevelEndScreen screen, Vector2 position)
+    {
+        var watch = TextButton(screenObject, "Watch Again Button", position, new Vector2(520, 100), "Watch again", 52, new Color(1, 1, 1, 0.85f));
+        watch.OnClick.AddPersistentListener(screen, nameof(LevelEndScreen.OnWatchAgainButtonClick));
+        watch.SceneObject.SetActive(false);
+        return watch;
     }
 
     // ---------- pause ----------
