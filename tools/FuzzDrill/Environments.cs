@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Drenvik.Desktop;
 using Packages.SaveStore;
 
 namespace Drenvik.FuzzDrill;
@@ -154,14 +155,14 @@ public static class Environments
             string said = run.Error + ReadLog(data);
             string where = $"exit {run.Code}: {ChildRun.Last(run.Error)}";
             if (run.TimedOut) return new("hang", "no end within the time", where);
-            if (said.Contains("Unhandled exception", StringComparison.Ordinal) || run.Code is < 0 or > 4)
+            if (said.Contains("Unhandled exception", StringComparison.Ordinal) || run.Code is < 0 or > (int)ExitCode.FolderInUse)
                 return new("crash", where, where);
-            string outcome = run.Code switch
+            string outcome = (ExitCode)run.Code switch
             {
-                0 => "played",
-                1 => "played, said what it could not write",
-                2 => "refused: wrong argument",
-                3 => "refused: cannot start",
+                ExitCode.Ok => "played",
+                ExitCode.Failed => "played, said what it could not write",
+                ExitCode.WrongArgument => "refused: wrong argument",
+                ExitCode.CannotStart => "refused: cannot start",
                 _ => "refused: data folder unusable",
             };
             // A refusal or a failure names what it is about.
@@ -177,11 +178,11 @@ public static class Environments
 
             string? expected = c.Condition switch
             {
-                "ulimit -n 64" or "HOME missing" or "no HOME nor XDG_DATA_HOME, as nobody" => run.Code == 3 ? null : "expected exit 3",
-                "ulimit -f 1" => run.Code == 1 ? null : "expected exit 1 (nothing could be saved)",
-                "a wrong argument with stderr closed" => run.Code == 2 ? null : "expected exit 2",
+                "ulimit -n 64" or "HOME missing" or "no HOME nor XDG_DATA_HOME, as nobody" => run.Code == (int)ExitCode.CannotStart ? null : "expected exit 3",
+                "ulimit -f 1" => run.Code == (int)ExitCode.Failed ? null : "expected exit 1 (nothing could be saved)",
+                "a wrong argument with stderr closed" => run.Code == (int)ExitCode.WrongArgument ? null : "expected exit 2",
                 null => null,
-                _ => run.Code == 0 ? null : "expected exit 0",
+                _ => run.Code == (int)ExitCode.Ok ? null : "expected exit 0",
             };
             if (expected is not null) return new("unexpected exit", $"{expected}: {where}", where);
             if (noHome && Directory.EnumerateFileSystemEntries(cwd).Any())

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Drenvik.Desktop;
 using Drenvik.FuzzDrill;
 using static Drenvik.FuzzDrill.ChildRun;
 using Engine.Core;
@@ -137,7 +138,7 @@ Result ContentCase(int i, string file, Mutation mutation)
     {
         var check = Game(new[] { "--validate-content", "--content-dir", content, "--data-dir", data }, options.Timeout);
         if (check.TimedOut) return result with { Outcome = "hang", Failure = "the check did not end" };
-        if (check.Code == 3)
+        if (check.Code == (int)ExitCode.CannotStart)
         {
             var lines = check.Error.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("drenvik: ", StringComparison.Ordinal) && !l.Contains("content problem(s)")).ToList();
             var stranger = lines.FirstOrDefault(l => !l.StartsWith("drenvik: " + file, StringComparison.Ordinal) && !(l.StartsWith("drenvik: Resources/", StringComparison.Ordinal) && l.Contains("/: holds no")));
