@@ -48,7 +48,8 @@ public static class Environments
 
     public static readonly string[] Conditions =
     {
-        "stdout closed", "stderr closed", "stdin, stdout and stderr closed", "ulimit -n 64", "ulimit -f 1",
+        "stdout closed", "stderr closed", "stdin, stdout and stderr closed", "--help with stdout closed", "a wrong argument with stderr closed",
+        "ulimit -n 64", "ulimit -f 1",
         "HOME missing", "no HOME nor XDG_DATA_HOME, as nobody", "analytics 20 GB with no line end", "log 20 GB", "save 20 GB",
     };
 
@@ -74,6 +75,10 @@ public static class Environments
             var kind = Kinds[i++ % Kinds.Length];
             all.Add(new EnvironmentCase($"{name} a {kind}", path, kind, null) { NeedsWindow = needsWindow });
         }
+        // The two that hung and crashed the start, whatever kinds the turn gave the stamp.
+        foreach (var kind in new[] { "named pipe", "link to /dev/zero" })
+            if (!all.Any(c => c.File == "data/content-check.stamp" && c.Kind == kind))
+                all.Add(new EnvironmentCase($"content stamp a {kind}", "data/content-check.stamp", kind, null));
         foreach (var c in Conditions) all.Add(new EnvironmentCase(c, null, null, c));
         return all;
     }
@@ -127,10 +132,13 @@ public static class Environments
             // The runtime's own code pages need ~8 MB of file size to start (W^X double mapping); without them the
             // case reaches the game's writes.
             if (c.Condition == "ulimit -f 1") env["DOTNET_EnableWriteXorExecute"] = "0";
+            // The command line's own output, to a closed console.
+            if (c.Condition == "--help with stdout closed") { args.Clear(); args.Add("--help"); }
+            if (c.Condition == "a wrong argument with stderr closed") { args.Clear(); args.Add("--bogus"); }
             string shell = c.Condition switch
             {
-                "stdout closed" => "exec \"$@\" >&-",
-                "stderr closed" => "exec \"$@\" 2>&-",
+                "stdout closed" or "--help with stdout closed" => "exec \"$@\" >&-",
+                "stderr closed" or "a wrong argument with stderr closed" => "exec \"$@\" 2>&-",
                 "stdin, stdout and stderr closed" => "exec \"$@\" <&- >&- 2>&-",
                 "ulimit -n 64" => "ulimit -n 64 && exec \"$@\"",
                 "ulimit -f 1" => "ulimit -f 1 && exec \"$@\"",
@@ -171,6 +179,7 @@ public static class Environments
             {
                 "ulimit -n 64" or "HOME missing" or "no HOME nor XDG_DATA_HOME, as nobody" => run.Code == 3 ? null : "expected exit 3",
                 "ulimit -f 1" => run.Code == 1 ? null : "expected exit 1 (nothing could be saved)",
+                "a wrong argument with stderr closed" => run.Code == 2 ? null : "expected exit 2",
                 null => null,
                 _ => run.Code == 0 ? null : "expected exit 0",
             };
@@ -206,7 +215,7 @@ public static class Environments
                 return "the unreadable save was not kept";
             return null;
         }
-        if (c.Condition is "HOME missing" or "no HOME nor XDG_DATA_HOME, as nobody") return null;
+        if (c.Condition is "HOME missing" or "no HOME nor XDG_DATA_HOME, as nobody" or "--help with stdout closed" or "a wrong argument with stderr closed") return null;
         if (startedWithoutProgress) return System.IO.File.Exists(savePath) ? null : "no new save was written after the old one was set aside";
         if (!System.IO.File.Exists(savePath)) return "the save is gone";
         int level = new SaveStore(data).GetInt("CLN", 0);
