@@ -20,6 +20,13 @@ namespace Drenvik.Tests.Screens;
 /// </summary>
 public sealed class ScreenshotTour
 {
+    /// <summary>The tour only pictures the end screens; nothing is watched.</summary>
+    private sealed class NoViewer : IReplayViewer
+    {
+        public bool IsWatching => false;
+        public bool Watch(string replayPath) => false;
+    }
+
     private sealed class TourGame(string scenario) : IGame
     {
         private readonly DrenvikGame game = new();
@@ -35,6 +42,8 @@ public sealed class ScreenshotTour
         public void OnStartup(Runtime runtime)
         {
             game.OnStartup(runtime);
+            // As in the program's window, where the end screens offer "Watch again".
+            runtime.SetService<IReplayViewer>(new NoViewer());
             runtime.AddStageHandler(FrameStage.FrameStart, () => Step(runtime));
         }
 
@@ -69,10 +78,15 @@ public sealed class ScreenshotTour
                 case "settings-display":
                 case "settings-controls":
                 case "settings-comfort":
+                case "settings-controls-large":
+                case "settings-comfort-large":
                     if (t > 1.0 && !opened && runtime.FindObjectOfType<SettingsPanel>() is { } settings)
                     {
                         opened = true;
-                        settings.Open(Array.IndexOf(SettingsPanel.PageNames, scenario["settings-".Length..].ToUpperInvariant()));
+                        bool large = scenario.EndsWith("-large", StringComparison.Ordinal);
+                        if (large) _Drenvik_.Scripts.Settings.PlayerSettings.Find("large-text").Set("on");
+                        string page = scenario["settings-".Length..].Replace("-large", "", StringComparison.Ordinal);
+                        settings.Open(Array.IndexOf(SettingsPanel.PageNames, page.ToUpperInvariant()));
                         // Focus on the first line, so its outline shows.
                         runtime.GetService<Engine.Input.InputState>()!.Events.KeyTap(Engine.Input.Key.Down);
                     }
@@ -203,6 +217,8 @@ public sealed class ScreenshotTour
     [InlineData("settings-display")]
     [InlineData("settings-controls")]
     [InlineData("settings-comfort")]
+    [InlineData("settings-controls-large")]
+    [InlineData("settings-comfort-large")]
     public void Take(string scenario)
     {
         foreach (var (w, h, orientation) in new[] { (540, 960, "portrait"), (1280, 720, "landscape") })
