@@ -113,13 +113,16 @@ public sealed class DesktopHost
         // While the window and the sound device open, the physics code a level needs is compiled on a scene of its own.
         var warmUp = options.WarmUp ? new Thread(WarmUpPhysics) { IsBackground = true, Name = "Physics warm-up" } : null;
         warmUp?.Start();
-        if (WindowProbe.Problem() is { } noWindow)
+        var probe = WindowProbe.Check(out var noWindow);
+        if (noWindow is not null)
         {
+            probe?.Dispose();
             warmUp?.Join();
             Log.Error($"The window could not be opened: {noWindow}.");
             return 3;
         }
         RL.InitWindow(width, height, options.Title);
+        probe?.Dispose();
         if (!RL.IsWindowReady())
         {
             warmUp?.Join();
