@@ -545,8 +545,9 @@ public sealed class UISystem
                 if (text.Value.Length == 0) return;
                 cmd.Kind = UIDrawKind.Text;
                 cmd.Text = text.Block;
-                cmd.FontPixels = text.FontSize * textScale * pxPerUnit;
-                cmd.FontAtlasPixels = text.FontSize * textScale * s.CanvasScale;
+                float scale = text.KeepsSize ? 1f : textScale;
+                cmd.FontPixels = text.FontSize * scale * pxPerUnit;
+                cmd.FontAtlasPixels = text.FontSize * scale * s.CanvasScale;
                 cmd.ShadowColor = text.ShadowColor with { A = text.ShadowColor.A * color.A };
                 cmd.ShadowOffset = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * pxPerUnit;
                 cmd.OutlineColor = text.OutlineColor with { A = text.OutlineColor.A * color.A };
