@@ -22,6 +22,17 @@ import tempfile
 import xml.etree.ElementTree as ET
 import zipfile
 
+# The numbered form of a version, as Directory.Build.targets takes it: from a v-tag or a dotted version only
+# (a short hash can be all digits), each part at most four digits.
+NUMBERS = re.compile(r"^(?:v(?=\d)|(?=\d{1,4}\.\d))(\d{1,4}(\.\d{1,4}){0,3})(?![\d.])")
+
+
+def numbered(version, parts=4):
+    """The version's numbers (at most `parts` of them), or None when it has none."""
+    m = NUMBERS.match(version)
+    return ".".join(m.group(1).split(".")[:parts]) if m else None
+
+
 COMPONENTS = [".NET runtime", "Jitter2", "Raylib-cs", "raylib", "System.CommandLine", "Comfortaa"]
 LINUX_ICON_SIZES = [16, 22, 24, 32, 48, 64, 128, 256, 512]
 ICNS_SIZES = {16, 32, 64, 128, 256, 512}
@@ -130,13 +141,13 @@ def check_windows(a, top, version, problems):
         problems.append("drenvik.exe has no version block")
         return
     strings = version_strings(blocks[0])
-    numbers = re.match(r"v?(\d+(\.\d+){0,3})", version)
+    numbers = numbered(version) or "0.0.0"
     want = {"ProductName": "Drenvik", "FileDescription": "Drenvik", "ProductVersion": version}
     for key, value in want.items():
         if strings.get(key) != value:
             problems.append(f"drenvik.exe's {key} is {strings.get(key)!r}, not {value!r}")
-    if numbers and not strings.get("FileVersion", "").startswith(numbers.group(1)):
-        problems.append(f"drenvik.exe's FileVersion {strings.get('FileVersion')!r} is not {numbers.group(1)}")
+    if not strings.get("FileVersion", "").startswith(numbers):
+        problems.append(f"drenvik.exe's FileVersion {strings.get('FileVersion')!r} is not {numbers}")
     if "Copyright" not in strings.get("LegalCopyright", ""):
         problems.append("drenvik.exe's version block has no copyright")
     print(f"  drenvik.exe version block: {strings.get('ProductName')} {strings.get('ProductVersion')} (file {strings.get('FileVersion')}), "
@@ -192,9 +203,9 @@ def check_macos(a, version, problems):
         info = plistlib.loads(plist)
         if info.get("LSMinimumSystemVersion") != "14.0":
             problems.append(f"LSMinimumSystemVersion is {info.get('LSMinimumSystemVersion')}, not 14.0")
-        numbers = re.match(r"v?(\d+(\.\d+){0,2})", version)
-        if numbers and info.get("CFBundleShortVersionString") != numbers.group(1):
-            problems.append(f"CFBundleShortVersionString is {info.get('CFBundleShortVersionString')}, not {numbers.group(1)}")
+        numbers = numbered(version, 3) or "0.0.0"
+        if info.get("CFBundleShortVersionString") != numbers:
+            problems.append(f"CFBundleShortVersionString is {info.get('CFBundleShortVersionString')}, not {numbers}")
         if info.get("CFBundleExecutable") not in (None, "") and f"{contents}/MacOS/{info['CFBundleExecutable']}" not in a.files:
             problems.append("CFBundleExecutable names no file in Contents/MacOS")
     if any(n.endswith(".pdb") for n in a.files):

@@ -32,7 +32,7 @@ case "$version" in *[!A-Za-z0-9._+-]* | "") echo "release: the version '$version
 export DRENVIK_VERSION=$version
 export SOURCE_DATE_EPOCH=${SOURCE_DATE_EPOCH:-$(git log -1 --format=%ct 2>/dev/null || echo 315532800)}
 # The bundle version macOS shows must be numbers.
-bundle_version=$(python3 -c 'import re,sys; m=re.match(r"v?(\d+(\.\d+){0,2})", sys.argv[1]); print(m.group(1) if m else "0.0.0")' "$version")
+bundle_version=$(python3 -c 'import sys; sys.path.insert(0, "tools"); from check_release import numbered; print(numbered(sys.argv[1], 3) or "0.0.0")' "$version")
 host=$(dotnet --info | awk '/^ *RID:/ { print $2; exit }')
 project=src/Drenvik.Desktop
 out="$root/out/release"

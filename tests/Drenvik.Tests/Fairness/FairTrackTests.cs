@@ -169,7 +169,7 @@ public sealed class FairTrackTests : IDisposable
     [Fact]
     public void Hints_show_the_first_times_they_matter_and_once_learned_never_again()
     {
-        // Level 1 teaches food and gems; its end wall lifts the plug into a socket, so docking is taught at level 2.
+        // Level 1 teaches food and gems; driving on reaches its last socket, so docking is taught at level 2.
         var first = HintsShown(1);
         Assert.Contains(Hint.Food, first);
         Assert.Contains(Hint.Gems, first);

@@ -223,8 +223,8 @@ public sealed class TrackHints : Behaviour, IUpdate
         pressTime = pressing ? pressTime + dt : 0f;
         if (pressTime >= PressSeconds && Open(Hint.Climb)) { climbTop = higher; return Hint.Climb; }
 
-        // Level 1's end wall lifts a plug driven straight on into its last socket: the docking hint waits
-        // there until the player lingers by the sockets, and is taught on the way in from level 2 on.
+        // A plug driven straight on reaches level 1's last socket by itself: there the docking hint waits
+        // until the player lingers by the sockets; from level 2 on it is taught on the way in.
         bool nearSockets = Applies(Hint.HangingSocket, head, Ahead);
         socketTime = nearSockets ? socketTime + dt : 0f;
         foreach (var hint in Priority)
@@ -234,7 +234,7 @@ public sealed class TrackHints : Behaviour, IUpdate
         return null;
     }
 
-    /// <summary>The first level whose sockets a plug must be lifted into (level 1's are reached by driving on).</summary>
+    /// <summary>The first level whose sockets are taught on the way in (level 1's last one is reached by driving on).</summary>
     public const int DockingTaughtFrom = 2;
     /// <summary>Seconds by the sockets of level 1 without docking before its docking hint shows.</summary>
     public const float LingerSeconds = 3f;
