@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # Window frame times, side by side: PAIRS pairs (default 5) of runs in the 540x960 window under Xvfb
 # (software GL unless the machine has a GPU), each pair the game's autopilot playing for SECONDS (default 30)
-# and the bare window (bench/Window.Benchmarks) drawing what a level of the game draws for as many frames,
-# in alternating order. Prints each run's median, p95 and peak memory and game / bare pair by pair, then the
-# medians of the ratios. The spike check: a frame in play above 3 x the game's median or above 33 ms is a
+# and, at the same time on a display of its own, the bare window (bench/Window.Benchmarks) drawing what a
+# level of the game draws for as many frames: on a shared machine both see the same load, which one after
+# the other they did not (a busy minute could double one run's figures). Prints each run's median, p95 and
+# peak memory and game / bare pair by pair, then the medians of the ratios. The spike check: a frame in play above 3 x the game's median or above 33 ms is a
 # spike. Exits 0 when no game run had a spike in play or an error, 1 when one had, 2 when it cannot run.
 #   tools/window_frames.sh [SECONDS] [PAIRS]
 #   WINDOW_FRAMES_ARGS="--quality high" tools/window_frames.sh   (options for the game, unquoted; --quality goes to both)
@@ -44,7 +45,10 @@ run_bare() { # pair
 
 echo "window frames: $pairs pairs of $seconds s, $(nproc) cores, load $(cut -d' ' -f1-3 /proc/loadavg) at the start; $(head -1 "$scratch/capture.txt")"
 for i in $(seq 1 "$pairs"); do
-  if [ $((i % 2)) -eq 1 ]; then run_game "$i"; run_bare "$i"; else run_bare "$i"; run_game "$i"; fi
+  run_bare "$i" &
+  bare_pid=$!
+  run_game "$i"
+  wait "$bare_pid" || exit 2
 done
 echo "  load $(cut -d' ' -f1-3 /proc/loadavg) at the end"
 python3 - "$scratch" "$pairs" <<'PY'

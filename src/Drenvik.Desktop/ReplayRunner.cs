@@ -3,6 +3,7 @@ using _Drenvik_;
 using _Drenvik_.Scripts.Game.Replays;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.Rendering.Raylib;
 using Engine.Replays;
 
@@ -85,19 +86,23 @@ public static class ReplayRunner
         return player;
     }
 
+    /// <summary>Set for a replay watched from the game's end screens: it stays on its last picture until closed.</summary>
+    public const string WatchVariable = "DRENVIK_REPLAY_WATCH";
+
     private static ReplayPlayer? PlayInWindow(Replay replay, HostContext context, LaunchOptions options, TerminationSignals signals)
     {
         var first = replay.Frames.Count > 0 ? replay.Frames[0] : default;
-        var driver = new WindowDriver(replay, signals);
+        var driver = new WindowDriver(replay, signals, holdAtEnd: Environment.GetEnvironmentVariable(WatchVariable) == "1");
         var host = new DesktopHost(new DrenvikGame(), context, new DesktopHostOptions
         {
             // The level's layout depends on the screen it was played on.
             Width = options.SizeGiven || first.ScreenWidth <= 0 ? options.Width : first.ScreenWidth,
             Height = options.SizeGiven || first.ScreenHeight <= 0 ? options.Height : first.ScreenHeight,
-            Title = "Drenvik replay",
+            Title = "Drenvik replay: Space pause, F double speed, Enter skip to the end, Esc back",
             ScreenshotPath = options.ScreenshotPath,
             UseRememberedPlacement = false,
             FrameTimeSource = () => driver.Player?.NextDelta ?? 1.0 / 60.0,
+            FramesPerPass = driver.FramesThisPass,
             Driver = driver,
             IconPath = Path.Combine(context.ContentDirectory, "Icons", "drenvik.png"),
         });
@@ -113,18 +118,40 @@ public static class ReplayRunner
         return player;
     }
 
-    private sealed class WindowDriver(Replay replay, TerminationSignals signals) : IDesktopDriver
+    /// <summary>The window's replay: the recorded frames at their pace, paused, at double speed or run to the end.</summary>
+    private sealed class WindowDriver(Replay replay, TerminationSignals signals, bool holdAtEnd) : IDesktopDriver
     {
+        private bool paused, fast, skip;
+
         public ReplayPlayer? Player { get; private set; }
 
         public void BeforeFrame(DesktopHost host)
         {
             if (host.Runtime is not { } runtime) return;
             Player ??= Attach(runtime, replay);
-            if (Player.IsDone || signals.StopRequested) runtime.RequestQuit();
+            if (signals.StopRequested) runtime.RequestQuit();
         }
 
-        public void AfterDraw(DesktopHost host) { }
+        // Ended once its last frame is drawn, so a --screenshot shows the level's end.
+        public void AfterDraw(DesktopHost host)
+        {
+            if (Player is { IsDone: true } && !holdAtEnd) host.Runtime?.RequestQuit();
+        }
+
+        public int FramesThisPass(DesktopHost host)
+        {
+            // The window's own presses this pass, before the replay's input takes their place.
+            var keys = host.Input;
+            if (keys.GetKeyDown(Key.Escape)) { host.Runtime?.RequestQuit(); return 1; }
+            if (keys.GetKeyDown(Key.Space)) paused = !paused;
+            if (keys.GetKeyDown(Key.F)) fast = !fast;
+            if (keys.GetKeyDown(Key.Enter)) skip = true;
+            if (Player is not { } player || (!player.IsPlaying && !player.IsDone)) return 1;
+            if (player.IsDone) return holdAtEnd ? 0 : 1;
+            if (skip) return replay.Frames.Count - player.FramesPlayed;
+            if (paused) return 0;
+            return fast ? 2 : 1;
+        }
     }
 
     private static int Verdict(string path, Replay replay, ReplayPlayer player, TimeSpan took, TextWriter output, TextWriter error)
@@ -140,8 +167,10 @@ public static class ReplayRunner
         if (player.FirstDivergentStep is int step)
             error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"drenvik: replay '{path}' of level {level} diverged at step {step} of {replay.Steps} (frame {player.FirstDivergentFrame} of {replay.Frames.Count}, {step * TimeState.DefaultFixedDeltaTime:0.00} s after the level loaded)."));
+        else if (!player.IsDone && player.FramesPlayed > 0)
+            error.WriteLine($"drenvik: replay '{path}' of level {level} was stopped after {player.FramesPlayed} of its {replay.Frames.Count} frames; it matched as far as it went.");
         else if (!player.IsDone)
-            error.WriteLine($"drenvik: replay '{path}' of level {level} did not get to play all its frames ({player.FramesPlayed} of {replay.Frames.Count}): the level never loaded as recorded.");
+            error.WriteLine($"drenvik: replay '{path}' of level {level} never began: its level did not load.");
         else
             error.WriteLine($"drenvik: replay '{path}' of level {level} ended after {hash.Steps} steps with state hash {hash.Running:x16}, recorded: {replay.Steps} steps, {replay.FinalHash:x16}.");
         return (int)ExitCode.Failed;

@@ -38,6 +38,20 @@ public static class RunReport
         };
     }
 
+    /// <summary>The process's peak resident memory and the managed heap as the run ends (MiB), with the collections so far.</summary>
+    private static object Memory()
+    {
+        const double MiB = 1024 * 1024;
+        var gc = GC.GetGCMemoryInfo();
+        return new
+        {
+            peakWorkingSetMiB = Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / MiB, 1),
+            managedHeapMiB = Math.Round(gc.HeapSizeBytes / MiB, 1),
+            managedCommittedMiB = Math.Round(gc.TotalCommittedBytes / MiB, 1),
+            collections = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) },
+        };
+    }
+
     /// <summary>Writes the run's report; false (said on <paramref name="error"/>) when it could not be written.</summary>
     public static bool Write(string path, Runtime runtime, DrenvikGame game, object frameStatistics, int frames, TimeSpan wall, TextWriter error,
         object? startup = null, IEnumerable<(string Key, object? Value)>? extraSections = null)
@@ -50,6 +64,7 @@ public static class RunReport
             ["gameSeconds"] = Math.Round(runtime.Time.Time, 3),
             ["frameStatistics"] = frameStatistics,
             ["errorsLogged"] = Log.ErrorCount,
+            ["memory"] = Memory(),
         };
         if (startup is not null) report["startup"] = startup;
         foreach (var (key, value) in game.ReportSections(runtime)) report[key] = value;

@@ -13,6 +13,8 @@ public static class WindowRunner
         var game = new DrenvikGame();
         var drill = options.WindowDrill ? new WindowDrill(context.DataDirectory) : null;
         var startup = new StartupWatch(drill, signals);
+        var viewer = new ReplayViewer(context, options.Quality);
+        bool watched = false;
         var host = new DesktopHost(Launcher.Hosted(game, options), context, new DesktopHostOptions
         {
             Width = options.Width,
@@ -25,6 +27,15 @@ public static class WindowRunner
             PlacementPath = drill is null ? Path.Combine(context.DataDirectory, WindowPlacement.FileName) : null,
             UseRememberedPlacement = !options.SizeGiven,
             IconPath = Path.Combine(context.ContentDirectory, "Icons", "drenvik.png"),
+            // While a replay is watched from an end screen the game holds still.
+            FramesPerPass = h =>
+            {
+                if (h.Runtime is { } r && r.GetService<IReplayViewer>() is null) r.SetService<IReplayViewer>(viewer);
+                if (viewer.IsWatching) { watched = true; return 0; }
+                // Back from watching: whatever was pressed on this window meanwhile is let go.
+                if (watched) { watched = false; h.Input.ReleaseAll(); }
+                return 1;
+            },
         });
         var started = DateTime.UtcNow;
         int code = host.Run();

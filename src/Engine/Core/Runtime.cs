@@ -219,6 +219,14 @@ public sealed class Runtime
         GameTimeShifted?.Invoke(shift);
     }
 
+    /// <summary>Lays out and draws the current state again without running a frame (a held window keeps its picture).</summary>
+    public void Redraw()
+    {
+        MakeCurrent();
+        stageHandlers[(int)FrameStage.Layout]();
+        stageHandlers[(int)FrameStage.Render]();
+    }
+
     private static double Elapsed(long since) => (Stopwatch.GetTimestamp() - since) / (double)Stopwatch.Frequency;
 
     private void RunFixedUpdates()

@@ -307,6 +307,7 @@ public static class ScreensTemplates
         next.SceneObject.AddComponent<PulsingButtonAnimation>();
         next.SceneObject.SetActive(false);
         screen.tapToContinueButton = next;
+        screen.watchAgainButton = WatchAgain(o, screen, new Vector2(0, -610));
 
         // The burst starts around the gem count and ends in the currency display's gem.
         var coins = Centered(o, "Coins", new Vector2(0, 55), new Vector2(10, 10));
@@ -374,6 +375,16 @@ public static class ScreensTemplates
         retry.SceneObject.AddComponent<PulsingButtonAnimation>();
         retry.SceneObject.SetActive(false);
         screen.tapToContinueButton = retry;
+        // Above the offer: below "No, thanks" the banner advertisement sits.
+        screen.watchAgainButton = WatchAgain(o, screen, new Vector2(0, -385));
+    }
+
+    private static Button WatchAgain(SceneObject screenObject, LevelEndScreen screen, Vector2 position)
+    {
+        var watch = TextButton(screenObject, "Watch Again Button", position, new Vector2(520, 100), "Watch again", 52, new Color(1, 1, 1, 0.85f));
+        watch.OnClick.AddPersistentListener(screen, nameof(LevelEndScreen.OnWatchAgainButtonClick));
+        watch.SceneObject.SetActive(false);
+        return watch;
     }
 
     // ---------- pause ----------
@@ -449,12 +460,13 @@ public static class ScreensTemplates
         confirm.SetActive(false);
         pause.quitConfirm = confirm;
 
-        // What M did, said for a moment near the top, over play and menus alike; it takes no presses.
-        var signRt = Node(holder, "Sound Sign", Top, new Vector2(0, -430), new Vector2(460, 100));
+        // What M did, said for a moment over play and menus alike; it takes no presses. It lies exactly over the
+        // hint strip and hides it while shown, so two messages are never read one through the other.
+        var signRt = Node(holder, "Sound Sign", Top, HintsTemplates.Position, HintsTemplates.Size);
         var signGroup = signRt.SceneObject.AddComponent<CanvasGroup>();
         signGroup.BlocksRaycasts = false;
-        Panel(signRt, new Color(0.18f, 0.23f, 0.34f, 0.8f), 50);
-        pause.signLabel = Label(signRt.SceneObject, "Label", "Sound off  (M)", 46, White, Vector2.Zero, new Vector2(440, 100), shadow: true);
+        Panel(signRt, new Color(0.18f, 0.23f, 0.34f, 1f), HintsTemplates.Size.Y / 2);
+        pause.signLabel = Label(signRt.SceneObject, "Label", "Sound off  (M)", 46, White, Vector2.Zero, HintsTemplates.Size - new Vector2(48, 0), shadow: true);
         pause.sign = signGroup;
 
         // On screen in play, so pausing needs no key to be known.

@@ -123,6 +123,18 @@ public static class SkinsShopTemplates
 
         Label(panel, "Title", "SKINS", 96, Ink, new Vector2(0, -90), new Vector2(700, 120), anchor: new Vector2(0.5f, 1f));
 
+        // The gems to spend, on the card itself: the counter at the top of the screen lies under the dim.
+        var wallet = Child(panel, "Gems", new Vector2(230, 84), anchor: new Vector2(0f, 1f), position: new Vector2(150, -90));
+        var walletImage = wallet.AddComponent<Image>();
+        walletImage.CornerRadius = 42;
+        walletImage.Color = CardColor;
+        walletImage.RaycastTarget = false;
+        var walletGem = Child(wallet, "Gem", new Vector2(60, 60), anchor: new Vector2(0f, 0.5f), position: new Vector2(45, 0));
+        var walletGemImage = walletGem.AddComponent<Image>();
+        walletGemImage.Sprite = Tovask.Presets.GemIconArt.Sprite;
+        walletGemImage.RaycastTarget = false;
+        wallet.AddComponent<ShopGemCount>().label = Label(wallet, "Amount", "0", 48, Ink, new Vector2(30, 0), new Vector2(150, 84));
+
         var close = Child(panel, "Close", new Vector2(120, 120), anchor: new Vector2(1f, 1f), position: new Vector2(-90, -90));
         var closeImage = close.AddComponent<Image>();
         closeImage.Ellipse = true;

@@ -19,7 +19,8 @@ namespace Drenvik.Tests.Faults;
 /// game then writes reads back clean; a content file is either reported by the content check, naming the file
 /// (and the entry or field when its JSON is still whole), or the game starts on it and plays without an error.
 /// Some of each kind are started as the whole game headless. A fixed seed makes a failure repeatable; the long
-/// drill (tools/FuzzDrill) runs thousands of cases through the real program.
+/// drill (tools/FuzzDrill) runs thousands of cases through the real program. The drill's environment (files in the
+/// way, a closed console, low limits, no home) needs child processes: its short form is EnvironmentFaultTests.
 /// </summary>
 public sealed class FuzzDrillTests : IDisposable
 {

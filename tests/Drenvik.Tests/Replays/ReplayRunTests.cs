@@ -66,6 +66,8 @@ public sealed class ReplayRunTests : IDisposable
 
         var files = Replays(data);
         Assert.Equal(2, files.Length);
+        // Playing them back touches nothing of the player's: it plays on a data folder of its own.
+        var before = Snapshot(data);
         foreach (var (file, level) in files.Zip(new[] { 4, 5 }))
         {
             var replay = Replay.FromBytes(File.ReadAllBytes(file));
@@ -79,7 +81,12 @@ public sealed class ReplayRunTests : IDisposable
             Assert.True(code == 0, output + error);
             Assert.Contains($"Replay matches: level {level} won", output);
         }
+        Assert.Equal(before, Snapshot(data));
     }
+
+    private static Dictionary<string, string> Snapshot(string dir) =>
+        Directory.GetFiles(dir, "*", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(dir, f), f => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f))));
 
     [Fact]
     public void A_level_that_went_otherwise_than_its_scene_says_is_caught_at_the_step_it_first_differs_and_its_error_names_the_replay()

@@ -20,6 +20,13 @@ namespace Drenvik.Tests.Screens;
 /// </summary>
 public sealed class ScreenshotTour
 {
+    /// <summary>The tour only pictures the end screens; nothing is watched.</summary>
+    private sealed class NoViewer : IReplayViewer
+    {
+        public bool IsWatching => false;
+        public bool Watch(string replayPath) => false;
+    }
+
     private sealed class TourGame(string scenario) : IGame
     {
         private readonly DrenvikGame game = new();
@@ -35,6 +42,8 @@ public sealed class ScreenshotTour
         public void OnStartup(Runtime runtime)
         {
             game.OnStartup(runtime);
+            // As in the program's window, where the end screens offer "Watch again".
+            runtime.SetService<IReplayViewer>(new NoViewer());
             runtime.AddStageHandler(FrameStage.FrameStart, () => Step(runtime));
         }
 

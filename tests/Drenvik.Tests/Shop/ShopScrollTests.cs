@@ -30,7 +30,7 @@ public sealed class ShopScrollTests : IDisposable
     public void Dispose() => process.Dispose();
 
     [Fact]
-    public void The_skin_won_in_the_hidden_row_is_scrolled_into_view_and_the_bar_shows_the_grid_scrolls()
+    public void The_skin_won_in_the_hidden_row_is_scrolled_into_view_and_the_bar_shows_the_grid_scrolls_beside_the_gems_to_spend()
     {
         GameCurrencyManager.CurrencyAmount = 100;
         shop.Show();
@@ -41,8 +41,13 @@ public sealed class ShopScrollTests : IDisposable
         var thumb = shop.commonView.GetComponent<ScrollView>()!.VerticalThumb!;
         Assert.True(thumb.SceneObject.ActiveInHierarchy);
 
+        // The gems to spend show on the card (the counter above lies under the shop's dim).
+        var wallet = shop.GetComponentInChildren<ShopGemCount>()!;
+        Assert.Equal("100", wallet.label!.Value);
+
         shop.OnUnlockWithCurrencyButtonClick();
         process.Host.RunFor(0.6);
+        Assert.Equal("0", wallet.label.Value);
         Assert.Equal(EItemState.Selected, SkinProcess.Find("Common 8").State);
         var won = last.ScreenRect;
         Assert.True(won.Y >= view.Y - 1 && won.Y + won.Height <= view.Y + view.Height + 1, $"the skin won at {won} is not within the grid {view}");

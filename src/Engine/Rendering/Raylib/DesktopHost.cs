@@ -204,9 +204,25 @@ public sealed class DesktopHost
                 if (keys.WasPressed(Input, InputAction.FullScreen) | Screen.TakeFullScreenToggle()) ToggleFullScreen();
                 if (keys.WasPressed(Input, InputAction.Screenshot)) screenshotKey = true;
 
+                int frames = options.FramesPerPass?.Invoke(this) ?? 1;
+                if (frames <= 0 && frame > 0)
+                {
+                    Hold();
+                    continue;
+                }
+                bool fresh = frame == 0 || lifecycle.Resumed || held;
+                held = false;
+                // Run ahead: all but the last of this pass's frames undrawn.
+                for (int ahead = 1; ahead < frames && !runtime.QuitRequested; ahead++)
+                {
+                    backend.SkipDrawing = true;
+                    runtime.RunFrame(options.FrameTimeSource?.Invoke() ?? options.FixedFrameTime ?? 1.0 / 60.0);
+                    backend.SkipDrawing = false;
+                    Input.BeginFrame();
+                }
                 double dt = options.FrameTimeSource?.Invoke() ?? options.FixedFrameTime
-                    ?? (frame == 0 || lifecycle.Resumed ? 1.0 / 60.0 : (passStart - lastFrameStart) / (double)Stopwatch.Frequency);
-                double interval = frame == 0 || lifecycle.Resumed ? 0 : (passStart - lastFrameStart) / (double)Stopwatch.Frequency;
+                    ?? (fresh ? 1.0 / 60.0 : (passStart - lastFrameStart) / (double)Stopwatch.Frequency);
+                double interval = fresh ? 0 : (passStart - lastFrameStart) / (double)Stopwatch.Frequency;
                 lastFrameStart = passStart;
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
 
@@ -348,6 +364,23 @@ public sealed class DesktopHost
         RL.SetWindowIcon(image);
         RL.UnloadImage(image);
     }
+
+    // A held pass: the picture drawn again, nothing of the game run, and no time counted for it.
+    private bool held;
+
+    private void Hold()
+    {
+        RL.BeginDrawing();
+        Runtime!.Redraw();
+        // The presses this pass saw were for whoever holds the game (a paused replay's keys), not for it.
+        Input.BeginFrame();
+        RL.EndDrawing();
+        NoteCloseRequest();
+        rayInput.Sample(Input);
+        held = true;
+        RL.WaitTime(1.0 / 60.0);
+    }
+
 
     private void PollInput()
     {

@@ -13,6 +13,13 @@ public sealed class DesktopHostOptions
     /// <summary>Seconds per frame on a virtual clock instead of the window's clock (repeatable runs).</summary>
     public double? FixedFrameTime { get; init; }
 
+    /// <summary>
+    /// When set, asked at every pass how many frames to run in it: 1 as usual, more to run ahead (all but
+    /// the last undrawn), 0 to hold: the last picture is drawn again and no game time passes (a paused
+    /// replay, or the game while a replay is watched in a window of its own).
+    /// </summary>
+    public Func<DesktopHost, int>? FramesPerPass { get; init; }
+
     /// <summary>When set, asked each frame for its duration instead of the clock (a replay's recorded frames).</summary>
     public Func<double>? FrameTimeSource { get; init; }
     /// <summary>Frame cap; 0 runs uncapped. Vertical sync cannot be relied on (it does nothing under Xvfb).</summary>

@@ -2,7 +2,9 @@ using System.Collections;
 using Engine.Audio;
 using _Drenvik_.Scripts.Game.Leveling;
 using _Drenvik_.Scripts.UI.MainMenu;
+using Engine.Hosting;
 using Engine.UI;
+using _Drenvik_.Scripts.Game.Replays;
 using Tovask.Scripts.Systems.AdvertisingSystem;
 using Tovask.Scripts.Systems.AnalyticsSystem;
 using Tovask.Scripts.Systems.AnalyticsSystem.Events;
@@ -27,6 +29,8 @@ public abstract class LevelEndScreen : UIScreen
     [Designer] public SceneObject? fadeTemplate;
     [Designer] public Button? noThanksButton;
     [Designer] public Button? tapToContinueButton;
+    /// <summary>"Watch again": the level's replay in a window of its own; shown only where there is one.</summary>
+    [Designer] public Button? watchAgainButton;
 
     private FadeCompleteDelegate? fadeCompleteHandler;
     private AdvertisingManager.RewardedAdClosedDelegate? offerClosed;
@@ -78,6 +82,7 @@ public abstract class LevelEndScreen : UIScreen
         SetActive(OfferButton, available);
         SetActive(noThanksButton, available);
         SetActive(tapToContinueButton, !available);
+        SetActive(watchAgainButton, SceneObject.Runtime.GetService<IReplayViewer>() is not null);
         OnShown();
         FadeGameManager.OnFadeComplete += fadeCompleteHandler!;
     }
@@ -94,6 +99,19 @@ public abstract class LevelEndScreen : UIScreen
         SetInteractable(OfferButton, false);
         SetInteractable(noThanksButton, false);
         AdvertisingManager.ShowRewardedAd(OfferAdPlacement, offerClosed);
+    }
+
+    /// <summary>Shows the level just played again; the screen stays as it is, and nothing of the game changes.</summary>
+    public void OnWatchAgainButtonClick()
+    {
+        if (continued || SceneObject.Runtime.GetService<IReplayViewer>() is not { IsWatching: false } viewer) return;
+        if (SceneObject.Runtime.GetService<LevelReplays>()?.LastWritten is not { } replay || !File.Exists(replay))
+        {
+            Log.Warning("There is no replay of this level to watch.");
+            SetInteractable(watchAgainButton, false);
+            return;
+        }
+        viewer.Watch(replay);
     }
 
     public void OnContinueButtonClick()
