@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Drenvik.Desktop;
 using Packages.SaveStore;
 
 namespace Drenvik.FuzzDrill;
@@ -48,7 +49,8 @@ public static class Environments
 
     public static readonly string[] Conditions =
     {
-        "stdout closed", "stderr closed", "stdin, stdout and stderr closed", "ulimit -n 64", "ulimit -f 1",
+        "stdout closed", "stderr closed", "stdin, stdout and stderr closed", "--help with stdout closed", "a wrong argument with stderr closed",
+        "ulimit -n 64", "ulimit -f 1",
         "HOME missing", "no HOME nor XDG_DATA_HOME, as nobody", "analytics 20 GB with no line end", "log 20 GB", "save 20 GB",
     };
 
@@ -74,6 +76,10 @@ public static class Environments
             var kind = Kinds[i++ % Kinds.Length];
             all.Add(new EnvironmentCase($"{name} a {kind}", path, kind, null) { NeedsWindow = needsWindow });
         }
+        // The two that hung and crashed the start, whatever kinds the turn gave the stamp.
+        foreach (var kind in new[] { "named pipe", "link to /dev/zero" })
+            if (!all.Any(c => c.File == "data/content-check.stamp" && c.Kind == kind))
+                all.Add(new EnvironmentCase($"content stamp a {kind}", "data/content-check.stamp", kind, null));
         foreach (var c in Conditions) all.Add(new EnvironmentCase(c, null, null, c));
         return all;
     }
@@ -94,7 +100,7 @@ public static class Environments
         {
             Directory.CreateDirectory(data);
             Directory.CreateDirectory(cwd);
-            CopyDirectory(shippedContent, content);
+            ChildRun.CopyDirectory(shippedContent, content);
             bool damagedSave = c.Condition is "stdout closed" or "stderr closed" or "stdin, stdout and stderr closed";
             // With the console closed, a damaged save is what must still be said (in the log) and set aside.
             System.IO.File.WriteAllBytes(Path.Combine(data, SaveStore.DefaultFileName), damagedSave ? "x\n"u8.ToArray() : seedSave);
@@ -127,10 +133,13 @@ public static class Environments
             // The runtime's own code pages need ~8 MB of file size to start (W^X double mapping); without them the
             // case reaches the game's writes.
             if (c.Condition == "ulimit -f 1") env["DOTNET_EnableWriteXorExecute"] = "0";
+            // The command line's own output, to a closed console.
+            if (c.Condition == "--help with stdout closed") { args.Clear(); args.Add("--help"); }
+            if (c.Condition == "a wrong argument with stderr closed") { args.Clear(); args.Add("--bogus"); }
             string shell = c.Condition switch
             {
-                "stdout closed" => "exec \"$@\" >&-",
-                "stderr closed" => "exec \"$@\" 2>&-",
+                "stdout closed" or "--help with stdout closed" => "exec \"$@\" >&-",
+                "stderr closed" or "a wrong argument with stderr closed" => "exec \"$@\" 2>&-",
                 "stdin, stdout and stderr closed" => "exec \"$@\" <&- >&- 2>&-",
                 "ulimit -n 64" => "ulimit -n 64 && exec \"$@\"",
                 "ulimit -f 1" => "ulimit -f 1 && exec \"$@\"",
@@ -144,16 +153,16 @@ public static class Environments
             var run = Shell(shell, command, env, cwd, timeout);
 
             string said = run.Error + ReadLog(data);
-            string where = $"exit {run.Code}: {Last(run.Error)}";
+            string where = $"exit {run.Code}: {ChildRun.Last(run.Error)}";
             if (run.TimedOut) return new("hang", "no end within the time", where);
-            if (said.Contains("Unhandled exception", StringComparison.Ordinal) || run.Code is < 0 or > 4)
+            if (said.Contains("Unhandled exception", StringComparison.Ordinal) || run.Code is < 0 or > (int)ExitCode.FolderInUse)
                 return new("crash", where, where);
-            string outcome = run.Code switch
+            string outcome = (ExitCode)run.Code switch
             {
-                0 => "played",
-                1 => "played, said what it could not write",
-                2 => "refused: wrong argument",
-                3 => "refused: cannot start",
+                ExitCode.Ok => "played",
+                ExitCode.Failed => "played, said what it could not write",
+                ExitCode.WrongArgument => "refused: wrong argument",
+                ExitCode.CannotStart => "refused: cannot start",
                 _ => "refused: data folder unusable",
             };
             // A refusal or a failure names what it is about.
@@ -165,14 +174,15 @@ public static class Environments
                 _ => "",
             };
             if (run.Code != 0 && named.Length > 0 && !said.Contains(named, StringComparison.Ordinal))
-                return new("said nothing clear", $"exit {run.Code} without naming '{named}': {Last(said)}", where);
+                return new("said nothing clear", $"exit {run.Code} without naming '{named}': {ChildRun.Last(said)}", where);
 
             string? expected = c.Condition switch
             {
-                "ulimit -n 64" or "HOME missing" or "no HOME nor XDG_DATA_HOME, as nobody" => run.Code == 3 ? null : "expected exit 3",
-                "ulimit -f 1" => run.Code == 1 ? null : "expected exit 1 (nothing could be saved)",
+                "ulimit -n 64" or "HOME missing" or "no HOME nor XDG_DATA_HOME, as nobody" => run.Code == (int)ExitCode.CannotStart ? null : "expected exit 3",
+                "ulimit -f 1" => run.Code == (int)ExitCode.Failed ? null : "expected exit 1 (nothing could be saved)",
+                "a wrong argument with stderr closed" => run.Code == (int)ExitCode.WrongArgument ? null : "expected exit 2",
                 null => null,
-                _ => run.Code == 0 ? null : "expected exit 0",
+                _ => run.Code == (int)ExitCode.Ok ? null : "expected exit 0",
             };
             if (expected is not null) return new("unexpected exit", $"{expected}: {where}", where);
             if (noHome && Directory.EnumerateFileSystemEntries(cwd).Any())
@@ -191,8 +201,7 @@ public static class Environments
         }
         finally
         {
-            try { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            ChildRun.TryDelete(dir);
         }
     }
 
@@ -206,7 +215,7 @@ public static class Environments
                 return "the unreadable save was not kept";
             return null;
         }
-        if (c.Condition is "HOME missing" or "no HOME nor XDG_DATA_HOME, as nobody") return null;
+        if (c.Condition is "HOME missing" or "no HOME nor XDG_DATA_HOME, as nobody" or "--help with stdout closed" or "a wrong argument with stderr closed") return null;
         if (startedWithoutProgress) return System.IO.File.Exists(savePath) ? null : "no new save was written after the old one was set aside";
         if (!System.IO.File.Exists(savePath)) return "the save is gone";
         int level = new SaveStore(data).GetInt("CLN", 0);
@@ -247,48 +256,9 @@ public static class Environments
             ? Encoding.UTF8.GetString(bytes) : "";
 
     /// <summary>Runs <paramref name="command"/> under /bin/sh with <paramref name="script"/> (which ends in exec "$@"), its output captured.</summary>
-    public static (int Code, string Output, string Error, bool TimedOut) Shell(string script, IReadOnlyList<string> command, IDictionary<string, string?> env, string cwd, double timeout)
-    {
-        var info = new ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false, WorkingDirectory = cwd };
-        info.ArgumentList.Add("-c");
-        info.ArgumentList.Add(script);
-        info.ArgumentList.Add("sh");
-        foreach (var a in command) info.ArgumentList.Add(a);
-        info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
-        foreach (var (k, v) in env)
-        {
-            if (v is null) info.Environment.Remove(k);
-            else info.Environment[k] = v;
-        }
-        using var p = Process.Start(info)!;
-        p.StandardInput.Close();
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(timeout)))
-        {
-            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            p.WaitForExit();
-            return (-1, output.Result, error.Result, true);
-        }
-        return (p.ExitCode, output.Result, error.Result, false);
-    }
+    public static (int Code, string Output, string Error, bool TimedOut) Shell(string script, IReadOnlyList<string> command, IDictionary<string, string?> env, string cwd, double timeout) =>
+        ChildRun.Run("/bin/sh", new[] { "-c", script, "sh" }.Concat(command), timeout, env, cwd);
 
     private static bool Which(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && System.IO.File.Exists(Path.Combine(d, name)));
-
-    private static string Last(string text)
-    {
-        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        return string.Join(" | ", lines.TakeLast(3)).Trim();
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            System.IO.File.Copy(f, target);
-        }
-    }
 }

@@ -3,7 +3,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Drenvik.Desktop;
 using Drenvik.FuzzDrill;
+using static Drenvik.FuzzDrill.ChildRun;
 using Engine.Core;
 using Packages.SaveStore;
 
@@ -136,7 +138,7 @@ Result ContentCase(int i, string file, Mutation mutation)
     {
         var check = Game(new[] { "--validate-content", "--content-dir", content, "--data-dir", data }, options.Timeout);
         if (check.TimedOut) return result with { Outcome = "hang", Failure = "the check did not end" };
-        if (check.Code == 3)
+        if (check.Code == (int)ExitCode.CannotStart)
         {
             var lines = check.Error.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("drenvik: ", StringComparison.Ordinal) && !l.Contains("content problem(s)")).ToList();
             var stranger = lines.FirstOrDefault(l => !l.StartsWith("drenvik: " + file, StringComparison.Ordinal) && !(l.StartsWith("drenvik: Resources/", StringComparison.Ordinal) && l.Contains("/: holds no")));
@@ -162,25 +164,7 @@ Result ContentCase(int i, string file, Mutation mutation)
 }
 
 (int Code, string Output, string Error, bool TimedOut) Game(string[] arguments, double timeout) =>
-    Run("dotnet", new[] { program }.Concat(arguments).ToArray(), timeout);
-
-static (int Code, string Output, string Error, bool TimedOut) Run(string file, string[] arguments, double timeout)
-{
-    var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
-    foreach (var a in arguments) info.ArgumentList.Add(a);
-    info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
-    using var p = Process.Start(info)!;
-    p.StandardInput.Close();
-    var output = p.StandardOutput.ReadToEndAsync();
-    var error = p.StandardError.ReadToEndAsync();
-    if (!p.WaitForExit(TimeSpan.FromSeconds(timeout)))
-    {
-        try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-        p.WaitForExit();
-        return (-1, output.Result, error.Result, true);
-    }
-    return (p.ExitCode, output.Result, error.Result, false);
-}
+    Run("dotnet", new[] { program }.Concat(arguments), timeout);
 
 static bool IsJson(byte[] bytes)
 {
@@ -191,27 +175,6 @@ static bool IsJson(byte[] bytes)
         return true;
     }
     catch (Exception e) when (e is JsonException or DecoderFallbackException) { return false; }
-}
-
-static string Last(string text)
-{
-    var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-    return string.Join(" | ", lines.TakeLast(3)).Trim();
-}
-
-static void CopyDirectory(string from, string to)
-{
-    foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-    {
-        var target = Path.Combine(to, Path.GetRelativePath(from, f));
-        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        File.Copy(f, target);
-    }
-}
-
-static void TryDelete(string dir)
-{
-    try { if (Directory.Exists(dir)) Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
 }
 
 internal sealed record Result(string Area, int Case, string Kind, string Detail)

@@ -116,9 +116,11 @@ public sealed class RectTransform : Component
     private RectTransform? cachedParentRect;
 
     /// <summary>Corners in world space (pixels under a canvas): bottom left, top left, top right, bottom right.</summary>
-    public void GetWorldCorners(Span<Vector3> corners)
+    public void GetWorldCorners(Span<Vector3> corners) => GetWorldCorners(Rect, corners);
+
+    /// <summary>The corners of <paramref name="r"/>, this rectangle as already worked out (see <see cref="RectWithin"/>).</summary>
+    internal void GetWorldCorners(in Rect r, Span<Vector3> corners)
     {
-        var r = Rect;
         var m = Transform.LocalToWorldMatrix;
         corners[0] = Vector3.Transform(new Vector3(r.X, r.Y, 0), m);
         corners[1] = Vector3.Transform(new Vector3(r.X, r.Y + r.Height, 0), m);
@@ -153,9 +155,26 @@ public sealed class RectTransform : Component
 
     private bool IsRoot => ParentRectTransform is null;
 
-    private Vector2 AnchorReference()
+    /// <summary>
+    /// The rectangle for a parent rectangle already worked out: what <see cref="Rect"/> gives, without asking
+    /// up the hierarchy level by level (the UI's walk passes each rectangle down to its children).
+    /// </summary>
+    internal Rect RectWithin(in Rect parent)
     {
-        var pr = ParentRect;
+        var size = parent.Size * (anchorMax - anchorMin) + sizeDelta;
+        return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+    }
+
+    /// <summary><see cref="Sync"/> with the parent's rectangle given.</summary>
+    internal void SyncWithin(in Rect parent)
+    {
+        Absorb();
+        if (SceneObject is null || IsRoot) return;
+        Place(parent);
+    }
+
+    private Vector2 AnchorReference(in Rect pr)
+    {
         var aMin = pr.Min + pr.Size * anchorMin;
         var aMax = pr.Min + pr.Size * anchorMax;
         return aMin + (aMax - aMin) * pivot;
@@ -174,7 +193,12 @@ public sealed class RectTransform : Component
     private void Apply()
     {
         if (SceneObject is null || IsRoot) return;
-        var xy = AnchorReference() + anchoredPosition;
+        Place(ParentRect);
+    }
+
+    private void Place(in Rect parent)
+    {
+        var xy = AnchorReference(parent) + anchoredPosition;
         writtenLocal = xy;
         var lp = Transform.LocalPosition;
         if (lp.X != xy.X || lp.Y != xy.Y) Transform.LocalPosition = new Vector3(xy, lp.Z);

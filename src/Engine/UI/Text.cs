@@ -22,6 +22,9 @@ public sealed class Text : Graphic
     [Designer] public bool ShrinkToFit { get => block.ShrinkToFit; set => block.ShrinkToFit = value; }
     [Designer] public Font Font { get => block.Font; set => block.Font = value ?? Font.Default; }
 
+    /// <summary>Drawn at its own size whatever the player's text scale (<see cref="UISystem.TextScale"/>): big digits in a badge with no room to grow.</summary>
+    [Designer] public bool KeepsSize { get; set; }
+
     /// <summary>A drop shadow under the glyphs; transparent for none.</summary>
     [Designer] public Color ShadowColor { get; set; } = Color.Clear;
 

@@ -25,6 +25,8 @@ public sealed class UISystem
         public float VisualScale;
         public Vector2 VisualOffset;
         public float CanvasScale;
+        // The parent's rectangle, worked out one level up: each rectangle's size depends on all above it.
+        public Rect ParentRect;
     }
 
     private struct HitEntry
@@ -349,6 +351,7 @@ public sealed class UISystem
             {
                 Alpha = 1f, Tint = Color.White, Saturation = 1f, Interactable = true, Blocks = true,
                 CircleMask = -1, VisualScale = 1f, CanvasScale = canvas.ScaleFactor,
+                ParentRect = canvas.GetComponent<RectTransform>()?.ParentRect ?? Rect.Zero,
             };
             Walk(canvas.Transform, state);
         }
@@ -376,7 +379,7 @@ public sealed class UISystem
         {
             switch (comps[i])
             {
-                case RectTransform r: rt = r; r.Sync(); break;
+                case RectTransform r: rt = r; r.SyncWithin(s.ParentRect); break;
                 case CanvasGroup g when g.Enabled:
                     s.Alpha *= g.Alpha;
                     if (!g.Interactable) s.Interactable = false;
@@ -398,7 +401,7 @@ public sealed class UISystem
                         s.Saturation = MathF.Min(s.Saturation, sat);
                         if (scale != 1f)
                         {
-                            var centre = ToScreen(rt.Transform.TransformPoint(new Vector3(rt.Rect.Center, 0)), s);
+                            var centre = ToScreen(rt.Transform.TransformPoint(new Vector3(rt.RectWithin(s.ParentRect).Center, 0)), s);
                             // Scale about the button's drawn centre: p' = c + (p - c) * k, composed with what is above.
                             s.VisualOffset = centre * (1 - scale) + s.VisualOffset * scale;
                             s.VisualScale *= scale;
@@ -410,6 +413,7 @@ public sealed class UISystem
                     break;
             }
         }
+        var rect = rt is not null ? rt.RectWithin(s.ParentRect) : Rect.Zero;
         if (rt is not null)
         {
             for (int i = 0; i < comps.Count; i++)
@@ -417,7 +421,7 @@ public sealed class UISystem
                 switch (comps[i])
                 {
                     case Graphic g when g.Enabled:
-                        if (drawing) Emit(g, rt, s);
+                        if (drawing) Emit(g, rt, rect, s);
                         if (g.RaycastTarget && s.Blocks) hits.Add(new HitEntry { Graphic = g, Clipped = s.Clipped, Clip = s.Clip });
                         break;
                     case ParticleSystem ps when ps.Enabled && drawing:
@@ -428,21 +432,22 @@ public sealed class UISystem
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is RectMask mask && mask.Enabled)
                 {
-                    var r = ScreenBounds(rt, s);
+                    var r = ScreenBounds(rt, rect, s);
                     s.Clip = s.Clipped ? Intersect(s.Clip, r) : r;
                     s.Clipped = true;
                 }
         }
+        s.ParentRect = rect;
         for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), s);
     }
 
     private Vector2 ToScreen(Vector3 world, in WalkState s) =>
         new Vector2(world.X, screenHeight - world.Y) * s.VisualScale + s.VisualOffset;
 
-    private Vector4 ScreenBounds(RectTransform rt, in WalkState s)
+    private Vector4 ScreenBounds(RectTransform rt, in Rect rect, in WalkState s)
     {
         Span<Vector3> c = stackalloc Vector3[4];
-        rt.GetWorldCorners(c);
+        rt.GetWorldCorners(rect, c);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         for (int i = 0; i < 4; i++)
@@ -475,12 +480,11 @@ public sealed class UISystem
         return RenderWorld.Of(runtime).UI.AddCircleMask(new UICircleMask(centre, radius, m.Softness * s.CanvasScale * s.VisualScale, m.Inverted));
     }
 
-    private void Emit(Graphic g, RectTransform rt, in WalkState s)
+    private void Emit(Graphic g, RectTransform rt, in Rect r, in WalkState s)
     {
         var color = g.Color * s.Tint;
         color = color with { A = color.A * s.Alpha };
         if (color.A <= 0.002f) return;
-        var r = rt.Rect;
         if (r.Width <= 0 || r.Height <= 0) return;
         var m = rt.Transform.LocalToWorldMatrix;
         var p0 = ToScreen(Vector3.Transform(new Vector3(r.X, r.Y, 0), m), s);
@@ -541,8 +545,9 @@ public sealed class UISystem
                 if (text.Value.Length == 0) return;
                 cmd.Kind = UIDrawKind.Text;
                 cmd.Text = text.Block;
-                cmd.FontPixels = text.FontSize * textScale * pxPerUnit;
-                cmd.FontAtlasPixels = text.FontSize * textScale * s.CanvasScale;
+                float scale = text.KeepsSize ? 1f : textScale;
+                cmd.FontPixels = text.FontSize * scale * pxPerUnit;
+                cmd.FontAtlasPixels = text.FontSize * scale * s.CanvasScale;
                 cmd.ShadowColor = text.ShadowColor with { A = text.ShadowColor.A * color.A };
                 cmd.ShadowOffset = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * pxPerUnit;
                 cmd.OutlineColor = text.OutlineColor with { A = text.OutlineColor.A * color.A };

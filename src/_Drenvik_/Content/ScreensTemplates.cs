@@ -244,6 +244,8 @@ public static class ScreensTemplates
         Disc(left.SceneObject, "Face", new Vector2(0, 4), 116, Color.FromHex("#FFA866"));
         Label(left.SceneObject, "Caption", "LEVEL", 22, White, new Vector2(0, 34), new Vector2(120, 30));
         bar.levelNumberLabel = Label(left.SceneObject, "Number", "1", 58, White, new Vector2(0, -6), new Vector2(130, 80), shadow: true);
+        // The caption over it grows with the player's larger text; the number, already big, keeps the room.
+        bar.levelNumberLabel.KeepsSize = true;
         var right = Centered(barRt.SceneObject, "Finish Cap", new Vector2(width * 0.5f - 40, 0), new Vector2(136, 136));
         Disc(right.SceneObject, "Rim", Vector2.Zero, 136, Blue);
         Icon(right.SceneObject, "Socket", ScreensArt.Socket, new Vector2(0, 2), 104);

@@ -41,7 +41,11 @@ public static class SettingsTemplates
         string[] tabHandlers = { nameof(SettingsPanel.OnTab0), nameof(SettingsPanel.OnTab1), nameof(SettingsPanel.OnTab2), nameof(SettingsPanel.OnTab3) };
         for (int i = 0; i < SettingsPanel.PageNames.Length; i++)
         {
-            var tab = CandyButton(tabs, SettingsPanel.PageNames[i] + " Tab", Middle, new Vector2(-321 + i * 214, 0), new Vector2(204, 110), Blue, BlueDark, SettingsPanel.PageNames[i], 34);
+            var tab = CandyButton(tabs, SettingsPanel.PageNames[i] + " Tab", Middle, new Vector2(-321 + i * 214, 0), new Vector2(204, 110), Blue, BlueDark, SettingsPanel.PageNames[i], 30);
+            // Clear of the rounded ends, and the four names one size: they keep it with larger text.
+            var name = tab.GetComponentInChildren<Text>()!;
+            name.RectTransform.SizeDelta = new Vector2(204 - 44, 110);
+            name.KeepsSize = true;
             tab.OnClick.AddPersistentListener(settings, tabHandlers[i]);
             settings.tabFaces.Add(tab.Transform.Find("Face")!.GetComponent<Image>()!);
         }
@@ -129,13 +133,13 @@ public static class SettingsTemplates
         {
             "Mouse: drag anywhere to steer, click to choose",
             "Gamepad: stick steers, Start pauses, Select: settings",
-            "Menus: arrows or stick move, Enter or A chooses, Esc or B back",
+            "Menus: arrows/stick move, Enter/A choose, Esc/B back",
             "` opens the debug console",
         };
         float ly = y - 92;
         foreach (var line in fixedLines)
         {
-            Label(page, "Fixed " + (Array.IndexOf(fixedLines, line) + 1), line, 31, InkSoft, new Vector2(0, ly), new Vector2(RowWidth, 44));
+            Label(page, "Fixed " + (Array.IndexOf(fixedLines, line) + 1), line, 30, InkSoft, new Vector2(0, ly), new Vector2(RowWidth - 100, 44));
             ly -= 44;
         }
         return page;
@@ -193,9 +197,13 @@ public static class SettingsTemplates
             var at = new Vector2(slot == 0 ? 130 : 330, 0);
             var holder = Centered(line, "Key " + (slot + 1), at, new Vector2(180, 56)).SceneObject;
             var mark = FocusMark(holder, new Vector2(196, 70));
-            var key = CandyButton(holder, "Key Button", Middle, Vector2.Zero, new Vector2(180, 56), Blue, BlueDark, "", 0);
+            string name = KeyBindings.KeyName(KeyBindings.Default(action, slot));
+            var key = CandyButton(holder, "Key Button", Middle, Vector2.Zero, new Vector2(180, 56), Blue, BlueDark, name.Length == 0 ? "+" : name, 32);
             key.OnClick.AddPersistentListener(row, slot == 0 ? nameof(SettingsRow.OnKey0) : nameof(SettingsRow.OnKey1));
-            var label = Label(key.Transform.Find("Face")!.SceneObject, "Label", KeyBindings.KeyName(KeyBindings.Default(action, slot)), 32, White, Vector2.Zero, new Vector2(170, 50), shadow: true);
+            var label = key.GetComponentInChildren<Text>()!;
+            label.RectTransform.SizeDelta = new Vector2(180 - 36, 56);
+            // Capitals sit high in a line this short: lowered to the middle of the face.
+            label.RectTransform.AnchoredPosition = new Vector2(0, -5);
             if (slot == 0) { row.focusMark0 = mark; row.keyLabel0 = label; }
             else { row.focusMark1 = mark; row.keyLabel1 = label; }
         }

@@ -78,10 +78,15 @@ public sealed class ScreenshotTour
                 case "settings-display":
                 case "settings-controls":
                 case "settings-comfort":
+                case "settings-controls-large":
+                case "settings-comfort-large":
                     if (t > 1.0 && !opened && runtime.FindObjectOfType<SettingsPanel>() is { } settings)
                     {
                         opened = true;
-                        settings.Open(Array.IndexOf(SettingsPanel.PageNames, scenario["settings-".Length..].ToUpperInvariant()));
+                        bool large = scenario.EndsWith("-large", StringComparison.Ordinal);
+                        if (large) _Drenvik_.Scripts.Settings.PlayerSettings.Find("large-text").Set("on");
+                        string page = scenario["settings-".Length..].Replace("-large", "", StringComparison.Ordinal);
+                        settings.Open(Array.IndexOf(SettingsPanel.PageNames, page.ToUpperInvariant()));
                         // Focus on the first line, so its outline shows.
                         runtime.GetService<Engine.Input.InputState>()!.Events.KeyTap(Engine.Input.Key.Down);
                     }
@@ -212,6 +217,8 @@ public sealed class ScreenshotTour
     [InlineData("settings-display")]
     [InlineData("settings-controls")]
     [InlineData("settings-comfort")]
+    [InlineData("settings-controls-large")]
+    [InlineData("settings-comfort-large")]
     public void Take(string scenario)
     {
         foreach (var (w, h, orientation) in new[] { (540, 960, "portrait"), (1280, 720, "landscape") })

@@ -227,6 +227,9 @@ public sealed class TrackHints : Behaviour, IUpdate
         // until the player lingers by the sockets; from level 2 on it is taught on the way in.
         bool nearSockets = Applies(Hint.HangingSocket, head, Ahead);
         socketTime = nearSockets ? socketTime + dt : 0f;
+        // Held at a socket's plate, too high or too low to go in: the docking hint comes back once, learned or not.
+        pressedAtSocket = AtPlateNotLevel(head) ? pressedAtSocket + dt : 0f;
+        if (pressedAtSocket >= PressSeconds * 3f && (shownThisLevel & (1 << (int)Hint.HangingSocket)) == 0) return Hint.HangingSocket;
         foreach (var hint in Priority)
             if (Open(hint) && Applies(hint, head, Ahead)
                 && (hint != Hint.HangingSocket || LevelCounter.CurrentLevelNumber >= DockingTaughtFrom || socketTime >= LingerSeconds))
@@ -240,6 +243,21 @@ public sealed class TrackHints : Behaviour, IUpdate
     public const float LingerSeconds = 3f;
 
     private float socketTime;
+    private float pressedAtSocket;
+
+    /// <summary>The head right before an armed socket's plate but not level with its hole.</summary>
+    private bool AtPlateNotLevel(Vector3 head)
+    {
+        foreach (var s in map!.FinalSockets)
+        {
+            if (!s.IsAlive || !s.ShouldTrigger) continue;
+            var p = s.Transform.Position;
+            float before = p.Z - BlocksFace - head.Z;
+            if (before is > -0.5f and < 2.5f && MathF.Abs(head.Y - (p.Y + Content.BlocksLevelObjects.SocketHoleHeight)) > Socket.SocketLineUp.LevelWithin)
+                return true;
+        }
+        return false;
+    }
 
     private static readonly Hint[] Priority =
         { Hint.HangingSocket, Hint.MovingSocket, Hint.Hammer, Hint.HangingSaw, Hint.RisingSaw, Hint.Gap, Hint.Food, Hint.Gems };
