@@ -106,12 +106,25 @@ public sealed class TrackHints : Behaviour, IUpdate
         var state = GameStateManager.CurrentState;
         if (state == GameState.Game) Watch(dt);
         else if (state == GameState.None && !docked && map is not null) NoteDock();
-        if (state != GameState.Game && showing is not null) Hide();
+        if (state != GameState.Game)
+        {
+            // Play is over (an end screen, the win's moment): the strip goes at once, never read through a screen.
+            HideNow();
+            return;
+        }
         if (group is not null)
         {
             float target = showing is null ? 0f : 1f;
-            group.Alpha = group.Alpha < target ? MathF.Min(target, group.Alpha + dt / FadeSeconds) : MathF.Max(target, group.Alpha - dt / FadeSeconds);
+            float step = Clock.UnscaledDeltaTime / FadeSeconds;
+            group.Alpha = group.Alpha < target ? MathF.Min(target, group.Alpha + step) : MathF.Max(target, group.Alpha - step);
         }
+    }
+
+    /// <summary>Takes the strip off the screen at once (the level ended).</summary>
+    public void HideNow()
+    {
+        if (showing is not null) Hide();
+        if (group is not null) group.Alpha = 0f;
     }
 
     /// <summary>Play stopped at a socket: learned only if the player lifted the plug into it themselves.</summary>
