@@ -125,6 +125,21 @@ public sealed class ReplayRunTests : IDisposable
         Assert.DoesNotContain("matches", output);
     }
 
+    [Drenvik.Tests.Window.XvfbFact]
+    public void A_replay_plays_out_the_same_in_the_window_as_it_was_recorded_headless()
+    {
+        string data = NewFolder();
+        var (_, host) = Start(data, 1);
+        Assert.True(host.RunUntil(() => host.Runtime.QuitRequested, maxSeconds: 120));
+        host.Runtime.Shutdown();
+        var file = Assert.Single(Replays(data));
+
+        using var child = ProgramProcess.StartInWindow(new[] { "--replay", file, "--quality", "low" });
+        int code = child.WaitForExit(240);
+        Assert.True(code == 0, child.Output + child.Error);
+        Assert.Contains("Replay matches: level 1 won", child.Output);
+    }
+
     [Fact]
     public void A_level_restarted_part_way_is_kept_too_and_plays_back_to_where_it_was_left()
     {
