@@ -67,8 +67,7 @@ public static class ContentCheck
         foreach (var w in warnings) error.WriteLine("drenvik: warning: " + w);
         if (problems.Count > 0)
         {
-            foreach (var p in problems) error.WriteLine("drenvik: " + p);
-            error.WriteLine($"drenvik: {problems.Count} content problem(s); nothing was started.");
+            Say(problems, error);
             return (int)ExitCode.CannotStart;
         }
         // Checked in full whatever any stamp says; its own stamp lets the next start skip it (and a publish ships it).
@@ -85,6 +84,13 @@ public static class ContentCheck
         return (int)ExitCode.Ok;
     }
 
+
+    /// <summary>Every problem the check found, one a line, and that nothing was started.</summary>
+    internal static void Say(IReadOnlyList<ContentError> problems, TextWriter error)
+    {
+        foreach (var p in problems) error.WriteLine("drenvik: " + p);
+        error.WriteLine($"drenvik: {problems.Count} content problem(s); nothing was started.");
+    }
 
     /// <summary>
     /// Checks every scene and data file on a throw-away runtime, before any window opens; what the game can do

@@ -12,7 +12,7 @@ public enum ExitCode
     /// <summary>A wrong command-line argument (or a file named on it that cannot be used); nothing was started.</summary>
     WrongArgument = 2,
 
-    /// <summary>Broken content, or no window could be opened; nothing was played.</summary>
+    /// <summary>Broken content, no window, no folder to keep progress in, or too few open files allowed; nothing was played.</summary>
     CannotStart = 3,
 
     /// <summary>The data folder is in use by another copy of the game; nothing in it was touched.</summary>

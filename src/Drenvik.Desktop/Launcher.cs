@@ -96,8 +96,7 @@ public static class Launcher
             var problems = ContentCheck.RunUnlessStamped(context);
             if (problems.Count > 0)
             {
-                foreach (var p in problems) error.WriteLine("drenvik: " + p);
-                error.WriteLine($"drenvik: {problems.Count} content problem(s); nothing was started.");
+                ContentCheck.Say(problems, error);
                 failure = StartFailure.BrokenContent;
                 return (int)ExitCode.CannotStart;
             }

@@ -157,7 +157,6 @@ public static class ReplayRunner
     private static int Verdict(string path, Replay replay, ReplayPlayer player, TimeSpan took, TextWriter output, TextWriter error)
     {
         string level = replay.StartValue(LevelReplays.LevelKey);
-        var hash = StateHash.For(player.RuntimeOf());
         if (player.Matches)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -172,7 +171,7 @@ public static class ReplayRunner
         else if (!player.IsDone)
             error.WriteLine($"drenvik: replay '{path}' of level {level} never began: its level did not load.");
         else
-            error.WriteLine($"drenvik: replay '{path}' of level {level} ended after {hash.Steps} steps with state hash {hash.Running:x16}, recorded: {replay.Steps} steps, {replay.FinalHash:x16}.");
+            error.WriteLine($"drenvik: replay '{path}' of level {level} ended after {player.StepsPlayed} steps with state hash {player.Running:x16}, recorded: {replay.Steps} steps, {replay.FinalHash:x16}.");
         return (int)ExitCode.Failed;
     }
 }

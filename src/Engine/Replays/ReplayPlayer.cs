@@ -55,12 +55,19 @@ public sealed class ReplayPlayer
     public void Begin() => next = 0;
 
     /// <summary>Whether the run ended as recorded: every frame played, the same steps and the same final hash.</summary>
-    public bool Matches => IsDone && FirstDivergentStep is null && StateHash.For(runtime).Steps == replay.Steps
-                           && StateHash.For(runtime).Running == replay.FinalHash;
+    public bool Matches => IsDone && FirstDivergentStep is null && StepsPlayed == replay.Steps && Running == replay.FinalHash;
+
+    /// <summary>Steps run since <see cref="Begin"/>, and the state hash chained over them.</summary>
+    public int StepsPlayed { get; private set; }
+    public ulong Running { get; private set; }
+
+    private bool pastEnd;
 
     private void Feed()
     {
-        if (!IsPlaying) return;
+        if (next < 0) return;
+        // The frame after the last: what runs now is no longer the recording's.
+        if (next >= replay.Frames.Count) { pastEnd = true; return; }
         var f = replay.Frames[next++];
         runtime.GetService<InputState>()?.Restore(f.Input);
         if (runtime.GetService<ScreenState>() is { } screen && f.ScreenWidth > 0)
@@ -73,7 +80,10 @@ public sealed class ReplayPlayer
 
     private void Check(int step, ulong hash)
     {
-        if (next < 0 || FirstDivergentStep is not null) return;
+        if (next < 0 || pastEnd) return;
+        StepsPlayed = step;
+        Running = StateHash.For(runtime).Running;
+        if (FirstDivergentStep is not null) return;
         bool same = step <= replay.StepHashes.Count && replay.StepHashes[step - 1] == (uint)hash;
         if (!same)
         {

@@ -20,17 +20,20 @@ public sealed class ReplayRecorder
     private int stepCount;
     // Where the last captured frame began, to end a recording before it.
     private int lastFrameStartBytes, lastFrameStartSteps, lastCaptureFrame = -1;
-    private ulong runningBeforeLastFrame;
+    private ulong runningBeforeLastFrame, running;
 
     private ReplayRecorder(Runtime runtime)
     {
         this.runtime = runtime;
         runtime.AddStageHandler(FrameStage.Input, Capture);
-        StateHash.For(runtime).Stepped += (_, hash) =>
+        var stateHash = StateHash.For(runtime);
+        stateHash.Stepped += (_, hash) =>
         {
             if (!IsRecording) return;
             if (stepCount == steps.Length) Array.Resize(ref steps, steps.Length * 2);
             steps[stepCount++] = (uint)hash;
+            // Kept here: a scene load (a level restarted) starts the state hash afresh before the recording ends.
+            running = stateHash.Running;
         };
     }
 
@@ -54,6 +57,7 @@ public sealed class ReplayRecorder
     public void Begin()
     {
         frameBytes = frameCount = stepCount = 0;
+        running = 0;
         lastFrame = ReplayFrameCodec.Before;
         IsRecording = true;
     }
@@ -69,7 +73,7 @@ public sealed class ReplayRecorder
     public Replay Finish(string programVersion, string contentDigest, IReadOnlyDictionary<string, string> start, string result, double seconds, bool beforeLastFrame = false)
     {
         IsRecording = false;
-        ulong final = StateHash.For(runtime).Running;
+        ulong final = running;
         if (beforeLastFrame && frameCount > 0)
         {
             frameBytes = lastFrameStartBytes;
@@ -110,7 +114,7 @@ public sealed class ReplayRecorder
         if (frameBytes + ReplayFrameCodec.MaxFrameBytes > frames.Length) Array.Resize(ref frames, frames.Length * 2);
         lastFrameStartBytes = frameBytes;
         lastFrameStartSteps = stepCount;
-        runningBeforeLastFrame = StateHash.For(runtime).Running;
+        runningBeforeLastFrame = running;
         lastCaptureFrame = runtime.Time.FrameCount;
         frameBytes += ReplayFrameCodec.Encode(frames.AsSpan(frameBytes), frame, lastFrame);
         frameCount++;

@@ -403,9 +403,13 @@ public static class BlocksLevelObjects
             P(lamp, 2, plateCentre + new Vector3(0.55f, 0.82f, 0), null, new Vector3(1f, 0.6f, 1f)),
             P(lamp, 2, plateCentre + new Vector3(-0.55f, 0.82f, 0), null, new Vector3(1f, 0.6f, 1f)));
         renderer.SharedMaterials = new[] { p.SocketBody, p.SocketHole, p.SocketRing };
+        // The plate docks the plug that enters it but holds nothing: a cable that rears over a socket it
+        // passes, or under one, goes on instead of hanging on the plate (choosing a farther socket stays a
+        // real choice). So its volume is a trigger, not a solid.
         var collider = root.AddComponent<BoxCollider>();
         collider.Center = plateCentre;
         collider.Size = plateSize;
+        collider.IsTrigger = true;
 
         // The line-up cue: a glowing ring around the hole, lit while the plug comes up to it.
         var cue = Model(root, "Line Up Ring", PrimitiveMeshes.Torus(1.05f, 0.09f, 48, 8),

@@ -65,6 +65,21 @@ public sealed class FailCauseTests
         Assert.Equal(expected, LevelFailure.Cause);
     }
 
+    [Theory]
+    // Segment that fell, its height, the head's height, whether the head lay safe (on the track, or carried).
+    [InlineData(6, -5f, 0.4f, true, FailCause.TailFell)]   // the tail slid off under a head at rest: the tail's doing
+    [InlineData(6, -5f, 0.4f, false, FailCause.Fell)]      // a head diving into a gap drags its middle in first
+    [InlineData(1, -5f, 0.4f, true, FailCause.Fell)]       // the segment behind the head is the head's own fall
+    [InlineData(6, -0.2f, 0.4f, true, FailCause.Fell)]     // head and tail went down together
+    public void A_fall_is_the_tails_only_while_the_head_is_safe_and_well_above_it(int index, float fallenY, float headY, bool headSafe, FailCause expected)
+    {
+        LevelFailure.ResetForNewProcess();
+        Assert.Equal(expected, LevelFailure.FallCause(100, index, fallenY, headY, headSafe));
+        LevelFailure.NoteKnock(99);
+        Assert.Equal(FailCause.KnockedOff, LevelFailure.FallCause(100, index, fallenY, headY, headSafe));
+        LevelFailure.ResetForNewProcess();
+    }
+
     [Fact]
     public void A_cut_the_cable_survives_fails_nothing_and_a_new_level_forgets_the_last_loss()
     {

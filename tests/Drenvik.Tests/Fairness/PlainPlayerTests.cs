@@ -115,6 +115,38 @@ public sealed class PlainPlayerTests : IDisposable
         Assert.Empty(problems);
     }
 
+    /// <summary>
+    /// A cable that rears over the sockets it passes (up and forward held, the nearer sockets made not to
+    /// dock) is not held by them: it goes on over or through their plates and docks the one on the end wall.
+    /// A plate the cable could hang on made choosing a farther socket a trap.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FinishLevels))]
+    [InlineData(2)]
+    public void A_cable_rearing_over_the_sockets_it_passes_is_not_held_by_them(int level)
+    {
+        var (host, cable) = Begin(level);
+        try
+        {
+            var sockets = host.Runtime.FindObjectsOfType<FinalSocket>().OrderBy(s => s.Transform.Position.Z).ToList();
+            foreach (var passed in sockets.Take(sockets.Count - 1)) SceneObject.Destroy(passed);
+            host.KeyDown(Key.Right);
+            host.KeyDown(Key.Up);
+            float best = cable.CurrentZPosition();
+            double bestAt = host.Runtime.Time.Time;
+            while (GameStateManager.CurrentState is GameState.Menu or GameState.Game && host.Runtime.Time.Time - bestAt < HeldSeconds)
+            {
+                host.RunFrame();
+                if (cable.CurrentZPosition() > best + 0.3f) { best = cable.CurrentZPosition(); bestAt = host.Runtime.Time.Time; }
+            }
+            Assert.False(sockets[^1].ShouldTrigger, $"held at {cable.CurrentPosition()}, sockets at z {string.Join(", ", sockets.Select(s => s.Transform.Position.Z.ToString("0.0", CultureInfo.InvariantCulture)))}");
+        }
+        finally
+        {
+            host.Quit();
+        }
+    }
+
     /// <summary>A level with saws and hammers taken out, one second in, and its cable.</summary>
     private (HeadlessHost Host, CableRoot Cable) Begin(int level)
     {

@@ -133,4 +133,24 @@ public sealed class HintRulesTests : IDisposable
         Assert.Equal(GameState.None, GameStateManager.CurrentState);
         Assert.Equal(lifted, TrackHints.IsLearned(Hint.HangingSocket));
     }
+
+    [Fact]
+    public void A_hint_on_screen_leaves_with_the_end_of_the_level_and_never_shows_under_the_failed_screen()
+    {
+        var (_, host) = Start(3, autoplay: false);
+        host.RunFor(2);
+        var centre = new Vector2(host.Screen.Width * 0.5f, host.Screen.Height * 0.7f);
+        float radius = 150f * MathF.Min(host.Screen.Width / 1080f, host.Screen.Height / 1920f);
+        host.PointerDown(centre);
+        host.RunFrame();
+        host.PointerMove(centre + new Vector2(1f, 0f) * radius);
+        var hints = SceneObject.FindObjectOfType<TrackHints>()!;
+        Assert.True(host.RunUntil(() => hints.Showing is not null, 10));
+        _Drenvik_.Scripts.Game.WorldLimits.LevelFailure.Fail(_Drenvik_.Scripts.Game.WorldLimits.FailCause.Fell, null);
+        host.RunFrame();
+        Assert.Null(hints.Showing);
+        Assert.Equal(0f, hints.group!.Alpha);
+        host.RunFor(1);
+        Assert.Equal(0f, hints.group.Alpha);
+    }
 }

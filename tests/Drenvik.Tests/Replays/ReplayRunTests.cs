@@ -29,7 +29,7 @@ public sealed class ReplayRunTests : IDisposable
         return dir;
     }
 
-    private static (DrenvikGame, HeadlessHost) Start(string dataDir, int level, int levels = 1)
+    private static (DrenvikGame, HeadlessHost) Start(string dataDir, int level, int levels = 1, bool autoplay = true)
     {
         GameStatics.Reset();
         var game = new DrenvikGame();
@@ -40,7 +40,7 @@ public sealed class ReplayRunTests : IDisposable
             Headless = true,
             Options = new Dictionary<string, string>
             {
-                ["autoplay"] = "true",
+                ["autoplay"] = autoplay ? "true" : "false",
                 ["level"] = level.ToString(CultureInfo.InvariantCulture),
                 ["levels"] = levels.ToString(CultureInfo.InvariantCulture),
             },
@@ -123,6 +123,51 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(1, code);
         Assert.Matches(@"diverged at step \d+ of \d+ \(frame \d+ of \d+", error);
         Assert.DoesNotContain("matches", output);
+    }
+
+    [Drenvik.Tests.Window.XvfbFact]
+    public void A_replay_plays_out_the_same_in_the_window_as_it_was_recorded_headless()
+    {
+        string data = NewFolder();
+        var (_, host) = Start(data, 1);
+        Assert.True(host.RunUntil(() => host.Runtime.QuitRequested, maxSeconds: 120));
+        host.Runtime.Shutdown();
+        var file = Assert.Single(Replays(data));
+
+        using var child = ProgramProcess.StartInWindow(new[] { "--replay", file, "--quality", "low" });
+        int code = child.WaitForExit(240);
+        Assert.True(code == 0, child.Output + child.Error);
+        Assert.Contains("Replay matches: level 1 won", child.Output);
+    }
+
+    [Fact]
+    public void A_level_restarted_part_way_is_kept_too_and_plays_back_to_where_it_was_left()
+    {
+        string data = NewFolder();
+        // Played by hand (the autopilot takes the keys' presses for its own): the level started and steered.
+        var (_, host) = Start(data, 2, autoplay: false);
+        host.RunFor(2);
+        host.PointerDown(new System.Numerics.Vector2(270, 600));
+        host.RunFrame();
+        host.PointerMove(new System.Numerics.Vector2(330, 560));
+        Assert.True(host.RunUntil(() => GameStateManager.CurrentState == GameState.Game, maxSeconds: 5));
+        host.RunFor(3);
+        int loads = host.Runtime.Scenes.LoadCount;
+        // Paused, then R, the pause panel's restart key.
+        host.Input.Events.KeyTap(Engine.Input.Key.Escape);
+        host.RunFrames(2);
+        host.Input.Events.KeyTap(Engine.Input.KeyBindings.Default(Engine.Input.InputAction.Restart, 0));
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.LoadCount > loads, maxSeconds: 5), $"{GameStateManager.CurrentState} {host.Runtime.Scenes.LoadCount} {loads}");
+        host.RunFrames(2);
+        host.Runtime.Shutdown();
+
+        var file = Assert.Single(Replays(data));
+        Assert.EndsWith("-restarted.replay", file);
+        var replay = Replay.FromBytes(File.ReadAllBytes(file));
+        Assert.InRange(replay.Seconds, 2.5, 3.5);
+        var (code, output, error) = PlayBack(file);
+        Assert.True(code == 0, output + error);
+        Assert.Contains("Replay matches: level 2 restarted", output);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Drenvik_.Scripts.Game.Collectibles;
 using _Drenvik_.Scripts.Game.Leveling;
+using _Drenvik_.Scripts.Settings;
 using _Drenvik_.Scripts.UI;
 using _Drenvik_.Scripts.UI.Settings;
 using _Drenvik_.Scripts.UI.Shop;
@@ -130,6 +131,28 @@ public sealed class LayoutTests : IDisposable
         var gems = game.UI.Transform.Find("Currency Display")!.GetComponent<RectTransform>()!.ScreenRect;
         foreach (var (name, rect) in new[] { ("level badge", badge), ("finish cap", finish), ("gem counter", gems) })
             Assert.False(Overlap(button, rect), $"the pause button {button} overlaps the {name} {rect}");
+    }
+
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(540, 960, true)]
+    [InlineData(1280, 720, false)]
+    [InlineData(1280, 720, true)]
+    public void In_play_no_label_on_screen_runs_into_another_at_either_text_size(int width, int height, bool largeText)
+    {
+        game.Host.Screen.Width = width;
+        game.Host.Screen.Height = height;
+        Bring("play");
+        if (largeText) PlayerSettings.Find("large-text").Set("on");
+        game.Host.RunFrame();
+
+        var texts = game.UI.GetComponentsInChildren<Text>()
+            .Where(t => t.IsActiveAndEnabled && t.Value.Length > 0 && t.Color.A > 0.1f && Visible(t)).ToList();
+        Assert.Contains(texts, t => t == game.Find<ProgressBar>().levelNumberLabel);
+        for (int i = 0; i < texts.Count; i++)
+            for (int j = i + 1; j < texts.Count; j++)
+                Assert.False(LabelExtent.Overlap(LabelExtent.Drawn(texts[i], largeText), LabelExtent.Drawn(texts[j], largeText)),
+                    $"'{texts[i].Value}' ({Path(texts[i])}) runs into '{texts[j].Value}' ({Path(texts[j])})");
     }
 
     /// <summary>

@@ -70,19 +70,9 @@ public sealed class SettingsPanelTests : IDisposable
             var texts = shown.OfType<Text>().Where(t => t.Value.Length > 0).ToList();
             for (int i = 0; i < texts.Count; i++)
                 for (int j = i + 1; j < texts.Count; j++)
-                    Assert.False(Overlap(Drawn(texts[i], largeText), Drawn(texts[j], largeText)),
+                    Assert.False(Overlap(LabelExtent.Drawn(texts[i], largeText), LabelExtent.Drawn(texts[j], largeText)),
                         $"{SettingsPanel.PageNames[page]}: '{texts[i].Value}' runs into '{texts[j].Value}'");
         }
-    }
-
-    /// <summary>Where a label's glyphs can reach: its rectangle, taller by the larger text (a line too wide shrinks back to fit).</summary>
-    private static Rect Drawn(Text t, bool large)
-    {
-        var r = t.RectTransform.ScreenRect;
-        float scale = t.RectTransform.ScreenRect.Height / t.RectTransform.Rect.Height;
-        float glyphs = t.FontSize * (large ? PlayerSettings.LargeTextScale : 1f) * scale * t.Value.Split('\n').Length;
-        float h = MathF.Max(MathF.Min(r.Height, glyphs), glyphs * 0.8f);
-        return new Rect(r.X + 1, r.Y + (r.Height - h) / 2 + 1, r.Width - 2, h - 2);
     }
 
     [Fact]

@@ -14,20 +14,10 @@ public sealed class XvfbFactAttribute : FactAttribute
     }
 
     /// <summary>Sends clicks and keys to a window as a person would (press and release back to back).</summary>
-    public static string? Xdotool { get; } = FindOnPath("xdotool");
+    public static string? Xdotool { get; } = Engine.Tests.Rendering.TestDisplay.FindOnPath("xdotool");
 
     /// <summary>A small window manager, so minimising is real; without one the drill takes the host's minimised path directly.</summary>
-    public static string? Openbox { get; } = FindOnPath("openbox");
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var p = Path.Combine(dir, name);
-            if (File.Exists(p)) return p;
-        }
-        return null;
-    }
+    public static string? Openbox { get; } = Engine.Tests.Rendering.TestDisplay.FindOnPath("openbox");
 }
 
 /// <summary>A window test that also clicks and types into the window with xdotool; skipped, with the reason, without either tool.</summary>

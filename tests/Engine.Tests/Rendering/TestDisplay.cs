@@ -24,7 +24,8 @@ public static class TestDisplay
             : (XvfbRun ?? throw new InvalidOperationException("no DISPLAY and no xvfb-run: the test should have been skipped"),
                new[] { "-a", "-s", "-screen 0 1280x1024x24", "env", "OWN_DISPLAY=1" }.Concat(command).ToArray());
 
-    private static string? FindOnPath(string name)
+    /// <summary>The full path of a program on PATH, or null when it is not installed.</summary>
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

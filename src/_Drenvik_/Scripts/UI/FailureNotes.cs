@@ -31,6 +31,8 @@ public sealed class FailureNotes : Behaviour, ILateUpdate
         // The screen is built shown and hidden at once; only a shown failure has a cause to tell.
         if (GameStateManager.CurrentState != GameState.LevelFailed) return;
         Cause = LevelFailure.CauseOrOther();
+        // The hint strip lies under this screen's light dim: it must not be read through it.
+        Runtime.FindObjectOfType<Game.Hints.TrackHints>()?.HideNow();
         var (line, tip) = LevelFailure.Words(Cause);
         if (headline is not null) headline.Value = line;
         if (advice is not null) advice.Value = tip;

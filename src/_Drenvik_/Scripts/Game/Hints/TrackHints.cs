@@ -106,12 +106,49 @@ public sealed class TrackHints : Behaviour, IUpdate
         var state = GameStateManager.CurrentState;
         if (state == GameState.Game) Watch(dt);
         else if (state == GameState.None && !docked && map is not null) NoteDock();
-        if (state != GameState.Game && showing is not null) Hide();
+        if (state != GameState.Game)
+        {
+            // Play is over (an end screen, the win's moment): the strip goes at once, never read through a screen.
+            HideNow();
+            return;
+        }
         if (group is not null)
         {
-            float target = showing is null ? 0f : 1f;
-            group.Alpha = group.Alpha < target ? MathF.Min(target, group.Alpha + dt / FadeSeconds) : MathF.Max(target, group.Alpha - dt / FadeSeconds);
+            // A socket's reward sign behind the strip is what the player chooses by: the strip steps aside for it.
+            float target = showing is null ? 0f : SignBehindStrip() ? SteppedAsideAlpha : 1f;
+            float step = Clock.UnscaledDeltaTime / FadeSeconds;
+            group.Alpha = group.Alpha < target ? MathF.Min(target, group.Alpha + step) : MathF.Max(target, group.Alpha - step);
         }
+    }
+
+    /// <summary>How much of the strip shows while a socket's reward sign lies behind it.</summary>
+    public const float SteppedAsideAlpha = 0.15f;
+
+    private readonly List<Transform> signs = new();
+    private RectTransform? strip;
+
+    /// <summary>Whether a final socket's reward sign is drawn where the strip is (the camera looks down the track at the finish).</summary>
+    public bool SignBehindStrip()
+    {
+        if (signs.Count == 0 || Engine.Rendering.Camera.Main is not { } camera) return false;
+        strip ??= group?.GetComponent<RectTransform>();
+        if (strip is null) return false;
+        var r = strip.ScreenRect;
+        const float margin = 30f;
+        foreach (var sign in signs)
+        {
+            if (!sign.IsAlive) continue;
+            var p = camera.WorldToScreenPoint(sign.Position + new Vector3(0f, 0.6f, 0f));
+            if (p.Z > 0f && p.X > r.X - margin && p.X < r.X + r.Width + margin && p.Y > r.Y - margin && p.Y < r.Y + r.Height + margin) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Takes the strip off the screen at once (the level ended).</summary>
+    public void HideNow()
+    {
+        if (showing is not null) Hide();
+        if (group is not null) group.Alpha = 0f;
     }
 
     /// <summary>Play stopped at a socket: learned only if the player lifted the plug into it themselves.</summary>
@@ -136,6 +173,8 @@ public sealed class TrackHints : Behaviour, IUpdate
             // The joystick the cable is steered by, as the scene handed it to the spawner.
             joystick = Runtime.FindObjectOfType<CableSpawner>()?.Joystick;
             foods.AddRange(Runtime.FindObjectsOfType<Food>());
+            foreach (var s in map.FinalSockets)
+                if (s.Transform.Find("Sign") is { } sign) signs.Add(sign);
             gems.AddRange(Runtime.FindObjectsOfType<Gem>());
         }
         if (cable is not { IsAlive: true } || cable.SegmentsCount == 0) return;

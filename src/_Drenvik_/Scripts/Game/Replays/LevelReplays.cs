@@ -64,12 +64,15 @@ public sealed class LevelReplays
 
     private void OnSceneBuilding(int index)
     {
+        // Left before its end (restarted): kept too, the attempt a player most wants to look at again.
+        if (start is not null && recorder.IsRecording) End("restarted", beforeLastFrame: false, timeAtEnd: lastFrameTime);
         recorder.Cancel();
         start = null;
         endDue = false;
         if (index < 1) return;
         errorsAtStart = Log.ErrorCount;
         playStartTime = double.NaN;
+        endedFromOutside = false;
         start = new Dictionary<string, string>
         {
             [LevelKey] = LevelCounter.CurrentLevelNumber.ToString(CultureInfo.InvariantCulture),
@@ -95,11 +98,20 @@ public sealed class LevelReplays
 
     private void AtEndOfFrame()
     {
+        // The scene clock starts afresh as the next scene loads: a level left early is timed by this.
+        lastFrameTime = runtime.Time.TimeAsDouble;
         if (!endDue || start is null) return;
         endDue = false;
-        string result = GameStateManager.CurrentState == GameState.LevelComplete ? "won" : "failed";
-        double seconds = double.IsNaN(playStartTime) ? 0 : Math.Round(runtime.Time.TimeAsDouble - playStartTime, 2);
-        var replay = recorder.Finish(ProgramVersion, ReplayBuild.ContentDigest(contentDirectory), start, result, seconds, beforeLastFrame: endedFromOutside);
+        End(GameStateManager.CurrentState == GameState.LevelComplete ? "won" : "failed", endedFromOutside, lastFrameTime);
+    }
+
+    private double lastFrameTime;
+
+    private void End(string result, bool beforeLastFrame, double timeAtEnd)
+    {
+        if (start is null) return;
+        double seconds = double.IsNaN(playStartTime) ? 0 : Math.Round(timeAtEnd - playStartTime, 2);
+        var replay = recorder.Finish(ProgramVersion, ReplayBuild.ContentDigest(contentDirectory), start, result, seconds, beforeLastFrame);
         int level = int.Parse(start[LevelKey], CultureInfo.InvariantCulture);
         start = null;
         string? path = Keep(replay, level);

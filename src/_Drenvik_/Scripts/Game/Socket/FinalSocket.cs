@@ -12,7 +12,7 @@ using Engine.Content;
 namespace _Drenvik_.Scripts.Game.Socket;
 
 /// <summary>A socket at the end of the track: the first plug to reach one wins the level and gets its gems.</summary>
-public sealed class FinalSocket : Behaviour, ICollisionEnterHandler
+public sealed class FinalSocket : Behaviour, ICollisionEnterHandler, ITriggerEnterHandler
 {
     /// <summary>The material slot that flickers when the socket wins.</summary>
     public const int FlickerSlot = 2;
@@ -45,6 +45,9 @@ public sealed class FinalSocket : Behaviour, ICollisionEnterHandler
     }
 
     public void OnCollisionEnter(Collision collision) => OnTouched(collision.SceneObject);
+
+    /// <summary>A socket whose plate is a volume (the shipped one) docks the plug that enters it.</summary>
+    public void OnTriggerEnter(Collider other) => OnTouched(other.SceneObject);
 
     /// <summary>The win sequence, all at once, for whatever began touching the socket.</summary>
     public void OnTouched(SceneObject other)

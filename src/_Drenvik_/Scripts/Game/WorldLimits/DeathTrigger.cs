@@ -15,7 +15,9 @@ public sealed class DeathTrigger : Component, ITriggerEnterHandler
         var fallen = other.SceneObject.GetComponent<CableSegment>();
         int index = fallen?.Cable?.CableSegments.IndexOf(fallen) ?? 0;
         var at = other.Transform.Position;
-        var cause = LevelFailure.FallCause(Clock.Time, index, at.Y, head.Y);
+        var cable = fallen?.Cable;
+        bool headSafe = cable is { SegmentsCount: > 0 } && (cable.CableSegments[0].IsGrounded || cable.Plug is { IsPlugged: true });
+        var cause = LevelFailure.FallCause(Clock.Time, index, at.Y, head.Y, headSafe);
         // The tail's fall is marked where it went over, level with the track the head is on.
         var spot = cause == FailCause.TailFell ? new Vector3(at.X, LevelFailure.FallSpot(head).Y, at.Z) : LevelFailure.FallSpot(head);
         LevelFailure.Fail(cause, spot);

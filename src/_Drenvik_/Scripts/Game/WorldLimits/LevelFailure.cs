@@ -58,11 +58,12 @@ public static class LevelFailure
 
     /// <summary>
     /// A fall: knocked off when a hammer hit the cable within <see cref="KnockedOffSeconds"/>; the tail's when a
-    /// segment behind the head fell in while the head was still well above it (carried over a gap, on a ledge).
+    /// segment behind the head fell in while the head was safe (lying on the track or carried by a moving socket)
+    /// and well above it; else the cable fell (a head diving into a gap drags its middle in first: still a fall).
     /// </summary>
-    public static FailCause FallCause(double gameTime, int fallenIndex = 0, float fallenY = 0f, float headY = 0f) =>
+    public static FailCause FallCause(double gameTime, int fallenIndex = 0, float fallenY = 0f, float headY = 0f, bool headSafe = false) =>
         gameTime - lastKnockTime <= KnockedOffSeconds ? FailCause.KnockedOff
-        : fallenIndex > 1 && headY - fallenY > TailBelowHead ? FailCause.TailFell
+        : headSafe && fallenIndex > 1 && headY - fallenY > TailBelowHead ? FailCause.TailFell
         : FailCause.Fell;
 
     /// <summary>Ends the level as failed, keeping the first cause given (a fall after the losing cut is still the cut).</summary>
