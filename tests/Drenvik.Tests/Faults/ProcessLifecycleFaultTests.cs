@@ -56,14 +56,15 @@ public sealed class ProcessLifecycleFaultTests : IDisposable
     {
         using var first = StartLongRun();
         WaitUntilPlaying(first, SavePath);
-        var before = Snapshot();
+        // The first copy writes a little in its first seconds (analytics of the advertisements it loads); wait until
+        // its folder has been still for a while, so any change after that is the second copy's.
+        var before = QuietSnapshot(first);
 
         var (code, _, error) = ProgramProcess.Run(60, "--headless", "--frames", "30", "--level", "9", "--data-dir", DataDir);
 
         Assert.Equal((int)ExitCode.FolderInUse, code);
         Assert.Contains("in use by another copy", error);
         Assert.Contains(DataDir, error);
-        // The first copy writes nothing in steady play, so any change is the second copy's.
         Assert.Equal(before, Snapshot());
 
         Send("TERM", first.Id);
@@ -107,6 +108,23 @@ public sealed class ProcessLifecycleFaultTests : IDisposable
         var (code, _, error) = ProgramProcess.Run(60, "--headless", "--frames", "30", "--data-dir", Path.Combine(blocker, "data"));
         Assert.NotEqual(0, code);
         Assert.Contains("could not be saved", error);
+    }
+
+    private SortedDictionary<string, string> QuietSnapshot(ProgramProcess running)
+    {
+        var last = Snapshot();
+        var stillSince = DateTime.UtcNow;
+        var giveUp = DateTime.UtcNow.AddSeconds(40);
+        while (DateTime.UtcNow - stillSince < TimeSpan.FromSeconds(3))
+        {
+            Assert.True(DateTime.UtcNow < giveUp, "the first copy never stopped writing: " + running.Error);
+            Thread.Sleep(250);
+            var now = Snapshot();
+            if (now.SequenceEqual(last)) continue;
+            last = now;
+            stillSince = DateTime.UtcNow;
+        }
+        return last;
     }
 
     private SortedDictionary<string, string> Snapshot()
