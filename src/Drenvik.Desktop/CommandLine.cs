@@ -26,7 +26,7 @@ public static partial class CommandLine
         var ads = new Option<string?>("--ads") { Description = "Force the outcome of advertisements.", HelpName = "fill|nofill|fail" };
         var size = new Option<string?>("--size") { Description = "Window size, e.g. 540x960.", HelpName = "WxH" };
         var contentDir = new Option<string?>("--content-dir") { Description = "Read scenes and data files from DIR instead of the Content folder beside the program.", HelpName = "DIR" };
-        var quality = new Option<string?>("--quality") { Description = "Graphics quality: low draws no shadows, medium soft shadows on a small map, high softer ones on the full map. Without it the game picks (auto): high, or medium on a software renderer.", HelpName = "low|medium|high" };
+        var quality = new Option<string?>("--quality") { Description = "Graphics quality for this run (not saved): low draws no shadows, medium soft shadows on a small map, high softer ones on the full map. Without it the player's setting holds: auto (the default) picks high, or medium on a software renderer.", HelpName = "low|medium|high" };
         var offlineEvery = new Option<double?>("--offline-every") { Description = "Testing: lose and regain focus every S seconds of play, so the game saves as it goes offline; each save is noted in offline-saves.log.", HelpName = "S" };
 
         var setting = new Option<string[]>("--setting")
