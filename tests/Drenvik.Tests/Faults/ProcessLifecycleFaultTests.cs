@@ -56,9 +56,7 @@ public sealed class ProcessLifecycleFaultTests : IDisposable
     {
         using var first = StartLongRun();
         WaitUntilPlaying(first, SavePath);
-        // The first copy writes a little in its first seconds (analytics of the advertisements it loads); wait until
-        // its folder has been still for a while, so any change after that is the second copy's.
-        var before = QuietSnapshot(first);
+        var before = Snapshot();
 
         var (code, _, error) = ProgramProcess.Run(60, "--headless", "--frames", "30", "--level", "9", "--data-dir", DataDir);
 
@@ -110,28 +108,14 @@ public sealed class ProcessLifecycleFaultTests : IDisposable
         Assert.Contains("could not be saved", error);
     }
 
-    private SortedDictionary<string, string> QuietSnapshot(ProgramProcess running)
-    {
-        var last = Snapshot();
-        var stillSince = DateTime.UtcNow;
-        var giveUp = DateTime.UtcNow.AddSeconds(40);
-        while (DateTime.UtcNow - stillSince < TimeSpan.FromSeconds(3))
-        {
-            Assert.True(DateTime.UtcNow < giveUp, "the first copy never stopped writing: " + running.Error);
-            Thread.Sleep(250);
-            var now = Snapshot();
-            if (now.SequenceEqual(last)) continue;
-            last = now;
-            stillSince = DateTime.UtcNow;
-        }
-        return last;
-    }
-
     private SortedDictionary<string, string> Snapshot()
     {
         var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var f in Directory.GetFileSystemEntries(DataDir))
         {
+            // The first copy's own analytics go on in steady play (a banner is reported each time it refreshes);
+            // everything else stays still, so any other change is the second copy's.
+            if (Path.GetFileName(f) == Packages.AnalyticsSdk.AnalyticsEventLog.DefaultFileName) continue;
             var info = new FileInfo(f);
             files[Path.GetFileName(f)] = info.Exists ? $"{info.Length} {info.LastWriteTimeUtc.Ticks}" : "folder";
         }
