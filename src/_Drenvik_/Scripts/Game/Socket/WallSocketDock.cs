@@ -22,6 +22,7 @@ public sealed class WallSocketDock : Component, ITriggerEnterHandler, ITriggerSt
     {
         if (GameStateManager.CurrentState != GameState.Game) return;
         if (mixer is null || mixer.finalSockets.Count == 0) return;
-        mixer.finalSockets[^1].OnTouched(other.SceneObject);
+        // A socket taken away takes its wall face with it.
+        if (mixer.finalSockets[^1] is { IsAlive: true } socket) socket.OnTouched(other.SceneObject);
     }
 }
