@@ -51,15 +51,36 @@ public sealed class HammerKnockTests : IDisposable
         Assert.InRange(head.X, 0f, 2f);
     }
 
-    /// <summary>Level 7 (one hammer over a straight lane) with the whole cable laid still along the lane, its head this far past the hammer; the state 8 s on.</summary>
-    private GameState Wait(float headPastHammer)
+    /// <summary>
+    /// The first hammer of the game (level 5's, under the hint that teaches hammers) threatens but does not
+    /// kill: a cable waiting anywhere in or short of its sweep is shoved, at worst over the low border, but
+    /// the level goes on (no fail volumes beside it; the second hammer has them). With them, a cable waiting
+    /// 6 m past it was thrown off.
+    /// </summary>
+    [Fact]
+    public void The_hammer_that_teaches_hammers_shoves_a_waiting_cable_but_does_not_end_the_level()
     {
-        var host = Start(7);
+        var lost = new List<string>();
+        int places = 0;
+        for (float past = -1f; past <= 7.5f; past += 0.5f, places++)
+            if (Wait(headPastHammer: past, level: 5, bordersAway: false) is GameState.LevelFailed)
+                lost.Add($"{past} ({LevelFailure.Cause})");
+        Assert.True(lost.Count == 0, $"lost from {lost.Count} of {places} places: {string.Join(", ", lost)}");
+    }
+
+    /// <summary>
+    /// A level's first hammer (level 7: one hammer over a straight lane) with the whole cable laid still along
+    /// the lane, its head this far past the hammer, the borders under the sweep taken away unless told; the
+    /// state 8 s on.
+    /// </summary>
+    private GameState Wait(float headPastHammer, int level = 7, bool bordersAway = true)
+    {
+        var host = Start(level);
         host.RunFor(1);
-        var hammer = host.Runtime.FindObjectOfType<Hammer>()!;
+        var hammer = host.Runtime.FindObjectsOfType<Hammer>().MinBy(h => h.Transform.Position.Z)!;
         var cable = SceneObject.FindObjectOfType<CableSpawner>()!.CurrentCable!.GetComponent<CableRoot>()!;
         var lane = hammer.Transform.Parent!.Position;
-        foreach (var piece in host.Runtime.FindObjectsOfType<TrackPiece>())
+        foreach (var piece in bordersAway ? host.Runtime.FindObjectsOfType<TrackPiece>() : new List<TrackPiece>())
         {
             float z0 = piece.Transform.Position.Z, z1 = z0 + piece.length;
             if (z0 > lane.Z + 4f || z1 < lane.Z - 4f) continue;
