@@ -180,7 +180,7 @@ public static class ReplayRunner
                 host.DrawStrip(ReplayOverText, 0.42f, 0.09f, highlight: true);
                 return;
             }
-            host.DrawStrip(BadgeText(paused, fast), 0f, 0.045f, highlight: true);
+            host.DrawStrip(BadgeText(paused, fast), 0f, 0.034f, highlight: true);
         }
     }
 
