@@ -177,7 +177,8 @@ public static class ReplayRunner
         {
             if (Player is { IsDone: true } && holdAtEnd)
             {
-                host.DrawStrip(ReplayOverText, 0.42f, 0.09f, highlight: true);
+                host.DrawStrip(ReplayOverText, 0f, 0.06f, highlight: true);
+                host.DrawStrip(GoingBackText, 0.06f, 0.035f, highlight: true);
                 return;
             }
             host.DrawStrip(BadgeText(paused, fast), 0f, 0.034f, highlight: true);
@@ -187,7 +188,8 @@ public static class ReplayRunner
     /// <summary>Seconds a watched replay stays on its end before going back to the game.</summary>
     public const double CloseAfterSeconds = 3.0;
 
-    public const string ReplayOverText = "Replay over - back to the game in a moment (any key)";
+    public const string ReplayOverText = "REPLAY OVER";
+    public const string GoingBackText = "Back to the game in a moment (or press any key)";
 
     public static string BadgeText(bool paused, bool fast) =>
         "REPLAY" + (paused ? " (paused)" : fast ? " (2x)" : "") + "  -  Space pause, F 2x, Enter skip, Esc back";

@@ -403,7 +403,7 @@ public sealed class DesktopHost
         float size = bandH * 0.55f;
         var measured = RL.MeasureTextEx(font, text, size, 1);
         // Too wide for a narrow window: smaller rather than cut.
-        if (measured.X > w * 0.96f) { size *= w * 0.96f / measured.X; measured = RL.MeasureTextEx(font, text, size, 1); }
+        if (measured.X > w * 0.9f) { size *= w * 0.9f / measured.X; measured = RL.MeasureTextEx(font, text, size, 1); }
         RL.DrawTextEx(font, text, new System.Numerics.Vector2((w - measured.X) / 2, bandY + (bandH - measured.Y) / 2), size, 1, Raylib_cs.Color.White);
     }
 
