@@ -11,6 +11,8 @@ namespace _Drenvik_.Content;
 internal sealed class BlocksBuilder
 {
     public const float Lane = 1f;
+    /// <summary>How wide a <see cref="Wall"/> is unless told: the lane's width.</summary>
+    public const float WallWidth = 3.2f;
 
     /// <summary>Rounding of a top edge that faces a gap or a step down, or tops a step up.</summary>
     public const float EdgeRadius = 0.4f;
@@ -253,7 +255,7 @@ internal sealed class BlocksBuilder
     /// <paramref name="y0"/> up to <paramref name="y1"/>: a cable pressed against it slides along it and
     /// cannot climb it (the finish's end wall, the plinth under its last socket).
     /// </summary>
-    public SceneObject Wall(string name, float z0, float z1, float y0, float y1, float width = 3.2f)
+    public SceneObject Wall(string name, float z0, float z1, float y0, float y1, float width = WallWidth)
     {
         var o = Limit(name, z0, z1, y0, y1, width);
         var model = new SceneObject("Model", o.Transform);

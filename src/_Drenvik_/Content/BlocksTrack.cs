@@ -74,6 +74,9 @@ public static class BlocksTrack
         public float EndZ => Floors[^1].Z + Floors[^1].Length + WallThickness;
     }
 
+    /// <summary>How far in front of the end wall's face a plug already counts as docked in the wall socket.</summary>
+    public const float WallFaceReach = 0.3f;
+
     /// <summary>How thick the end wall is and how high it stands over the last floor.</summary>
     public const float WallThickness = 1.2f;
     public const float WallHeight = 4.5f;
@@ -121,6 +124,15 @@ public static class BlocksTrack
             socket.SceneObject.Name = "FinalSocket " + k;
             mixer.finalSockets.Add(socket);
         }
+        // The wall's face docks the wall socket: a plug reaching the end wall anywhere across the lane,
+        // low or high, goes in (pressed against the unclimbable plinth it was held there for half a minute).
+        float front = plateFace - WallFaceReach;
+        var dock = new SceneObject("Wall Dock", b.Root.Transform);
+        dock.Transform.LocalPosition = new Vector3(BlocksBuilder.Lane, (last.Y + ceiling) / 2, (front + wallZ) / 2);
+        var face = dock.AddComponent<BoxCollider>();
+        face.IsTrigger = true;
+        face.Size = new Vector3(BlocksBuilder.WallWidth, ceiling - last.Y, wallZ - front);
+        dock.AddComponent<WallSocketDock>().mixer = mixer;
         var block = b.Ends(end, last.Y);
         b.Root.AddComponent<FinishBlock>().buildingBlock = block;
         return b.Root;

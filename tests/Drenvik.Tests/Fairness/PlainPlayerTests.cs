@@ -147,6 +147,74 @@ public sealed class PlainPlayerTests : IDisposable
         }
     }
 
+    /// <summary>Seconds a player pressing into the end wall may take to dock its socket.</summary>
+    private const double DockAtWallSeconds = 4;
+
+    /// <summary>
+    /// A player who drives past the nearer sockets (made not to dock) into the end wall and presses on there,
+    /// forward only or forward and up, docks the wall socket within a few seconds of reaching the wall: the
+    /// plug pressed against the wall under the socket must not be held there.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WallPresses))]
+    public void A_player_pressing_into_the_end_wall_docks_its_socket(int level, bool addUp)
+    {
+        var (host, cable) = Begin(level);
+        try
+        {
+            var sockets = host.Runtime.FindObjectsOfType<FinalSocket>().OrderBy(s => s.Transform.Position.Z).ToList();
+            foreach (var passed in sockets.Take(sockets.Count - 1)) SceneObject.Destroy(passed);
+            var wallSocket = sockets[^1];
+            float face = wallSocket.Transform.Position.Z - BlocksLevelObjects.SocketPlugSetBack + 0.6f;
+            host.KeyDown(Key.Right);
+            bool up = false;
+            float best = cable.CurrentZPosition(), stoppedAt = best;
+            double bestAt = host.Runtime.Time.Time, reachedAt = double.NaN;
+            while (GameStateManager.CurrentState is GameState.Menu or GameState.Game)
+            {
+                host.RunFrame();
+                double now = host.Runtime.Time.Time;
+                var head = cable.CurrentPosition();
+                if (head.Z > best + 0.3f) { best = head.Z; bestAt = now; }
+                bool atWall = face - head.Z < 1.5f && now - bestAt > 0.5;
+                if (double.IsNaN(reachedAt) && atWall)
+                {
+                    reachedAt = now;
+                    if (up != addUp) { up = addUp; if (up) host.KeyDown(Key.Up); else host.KeyUp(Key.Up); }
+                }
+                else if (double.IsNaN(reachedAt))
+                {
+                    // On the way: climb what stops the head, then drive the last metres along the lane.
+                    bool want = face - head.Z > 4f && (up ? head.Z < stoppedAt + 1.5f : now - bestAt > 0.6);
+                    if (want && !up) stoppedAt = head.Z;
+                    if (want != up) { up = want; if (up) host.KeyDown(Key.Up); else host.KeyUp(Key.Up); }
+                }
+                if (!double.IsNaN(reachedAt) && now - reachedAt > DockAtWallSeconds) break;
+                Assert.True(now - bestAt < 20, $"never reached the end wall: held at {head}");
+            }
+            Assert.False(wallSocket.ShouldTrigger, $"pressed against the end wall for {DockAtWallSeconds} s without docking: head at {cable.CurrentPosition()}, plate face at z {face:0.0}");
+        }
+        finally
+        {
+            host.Quit();
+        }
+    }
+
+    /// <summary>Every finish (levels 6, 7, 8, 9, 11), forward only and forward then up.</summary>
+    public static TheoryData<int, bool> WallPresses
+    {
+        get
+        {
+            var data = new TheoryData<int, bool>();
+            foreach (int level in new[] { 6, 7, 8, 9, 11 })
+            {
+                data.Add(level, false);
+                data.Add(level, true);
+            }
+            return data;
+        }
+    }
+
     /// <summary>A level with saws and hammers taken out, one second in, and its cable.</summary>
     private (HeadlessHost Host, CableRoot Cable) Begin(int level)
     {
