@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using _Drenvik_;
 using _Drenvik_.Scripts.Game.Replays;
@@ -104,6 +105,8 @@ public static class ReplayRunner
             FrameTimeSource = () => driver.Player?.NextDelta ?? 1.0 / 60.0,
             FramesPerPass = driver.FramesThisPass,
             Driver = driver,
+            Overlay = driver.DrawOverlay,
+            OverlayFontPath = Path.Combine(context.ContentDirectory, "Fonts", "Comfortaa-Bold.ttf"),
             IconPath = Path.Combine(context.ContentDirectory, "Icons", "drenvik.png"),
         });
         int code = host.Run();
@@ -122,6 +125,10 @@ public static class ReplayRunner
     private sealed class WindowDriver(Replay replay, TerminationSignals signals, bool holdAtEnd) : IDesktopDriver
     {
         private bool paused, fast, skip;
+        // The recording's frames before the player first touched anything: the level's idle menu, which
+        // invites a drag that a replay does not take. Run through undrawn.
+        private readonly int firstMove = FirstMove(replay);
+        private readonly Stopwatch ended = new();
 
         public ReplayPlayer? Player { get; private set; }
 
@@ -130,6 +137,12 @@ public static class ReplayRunner
             if (host.Runtime is not { } runtime) return;
             Player ??= Attach(runtime, replay);
             if (signals.StopRequested) runtime.RequestQuit();
+            // Watched from the game: once played out it says so, then goes back by itself (or at once on a press).
+            if (holdAtEnd && Player.IsDone)
+            {
+                if (!ended.IsRunning) ended.Start();
+                else if (ended.Elapsed.TotalSeconds >= CloseAfterSeconds || AnyPress(host.Input)) runtime.RequestQuit();
+            }
         }
 
         // Ended once its last frame is drawn, so a --screenshot shows the level's end.
@@ -142,16 +155,61 @@ public static class ReplayRunner
         {
             // The window's own presses this pass, before the replay's input takes their place.
             var keys = host.Input;
-            if (keys.GetKeyDown(Key.Escape)) { host.Runtime?.RequestQuit(); return 1; }
+            if (keys.GetKeyDown(Key.Escape))
+            {
+                host.Runtime?.RequestQuit();
+                // Nothing more of the game runs: a frame past the recording's end is no longer the recording.
+                return Player is { IsDone: true } ? 0 : 1;
+            }
             if (keys.GetKeyDown(Key.Space)) paused = !paused;
             if (keys.GetKeyDown(Key.F)) fast = !fast;
             if (keys.GetKeyDown(Key.Enter)) skip = true;
             if (Player is not { } player || (!player.IsPlaying && !player.IsDone)) return 1;
             if (player.IsDone) return holdAtEnd ? 0 : 1;
             if (skip) return replay.Frames.Count - player.FramesPlayed;
+            if (player.FramesPlayed < firstMove) return firstMove - player.FramesPlayed;
             if (paused) return 0;
             return fast ? 2 : 1;
         }
+
+        /// <summary>The badge over the picture: that it is a replay, its keys and its state.</summary>
+        public void DrawOverlay(DesktopHost host)
+        {
+            if (Player is { IsDone: true } && holdAtEnd)
+            {
+                host.DrawStrip(ReplayOverText, 0f, 0.06f, highlight: true);
+                host.DrawStrip(GoingBackText, 0.06f, 0.035f, highlight: true);
+                return;
+            }
+            host.DrawStrip(BadgeText(paused, fast), 0f, 0.034f, highlight: true);
+        }
+    }
+
+    /// <summary>Seconds a watched replay stays on its end before going back to the game.</summary>
+    public const double CloseAfterSeconds = 3.0;
+
+    public const string ReplayOverText = "REPLAY OVER";
+    public const string GoingBackText = "Back to the game in a moment (or press any key)";
+
+    public static string BadgeText(bool paused, bool fast) =>
+        "REPLAY" + (paused ? " (paused)" : fast ? " (2x)" : "") + "  -  Space pause, F 2x, Enter skip, Esc back";
+
+    /// <summary>The first frame in which the player pressed, dragged or steered anything (the recording's length when never).</summary>
+    public static int FirstMove(Replay replay)
+    {
+        for (int i = 0; i < replay.Frames.Count; i++)
+        {
+            var input = replay.Frames[i].Input;
+            if ((input.Pointer & (InputSnapshot.Pressed | InputSnapshot.Held)) != 0 || input.KeysPressed != 0 || input.KeysHeld != 0
+                || input.PadPressed != 0 || input.PadHeld != 0 || input.GamepadLeftStick != System.Numerics.Vector2.Zero) return i;
+        }
+        return replay.Frames.Count;
+    }
+
+    private static bool AnyPress(InputState input)
+    {
+        var now = input.Capture();
+        return now.KeysPressed != 0 || (now.Pointer & InputSnapshot.Pressed) != 0 || now.PadPressed != 0;
     }
 
     private static int Verdict(string path, Replay replay, ReplayPlayer player, TimeSpan took, TextWriter output, TextWriter error)

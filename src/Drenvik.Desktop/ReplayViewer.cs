@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Hosting;
 
@@ -9,7 +10,7 @@ namespace Drenvik.Desktop;
 /// on a data folder of its own (`--replay`), while this game holds still: no frame runs and no time is
 /// counted for it, so the save, the currency, analytics and the advertisement timers stay as they were.
 /// </summary>
-public sealed class ReplayViewer(HostContext context, string? quality) : IReplayViewer
+public sealed class ReplayViewer(HostContext context, string? quality) : IReplayViewer, IDisposable
 {
     private Process? watching;
 
@@ -46,4 +47,28 @@ public sealed class ReplayViewer(HostContext context, string? quality) : IReplay
             return false;
         }
     }
+
+    /// <summary>Ends a replay still being watched: it belongs to this run of the game and goes with it.</summary>
+    public void Dispose()
+    {
+        if (watching is null) return;
+        try
+        {
+            if (!watching.HasExited)
+            {
+                // Asked first, as a logout would, so it clears away its own data folder; made to if it does not go.
+                if (!OperatingSystem.IsWindows()) SendTerm(watching.Id);
+                if (!watching.WaitForExit(3000)) watching.Kill(entireProcessTree: true);
+                Log.Info("The replay being watched was closed with the game.");
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }
+        watching.Dispose();
+        watching = null;
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    private static void SendTerm(int pid) => SendSignal(pid, 15);
 }

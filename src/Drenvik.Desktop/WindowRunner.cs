@@ -38,7 +38,10 @@ public static class WindowRunner
             },
         });
         var started = DateTime.UtcNow;
-        int code = host.Run();
+        int code;
+        try { code = host.Run(); }
+        // Closed, stopped by a signal or failed: a replay it opened does not outlive it.
+        finally { viewer.Dispose(); }
         if (code == (int)ExitCode.CannotStart) error.WriteLine("drenvik: no window could be opened (is there a display? try xvfb-run, or --headless).");
         if (drill is not null)
         {

@@ -309,7 +309,8 @@ public static class ScreensTemplates
         next.SceneObject.AddComponent<PulsingButtonAnimation>();
         next.SceneObject.SetActive(false);
         screen.tapToContinueButton = next;
-        screen.watchAgainButton = WatchAgain(o, screen, new Vector2(0, -610));
+        // Just above the offer, as on the failed screen, so the eye finds it in one place.
+        screen.watchAgainButton = WatchAgain(o, screen, new Vector2(0, -135));
 
         // The burst starts around the gem count and ends in the currency display's gem.
         var coins = Centered(o, "Coins", new Vector2(0, 55), new Vector2(10, 10));

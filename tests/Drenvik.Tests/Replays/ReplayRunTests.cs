@@ -125,8 +125,11 @@ public sealed class ReplayRunTests : IDisposable
         Assert.DoesNotContain("matches", output);
     }
 
-    [Drenvik.Tests.Window.XvfbFact]
-    public void A_replay_plays_out_the_same_in_the_window_as_it_was_recorded_headless()
+    // Watched from the game's end screen it holds on its end, says so, and closes by itself.
+    [Drenvik.Tests.Window.XvfbTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_replay_plays_out_the_same_in_the_window_as_it_was_recorded_headless(bool watched)
     {
         string data = NewFolder();
         var (_, host) = Start(data, 1);
@@ -134,7 +137,8 @@ public sealed class ReplayRunTests : IDisposable
         host.Runtime.Shutdown();
         var file = Assert.Single(Replays(data));
 
-        using var child = ProgramProcess.StartInWindow(new[] { "--replay", file, "--quality", "low" });
+        var environment = watched ? new Dictionary<string, string?> { [Drenvik.Desktop.ReplayRunner.WatchVariable] = "1" } : null;
+        using var child = ProgramProcess.StartInWindow(new[] { "--replay", file, "--quality", "low" }, environment);
         int code = child.WaitForExit(240);
         Assert.True(code == 0, child.Output + child.Error);
         Assert.Contains("Replay matches: level 1 won", child.Output);

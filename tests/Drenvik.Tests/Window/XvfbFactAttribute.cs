@@ -29,3 +29,12 @@ public sealed class XvfbXdotoolFactAttribute : FactAttribute
         else if (XvfbFactAttribute.Xdotool is null) Skip = "xdotool is not installed (apt-get install xdotool): nothing can click the window.";
     }
 }
+
+/// <summary>A table of window cases, run and skipped as <see cref="XvfbFactAttribute"/>.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (!Engine.Tests.Rendering.TestDisplay.Available) Skip = XvfbFactAttribute.NoDisplay;
+    }
+}

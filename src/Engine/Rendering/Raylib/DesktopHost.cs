@@ -255,6 +255,7 @@ public sealed class DesktopHost
                 drawing = true;
                 try
                 {
+                    options.Overlay?.Invoke(this);
                     driver?.AfterDraw(this);
                     // A run the game ends early (an autoplayed level won) still leaves its picture.
                     if ((last || runtime.QuitRequested) && options.ScreenshotPath is { } path && !Capture(path)) exit = 1;
@@ -317,6 +318,7 @@ public sealed class DesktopHost
             speakers?.Dispose();
             audio.Dispose();
             if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
+            if (stripFontLoaded) RL.UnloadFont(stripFont!.Value);
             RL.CloseWindow();
         }
         return exit;
@@ -377,10 +379,39 @@ public sealed class DesktopHost
     // A held pass: the picture drawn again, nothing of the game run, and no time counted for it.
     private bool held;
 
+    private Raylib_cs.Font? stripFont;
+    private bool stripFontLoaded;
+
+    /// <summary>
+    /// A dark band across the window with one line of text centred on it, its top <paramref name="top"/>
+    /// (a share of the window's height) and its height <paramref name="height"/> of it; only from
+    /// <see cref="DesktopHostOptions.Overlay"/>.
+    /// </summary>
+    public void DrawStrip(string text, float top, float height, bool highlight = false)
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if (stripFont is null)
+        {
+            string? path = options.OverlayFontPath;
+            stripFontLoaded = path is not null && File.Exists(path);
+            stripFont = stripFontLoaded ? RL.LoadFontEx(path!, 48, null!, 0) : RL.GetFontDefault();
+            RL.SetTextureFilter(stripFont.Value.Texture, Raylib_cs.TextureFilter.Bilinear);
+        }
+        var font = stripFont.Value;
+        float bandY = top * h, bandH = MathF.Max(18f, height * h);
+        RL.DrawRectangle(0, (int)bandY, w, (int)MathF.Ceiling(bandH), highlight ? new Raylib_cs.Color(20, 90, 150, 225) : new Raylib_cs.Color(0, 0, 0, 170));
+        float size = bandH * 0.55f;
+        var measured = RL.MeasureTextEx(font, text, size, 1);
+        // Too wide for a narrow window: smaller rather than cut.
+        if (measured.X > w * 0.9f) { size *= w * 0.9f / measured.X; measured = RL.MeasureTextEx(font, text, size, 1); }
+        RL.DrawTextEx(font, text, new System.Numerics.Vector2((w - measured.X) / 2, bandY + (bandH - measured.Y) / 2), size, 1, Raylib_cs.Color.White);
+    }
+
     private void Hold()
     {
         RL.BeginDrawing();
         Runtime!.Redraw();
+        options.Overlay?.Invoke(this);
         // The presses this pass saw were for whoever holds the game (a paused replay's keys), not for it.
         Input.BeginFrame();
         RL.EndDrawing();

@@ -36,4 +36,11 @@ public sealed class DesktopHostOptions
     public bool WarmUp { get; init; } = true;
     /// <summary>Something that drives the window from inside (a drill); null for a person at the desktop.</summary>
     public IDesktopDriver? Driver { get; init; }
+    /// <summary>
+    /// Drawn over every picture, held ones too, and caught by screenshots: words that are the window's,
+    /// not the game's (a replay's badge). Draw with <see cref="DesktopHost.DrawStrip"/>.
+    /// </summary>
+    public Action<DesktopHost>? Overlay { get; init; }
+    /// <summary>The font <see cref="DesktopHost.DrawStrip"/> writes with; raylib's own when null or missing.</summary>
+    public string? OverlayFontPath { get; init; }
 }
