@@ -76,41 +76,36 @@ public static class SettingsTemplates
 
     private static SceneObject SoundPage(SceneObject card)
     {
-        var page = Page(card, "Sound");
-        float y = 400;
-        foreach (var name in new[] { "music", "effects", "sound" })
-        {
-            SettingLine(page, PlayerSettings.Find(name), y);
-            y -= 150;
-        }
+        var (page, y) = LinesPage(card, "Sound", "music", "effects", "sound");
         Label(page, "Note", "M switches the sound at any time", 36, InkSoft, new Vector2(0, y + 10), new Vector2(RowWidth, 60));
         return page;
     }
 
     private static SceneObject DisplayPage(SceneObject card)
     {
-        var page = Page(card, "Display");
-        float y = 400;
-        foreach (var name in new[] { "quality", "full-screen", "frame-cap", "vsync" })
-        {
-            SettingLine(page, PlayerSettings.Find(name), y);
-            y -= 150;
-        }
+        var (page, y) = LinesPage(card, "Display", "quality", "full-screen", "frame-cap", "vsync");
         Label(page, "Note", "AUTO picks the quality by the graphics card", 36, InkSoft, new Vector2(0, y + 10), new Vector2(RowWidth, 60));
         return page;
     }
 
     private static SceneObject ComfortPage(SceneObject card)
     {
-        var page = Page(card, "Comfort");
-        float y = 400;
-        foreach (var name in new[] { "screen-shake", "vibration", "large-text", "clear-hazards" })
-        {
-            SettingLine(page, PlayerSettings.Find(name), y);
-            y -= 150;
-        }
+        var (page, y) = LinesPage(card, "Comfort", "screen-shake", "vibration", "large-text", "clear-hazards");
         Label(page, "Note", "Clear hazards: saws ringed, hammers banded,\nedges striped, each in black and white", 34, InkSoft, new Vector2(0, y - 10), new Vector2(RowWidth, 110));
         return page;
+    }
+
+    /// <summary>A page of setting lines from the top down; also where the line after the last would go.</summary>
+    private static (SceneObject Page, float NextY) LinesPage(SceneObject card, string name, params string[] settings)
+    {
+        var page = Page(card, name);
+        float y = 400;
+        foreach (var setting in settings)
+        {
+            SettingLine(page, PlayerSettings.Find(setting), y);
+            y -= 150;
+        }
+        return (page, y);
     }
 
     private static SceneObject ControlsPage(SceneObject card)
